@@ -1,0 +1,159 @@
+using System.Collections;
+using Frostline.Platform.Physics;
+
+namespace Frostline.Platform;
+
+/// <summary>
+/// Base of every game component. The scene calls these hooks, never the game:
+///
+///   OnCreate      once, when the component's object is first active in a scene (at instantiation,
+///                 at AddComponent on an active object, or at the object's first activation).
+///   OnEnable      right after OnCreate, and whenever the object becomes active or Enabled turns on.
+///   OnStart       once, at the start of the first frame after the component was enabled,
+///                 before its first OnPhysicsStep or OnFrame. Components enabled in the middle of a
+///                 frame start in the next frame.
+///   OnPhysicsStep once per fixed step (0.02 s), before the physics world steps.
+///   OnTriggerEnter / OnTriggerLeave  after the physics step, once per pair of colliders.
+///   OnFrame       once per rendered frame, after the pointer was read.
+///   OnAfterFrame  once per frame, after every OnFrame, timed sequence, delayed call and animator.
+///   OnDisable     when the object becomes inactive, Enabled turns off, or before OnDestroy.
+///   OnDestroy     at the end of the frame in which Destroy was called (or its delay ran out).
+///
+/// Deactivating the object ends the component's timed sequences; destroying it also drops its
+/// delayed calls. Only hooks a type overrides cost anything: the scene keeps one list per hook.
+/// </summary>
+public abstract class Component
+{
+    bool enabled = true;
+    internal bool created, started, running, destroyed, destroyQueued;
+    internal CallbackMask mask;
+    internal bool inFrameList, inStepList, inAfterList, inStartQueue, inScheduler;
+    internal readonly List<Sequence> sequences = new(0);
+    internal readonly List<DelayedCall> calls = new(0);
+
+    public SceneObject Owner { get; internal set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public string Name => Owner.Name;
+
+    /// <summary>A switched-off component gets no frame, step or after-frame calls.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!Owner.ActiveInHierarchy || destroyed) return;
+            if (value) Owner.Scene?.EnableComponent(this);
+            else Owner.Scene?.DisableComponent(this, endSequences: false);
+        }
+    }
+
+    /// <summary>True while the object is active, the component enabled, and neither destroyed.</summary>
+    public bool IsActiveAndEnabled => running && !destroyed;
+
+    public bool IsDestroyed => destroyed;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerLeave(Collider other) { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine)
+    {
+        var seq = new Sequence(routine, this);
+        var scene = Owner.Scene;
+        if (scene == null || destroyed || !Owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Sequence not started: '{Owner.Name}' is inactive");
+            return seq;
+        }
+        sequences.Add(seq);
+        scene.AddToScheduler(this);
+        seq.Advance(scene.Clock);
+        return seq;
+    }
+
+    public void StopSequence(Sequence? sequence)
+    {
+        if (sequence == null) return;
+        sequence.Stop();
+    }
+
+    public void StopAllSequences()
+    {
+        foreach (var s in sequences) s.Stop();
+    }
+
+    /// <summary>Runs <paramref name="operation"/> once after <paramref name="seconds"/>; several runs may be pending.</summary>
+    public void CallLater(Action operation, float seconds)
+    {
+        var scene = Owner.Scene;
+        if (scene == null || destroyed) return;
+        calls.Add(new DelayedCall(operation, scene.Clock.Time + seconds, scene.Clock.FrameCount));
+        scene.AddToScheduler(this);
+    }
+
+    public bool IsCallPending(Action operation)
+    {
+        foreach (var c in calls)
+            if (!c.Done && c.Operation.Equals(operation)) return true;
+        return false;
+    }
+
+    public void CancelCalls(Action operation)
+    {
+        foreach (var c in calls)
+            if (c.Operation.Equals(operation)) c.Done = true;
+    }
+
+    public void CancelAllCalls()
+    {
+        foreach (var c in calls) c.Done = true;
+    }
+
+    public static void Destroy(Component component) => component.Owner.Scene?.QueueDestroy(component);
+
+    public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
+}
+
+[Flags]
+internal enum CallbackMask
+{
+    None = 0, Frame = 1, Step = 2, After = 4, Start = 8, Trigger = 16,
+}
+
+internal static class CallbackTypes
+{
+    static readonly Dictionary<Type, CallbackMask> cache = new();
+
+    public static CallbackMask For(Type type)
+    {
+        if (cache.TryGetValue(type, out var m)) return m;
+        m = CallbackMask.None;
+        if (Overrides(type, nameof(Component.OnFrame))) m |= CallbackMask.Frame;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= CallbackMask.Step;
+        if (Overrides(type, nameof(Component.OnAfterFrame))) m |= CallbackMask.After;
+        if (Overrides(type, nameof(Component.OnStart))) m |= CallbackMask.Start;
+        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerLeave))) m |= CallbackMask.Trigger;
+        cache[type] = m;
+        return m;
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var mi = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return mi != null && mi.DeclaringType != typeof(Component);
+    }
+}

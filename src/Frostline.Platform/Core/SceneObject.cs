@@ -1,0 +1,164 @@
+namespace Frostline.Platform;
+
+/// <summary>
+/// An object of the scene graph: name, tag, layer, active flag, transform and ordered components.
+/// Built detached (by a template or a scene builder), it comes alive when it joins a scene.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<Component> components = new(2);
+    string tag = "Untagged";
+    string name;
+    int layer;
+    bool activeSelf = true;
+    internal int sceneIndex = -1;
+    internal bool destroyQueued;
+
+    public SceneObject(string name = "Object")
+    {
+        this.name = name;
+        Transform = new Transform(this);
+    }
+
+    public SceneObject(string name, Transform? parent) : this(name)
+    {
+        if (parent != null) Transform.SetParent(parent, keepWorld: false);
+    }
+
+    public string Name
+    {
+        get => name;
+        set { if (name == value) return; Scene?.Index.Rename(this, name, value); name = value; }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set { if (tag == value) return; Scene?.Index.Retag(this, tag, value); tag = value; }
+    }
+
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+            layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AddComponent(c);
+        return c;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Owner != null) throw new InvalidOperationException("component already belongs to an object");
+        component.Owner = this;
+        component.mask = CallbackTypes.For(component.GetType());
+        components.Add(component);
+        if (ActiveInHierarchy && Scene != null) Scene.ActivateComponent(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && Scene != null) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && Scene != null) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.Owner.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.Owner.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Activates or deactivates this object; callbacks of the affected subtree run at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Scene?.RefreshActivation(this);
+    }
+
+    internal bool ShouldBeActive => activeSelf && !IsDestroyed && Scene != null && (Transform.Parent == null || Transform.Parent.Owner.ActiveInHierarchy);
+
+    internal void OnParentChanged()
+    {
+        var parentScene = Transform.Parent?.Owner.Scene;
+        if (Scene == null && parentScene != null) parentScene.Attach(this);
+        else Scene?.RefreshActivation(this);
+    }
+
+    /// <summary>Destroys the object at the end of this frame, or after <paramref name="delaySeconds"/>.</summary>
+    public static void Destroy(SceneObject? obj, float delaySeconds = 0f)
+    {
+        if (!obj.Alive()) return;
+        if (obj!.Scene == null) { obj.IsDestroyed = true; return; }
+        obj.Scene.QueueDestroy(obj, delaySeconds);
+    }
+
+    public void Destroy(float delaySeconds = 0f) => Destroy(this, delaySeconds);
+
+    public override string ToString() => $"SceneObject '{name}'";
+}
+
+public static class AliveExtensions
+{
+    /// <summary>True for a present object that was not destroyed: the one test for "exists".</summary>
+    public static bool Alive(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    /// <summary>True for a present component that was not destroyed, on an object that was not.</summary>
+    public static bool Alive(this Component? c) => c != null && !c.destroyed && c.Owner != null && !c.Owner.IsDestroyed;
+}

@@ -1,0 +1,154 @@
+namespace Frostline.Platform;
+
+/// <summary>Options a host starts with.</summary>
+public sealed class HostOptions
+{
+    public int Seed { get; init; } = 1;
+    /// <summary>Data folder for preferences and files; null keeps everything in memory.</summary>
+    public string? DataFolder { get; init; }
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    /// <summary>Cap on fixed steps per frame, so a slow frame does not snowball.</summary>
+    public int MaxStepsPerFrame { get; init; } = 5;
+    /// <summary>Rethrow the first exception of a frame at its end (tests).</summary>
+    public bool ThrowOnError { get; init; }
+}
+
+/// <summary>
+/// Runs the game: owns the engine services, the scenes and the clock, and steps frames. Tests, the
+/// benchmarks, the autopilot and the desktop window all drive the game through this class.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly HostOptions options;
+    float stepAccumulator;
+    int reportedErrors;
+
+    public GameHost(HostOptions? options = null)
+    {
+        this.options = options ?? new HostOptions();
+        Context = new EngineContext();
+        Context.Random = new RandomSource(this.options.Seed);
+        Context.Screen.Width = this.options.ScreenWidth;
+        Context.Screen.Height = this.options.ScreenHeight;
+        Context.Input.Source = Script;
+        if (this.options.DataFolder != null)
+        {
+            Directory.CreateDirectory(this.options.DataFolder);
+            Engine.Set(Context);
+            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, "prefs.json")));
+        }
+        Engine.Set(Context);
+    }
+
+    public EngineContext Context { get; }
+    public ScriptedInput Script { get; } = new();
+    public SceneManager Scenes => Context.Scenes;
+    public Scene? ActiveScene => Context.Scenes.ActiveScene;
+    public Clock Clock => Context.Clock;
+    public string? DataFolder => options.DataFolder;
+
+    /// <summary>Makes this host the one the static facades read on this thread.</summary>
+    public void MakeCurrent() => Engine.Set(Context);
+
+    public Scene Load(string sceneName)
+    {
+        MakeCurrent();
+        return Scenes.LoadNow(sceneName);
+    }
+
+    /// <summary>
+    /// One frame, always in this order:
+    ///   1. pending OnStart calls;
+    ///   2. zero or more fixed steps (time accumulates, capped per frame): OnPhysicsStep of every
+    ///      component, then the physics world steps, writes dynamic poses back and reports triggers;
+    ///   3. the pointer for this frame is read (and UI presses resolved);
+    ///   4. OnFrame of every component;
+    ///   5. timed sequences and delayed calls that are due;
+    ///   6. per-scene systems: animators advance and fire their events, particles move;
+    ///   7. OnAfterFrame;
+    ///   8. render (the desktop backend, after this returns);
+    ///   9. end of frame: deferred destruction, then a requested scene load.
+    /// </summary>
+    public void RunFrame(float frameSeconds)
+    {
+        MakeCurrent();
+        var clock = Context.Clock;
+        clock.FrameCount++;
+        clock.FrameDelta = frameSeconds;
+        clock.Time += frameSeconds;
+        var scene = ActiveScene;
+        if (scene != null)
+        {
+            scene.RunStarts();
+
+            stepAccumulator += frameSeconds;
+            int steps = 0;
+            while (stepAccumulator >= clock.FixedDelta - 1e-6f && steps < options.MaxStepsPerFrame)
+            {
+                stepAccumulator -= clock.FixedDelta;
+                steps++;
+                clock.InFixedStep = true;
+                try { scene.RunPhysicsStep(clock.FixedDelta); }
+                finally { clock.InFixedStep = false; }
+            }
+            if (steps == options.MaxStepsPerFrame) stepAccumulator = MathF.Min(stepAccumulator, clock.FixedDelta);
+
+            Context.Input.Poll();
+            UI.UiEvents.Process(scene, Context.Input.Pointer);
+
+            scene.RunFrame();
+            scene.RunScheduled();
+            scene.RunSystemsFrame(frameSeconds);
+            scene.RunAfterFrame();
+        }
+        else Context.Input.Poll();
+
+        BeforeRender?.Invoke();
+        Render?.Invoke();
+
+        scene?.EndOfFrame();
+        Context.Scenes.EndOfFrame();
+
+        if (options.ThrowOnError && Context.ErrorCount > reportedErrors)
+        {
+            reportedErrors = Context.ErrorCount;
+            throw new InvalidOperationException("a component threw during the frame: " + Context.Errors[^1]);
+        }
+    }
+
+    /// <summary>Called after the update phases, before the end of the frame: the backend draws here.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Called just before <see cref="Render"/> (autopilot, screenshots).</summary>
+    public Action? BeforeRender { get; set; }
+
+    public void RunFrames(int count, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) RunFrame(frameSeconds);
+    }
+
+    public void RunSeconds(float seconds, float frameSeconds = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);
+        RunFrames(frames, frameSeconds);
+    }
+
+    /// <summary>Runs frames until the condition holds or the time runs out; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float frameSeconds = 1f / 60f)
+    {
+        float end = Clock.Time + maxSeconds;
+        while (Clock.Time < end)
+        {
+            if (condition()) return true;
+            RunFrame(frameSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        ActiveScene?.Unload();
+        if (Engine.TryCurrent == Context) Engine.Set(null);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Frostline.Platform;
+
+/// <summary>
+/// The per-user folder for save data: --data-dir, else FROSTLINE_DATA_DIR, else
+/// $XDG_DATA_HOME/frostline or ~/.local/share/frostline on Linux, the local application data folder elsewhere.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "FROSTLINE_DATA_DIR";
+
+    public static string Resolve(string? commandLineDir)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "frostline");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "frostline");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Frostline");
+    }
+
+    /// <summary>Resolves and creates the folder.</summary>
+    public static string Ensure(string? commandLineDir)
+    {
+        var dir = Resolve(commandLineDir);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+
+namespace Frostline.Platform;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>Writes lines to standard error, prefixed with their level.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string line) => Console.Error.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}");
+}
+
+/// <summary>Keeps every line in memory, for tests.</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    readonly List<(LogLevel level, string line)> lines = new();
+    public IReadOnlyList<(LogLevel level, string line)> Entries => lines;
+    public IEnumerable<string> Lines => lines.Select(l => l.line);
+    public void Write(LogLevel level, string line) => lines.Add((level, line));
+    public bool Contains(string line) => lines.Any(l => l.line == line);
+    public int Count(string line) => lines.Count(l => l.line == line);
+    public void Clear() => lines.Clear();
+}
+
+/// <summary>Where log lines go and which levels are on.</summary>
+public sealed class LogHub
+{
+    readonly List<ILogSink> sinks = new();
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public bool IsOn(LogLevel level) => level >= MinimumLevel && sinks.Count > 0;
+
+    public void Write(LogLevel level, string line)
+    {
+        if (!IsOn(level)) return;
+        foreach (var s in sinks) s.Write(level, line);
+    }
+}
+
+/// <summary>The engine's log. A line of a level that is off is never formatted.</summary>
+public static class Log
+{
+    static readonly LogHub fallback = CreateFallback();
+
+    static LogHub CreateFallback()
+    {
+        var hub = new LogHub();
+        hub.AddSink(new ConsoleLogSink());
+        return hub;
+    }
+
+    public static LogHub Hub => Engine.TryCurrent?.Log ?? fallback;
+
+    public static void Debug(string line) => Hub.Write(LogLevel.Debug, line);
+    public static void Info(string line) => Hub.Write(LogLevel.Info, line);
+    public static void Warning(string line) => Hub.Write(LogLevel.Warning, line);
+    public static void Error(string line) => Hub.Write(LogLevel.Error, line);
+
+    public static void Debug(ref LogLine<DebugLevel> line) => line.Flush();
+    public static void Info(ref LogLine<InfoLevel> line) => line.Flush();
+    public static void Warning(ref LogLine<WarningLevel> line) => line.Flush();
+    public static void Error(ref LogLine<ErrorLevel> line) => line.Flush();
+}
+
+public interface ILogLevelMarker { static abstract LogLevel Level { get; } }
+public struct DebugLevel : ILogLevelMarker { public static LogLevel Level => LogLevel.Debug; }
+public struct InfoLevel : ILogLevelMarker { public static LogLevel Level => LogLevel.Info; }
+public struct WarningLevel : ILogLevelMarker { public static LogLevel Level => LogLevel.Warning; }
+public struct ErrorLevel : ILogLevelMarker { public static LogLevel Level => LogLevel.Error; }
+
+/// <summary>An interpolated log line that formats nothing when its level is off.</summary>
+[InterpolatedStringHandler]
+public ref struct LogLine<TLevel> where TLevel : ILogLevelMarker
+{
+    DefaultInterpolatedStringHandler inner;
+    readonly bool enabled;
+
+    public LogLine(int literalLength, int formattedCount, out bool shouldAppend)
+    {
+        enabled = Log.Hub.IsOn(TLevel.Level);
+        shouldAppend = enabled;
+        inner = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string s) => inner.AppendLiteral(s);
+    public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
+    public void AppendFormatted(string? value) => inner.AppendFormatted(value);
+
+    internal void Flush()
+    {
+        if (enabled) Log.Hub.Write(TLevel.Level, inner.ToStringAndClear());
+    }
+}

@@ -1,0 +1,67 @@
+namespace Frostline.Platform.UI;
+
+/// <summary>
+/// Turns the pointer into button presses: the pointer goes down over an interactable button and
+/// comes up over the same one. The topmost hit graphic decides what is under the pointer.
+/// </summary>
+public static class UiEvents
+{
+    [ThreadStatic] static Button? pressed;
+
+    /// <summary>True when the pointer went down over a UI graphic in this frame.</summary>
+    public static bool PointerOverUi { get; private set; }
+
+    internal static void Process(Scene scene, PointerFrame pointer)
+    {
+        var ui = scene.FindSystem<UiSystem>();
+        PointerOverUi = false;
+        if (ui == null) { pressed = null; return; }
+        if (pointer.Down)
+        {
+            var hit = HitTest(ui, pointer.Position);
+            PointerOverUi = hit != null;
+            var button = hit?.Owner.GetComponentInParent<Button>();
+            pressed = button != null && button.IsInteractable ? button : null;
+            if (pressed != null) pressed.IsPressed = true;
+        }
+        if (pointer.Up && pressed != null)
+        {
+            var button = pressed;
+            pressed = null;
+            button.IsPressed = false;
+            var hit = HitTest(ui, pointer.Position);
+            if (hit != null && hit.Owner.GetComponentInParent<Button>() == button && button.IsInteractable) button.Press();
+        }
+        else if (!pointer.Held && pressed != null)
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+    }
+
+    /// <summary>The topmost raycast-target graphic under a screen point, if any.</summary>
+    public static Graphic? HitTest(UiSystem ui, Vec2 point)
+    {
+        for (int i = ui.Canvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(ui.Canvases[i].Transform, point);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static Graphic? HitTest(Transform t, Vec2 point)
+    {
+        if (!t.Owner.ActiveInHierarchy) return null;
+        var group = t.Owner.GetComponent<AlphaGroup>();
+        if (group != null && group.Enabled && !group.BlocksRaycasts) return null;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitTest(t.GetChild(i), point);
+            if (hit != null) return hit;
+        }
+        var g = t.Owner.GetComponent<Graphic>();
+        if (g != null && g.Enabled && g.RaycastTarget && g.Owner.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Contains(point)) return g;
+        return null;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Frostline;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Frostline [options]
+          --headless          run without a window
+          --frames N          stop after N frames
+          --data-dir DIR      keep save data in DIR (default: the per-user data folder)
+          --seed N            seed of the random generator (default: 1)
+          --help              show this help
+        """;
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad one, returns null and the reason.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": cl.Headless = true; break;
+                case "--help": case "-h": cl.Help = true; break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
+                    cl.Frames = frames; break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
+                    cl.Seed = seed; break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, a, out var dir, out error)) return null;
+                    cl.DataDir = dir; break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return cl;
+    }
+
+    static bool TakeText(string[] args, ref int i, string option, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"option '{option}' needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    static bool TakeInt(string[] args, ref int i, string option, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeText(args, ref i, option, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min > int.MinValue ? $"option '{option}' needs a whole number of at least {min}, not '{text}'" : $"option '{option}' needs a whole number, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}
