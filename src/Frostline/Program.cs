@@ -1,4 +1,5 @@
 using Frostline;
+using Frostline.Content;
 using Frostline.Platform;
 
 var commandLine = CommandLine.Parse(args, out var error);
@@ -23,8 +24,8 @@ host.Context.Analytics = analytics;
 analytics.Initialize();
 
 Console.Error.WriteLine("Frostline: no window yet, running headless");
-host.Scenes.Register("Empty", _ => { });
-host.Load("Empty");
+GameScenes.Register(host.Scenes);
+host.Load(GameScenes.First);
 int frames = commandLine.Frames ?? 60;
 host.RunFrames(frames);
 return host.Context.ErrorCount > 0 ? 1 : 0;

@@ -1,0 +1,14 @@
+using Frostline.Platform;
+
+namespace Frostline.Content;
+
+/// <summary>The scenes of the game, in build order; the first one is loaded at start.</summary>
+public static class GameScenes
+{
+    public const string First = "Loading";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(First, _ => { });
+    }
+}
