@@ -380,7 +380,12 @@ public sealed class Animator : Component
 
     void EnsureBound()
     {
-        if (bound) return;
+        if (!bound) Bind();
+    }
+
+    // Kept apart from EnsureBound: its lambdas' captures would otherwise be allocated on every call.
+    void Bind()
+    {
         bound = true;
         warnedLayer = false;
         if (controller == null)
