@@ -101,7 +101,7 @@ internal static class Screens
     }
 
     /// <summary>The chest room's panel; its chests and keys live in their own builder.</summary>
-    public static SceneObject Chest(Transform canvas) => Panel("ChestPanel", canvas, active: false, background: Dim);
+    public static SceneObject Chest(Transform canvas) => ChestRoom.Build(Panel("ChestPanel", canvas, active: false, background: Dim));
 
     public static SceneObject TapHint(Transform canvas)
     {
