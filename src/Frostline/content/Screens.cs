@@ -17,7 +17,8 @@ internal static class Screens
         title.SetActive(false);
         home.title = title;
 
-        var play = Button("PlayButton", panel.Transform, "PLAY", Ice, ColorF.White, Bottom, new Vec2(0f, 320f), home.Play, active: false);
+        // Authored with the first skin, which every start selects, so its first frame already shows it.
+        var play = Button("PlayButton", panel.Transform, "PLAY", Ice, ColorF.White, Bottom, new Vec2(0f, 320f), home.Play, active: false, sprite: SkinAssets.Frost.playButton);
         Skinned(play.GetComponent<Image>()!, UIType.Sprite, SpriteType.PlayButton);
         Skinned(play.Transform.GetChild(0).Owner.GetComponent<Text>()!, UIType.Text);
         home.button = play;

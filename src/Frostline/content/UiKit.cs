@@ -72,9 +72,9 @@ internal static class UiKit
     }
 
     /// <summary>A big rounded button with a centred label; its image catches the press.</summary>
-    public static SceneObject Button(string name, Transform parent, string label, ColorF color, ColorF labelColor, Vec2 anchor, Vec2 position, Action onPress, bool active = true)
+    public static SceneObject Button(string name, Transform parent, string label, ColorF color, ColorF labelColor, Vec2 anchor, Vec2 position, Action onPress, bool active = true, Sprite? sprite = null)
     {
-        var image = Image(name, parent, ButtonSprite, color, anchor, position);
+        var image = Image(name, parent, sprite ?? ButtonSprite, color, anchor, position);
         image.RaycastTarget = true;
         var button = image.Owner.AddComponent<Button>();
         button.AddListener(onPress);
