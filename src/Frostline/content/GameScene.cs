@@ -14,7 +14,8 @@ public static class GameScene
         BuildSkins(scene);
         BuildGameManager(scene, ui);
         BuildBattle(scene, ui);
-        RunContent.Build(scene, ui.Hud.Transform);
+        var rig = RunContent.Build(scene, ui.Hud.Transform);
+        SteeringContent.Build(scene, ui.Home, ui.Hud, rig);
     }
 
     /// <summary>The panels and hints the managers switch.</summary>
