@@ -9,6 +9,7 @@ internal static class Screens
     {
         var panel = Panel("HomePanel", canvas, active: true);
         var home = panel.AddComponent<HomePanel>();
+        FadeOutAnimator(panel);
 
         var title = Node("Title", panel.Transform, Top, new Vec2(0f, -360f), new Vec2(1000f, 300f));
         var name = Label("Name", title.Transform, "FROSTLINE", 150f, ColorF.White, Center, new Vec2(0f, 40f), new Vec2(1000f, 180f));
@@ -62,6 +63,7 @@ internal static class Screens
         var complete = panel.AddComponent<LevelCompletePanel>();
 
         var (_, target, total) = CoinCounter("Total", panel.Transform, TopRight, new Vec2(-36f, -48f));
+        PulseAnimator(target.Owner);
         complete.totalCoinText = total;
 
         var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
