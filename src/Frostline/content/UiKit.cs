@@ -133,7 +133,7 @@ internal static class UiKit
     public static (SceneObject pill, Image icon, Text amount) CoinCounter(string name, Transform parent, Vec2 anchor, Vec2 position)
     {
         var pill = Image(name, parent, Pill, Shade, anchor, position);
-        var icon = CoinIcon("CoinIcon", pill.Transform, new Vec2(0f, 0.5f), new Vec2(-6f, 0f));
+        var icon = CoinIcon("CoinIcon", pill.Transform, new Vec2(0f, 0.5f), new Vec2(56f, 0f));
         icon.Rect.Pivot = Center;
         var amount = Label("CoinText", pill.Transform, "0", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-28f, 0f), new Vec2(200f, 90f));
         amount.Alignment = TextAnchor.MiddleRight;
