@@ -66,4 +66,20 @@ public sealed class SteeringSchemeTests
         game.Frames(10);
         Assert.Equal(1, game.Log.Count("Swipe in Direction: Right"));
     }
+
+    [Fact]
+    public void ASidewaysDragOnTheHomeScreen_SwingsTheStartArchSnowflake()
+    {
+        using var game = new GameFixture().Start();
+        game.Frames(3);
+        var snowflake = game.Scene.Find("Snowflake")!.Transform;
+        Assert.True(Vec3.Distance(new Vec3(0f, 3f, 0f), snowflake.Position) < 1e-3f);
+
+        game.Host.Script.Press(200f, 700f);
+        game.Host.Script.MoveTo(200f + Screen.Width / 5f, 700f);
+        game.Host.Script.Release();
+        game.Frames(4);
+        Assert.True(Vec3.Distance(new Vec3(-3f, 0f, 0f), snowflake.Position) < 1e-3f, $"snowflake at {snowflake.Position}");
+        Assert.True(game.Game.CheckState(GameState.Start));
+    }
 }

@@ -17,7 +17,7 @@ internal static class ChestAnimations
             .Float<RectTransform>("Lid", "y", r => r.AnchoredPosition.Y, SetY, Curves.Keys((0f, 62f), (0.3f, 74f), (0.5f, 62f)));
         var open = new AnimationClip("ChestOpen", 1f)
             .Scale("", Curves.Keys((0f, Vec3.One), (0.1f, new Vec3(1.1f, 0.9f, 1f)), (0.2f, new Vec3(0.94f, 1.04f, 1f)), (0.3f, new Vec3(1.08f, 0.94f, 1f)), (0.45f, Vec3.One), (0.8f, new Vec3(1.15f, 1.15f, 1f))))
-            .Float<RectTransform>("Lid", "y", r => r.AnchoredPosition.Y, SetY, Curves.Keys((0f, 62f), (0.4f, 62f), (0.7f, 120f)))
+            .Float<RectTransform>("Lid", "y", r => r.AnchoredPosition.Y, SetY, Curves.Keys((0f, 62f), (0.3f, 62f), (0.6f, 140f)))
             .Scale("Lock", Curves.Keys((0f, Vec3.One), (0.35f, new Vec3(1.3f, 1.3f, 1f)), (0.5f, Vec3.Zero)));
 
         var controller = new AnimatorController().AddInteger("state");
