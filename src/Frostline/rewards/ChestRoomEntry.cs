@@ -14,8 +14,13 @@ public sealed class ChestRoomEntry : Component
     protected override void OnStart()
     {
         var game = GameManager.Instance;
+        if (!HasRoom(game))
+        {
+            Enabled = false;
+            return;
+        }
         // A load that went straight into play keeps the keys for the room after this level.
-        if (!game.Alive() || Preferences.GetInt(KeyPref, 0) < 1 || !game.CheckState(GameState.Start)) return;
+        if (Preferences.GetInt(KeyPref, 0) < 1 || !game.CheckState(GameState.Start)) return;
         game.panelManager.ChangeState(Panels.HomePanel, false, 0f);
         game.panelManager.ChangeState(Panels.ChestPanel, true, 0f);
         game.levelManager.LevelUp(true);
@@ -26,9 +31,11 @@ public sealed class ChestRoomEntry : Component
     protected override void OnFrame()
     {
         var game = GameManager.Instance;
-        if (!game.Alive() || !game.CheckState(GameState.Completed) || !game.levelManager.IsLevelUp()) return;
+        if (!game.CheckState(GameState.Completed) || !game.levelManager.IsLevelUp()) return;
         if (game.levelManager.IsBonusLevel) Preferences.SetInt(KeyPref, keysPerBonus);
         if (Preferences.GetInt(KeyPref, 0) > 0) game.levelManager.LevelUp(false);
         Enabled = false;
     }
+
+    static bool HasRoom(GameManager game) => game.Alive() && game.panelManager.chestPanel.Alive();
 }
