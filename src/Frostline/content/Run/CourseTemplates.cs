@@ -3,7 +3,7 @@ namespace Frostline.Content;
 /// <summary>The smaller course pieces: evolution gate, hammer, saw, coin and the course end.</summary>
 public static class CourseTemplates
 {
-    /// <summary>Swing step in degrees per frame: 91 frames of it make a 133.5 degree swing.</summary>
+    /// <summary>Swing step in degrees per frame: the hammer swings 91 steps from end to end, 182 frames there and back.</summary>
     public const float HammerStep = 1.5f;
     const float hammerArm = 3.2f;
     const float pivotHeight = 4.4f;
