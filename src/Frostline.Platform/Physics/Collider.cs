@@ -62,6 +62,9 @@ public abstract class Collider : Component
     /// <summary>The primitive at the given lossy scale, centred on the origin of the collider's frame.</summary>
     internal abstract RigidBodyShape CreateShape(Vec3 scale);
 
+    /// <summary>The volume at the given lossy scale, which weighs the collider in its body's centre of mass.</summary>
+    internal abstract float Volume(Vec3 scale);
+
     internal static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);
 }
 
@@ -78,6 +81,8 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vec3 scale)
         => new BoxShape(Extent(size.X * scale.X), Extent(size.Y * scale.Y), Extent(size.Z * scale.Z));
+
+    internal override float Volume(Vec3 scale) => Extent(size.X * scale.X) * Extent(size.Y * scale.Y) * Extent(size.Z * scale.Z);
 }
 
 public sealed class SphereCollider : Collider
@@ -90,10 +95,14 @@ public sealed class SphereCollider : Collider
         set { if (radius == value) return; radius = value; Reshape(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vec3 scale)
+    internal override RigidBodyShape CreateShape(Vec3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override float Volume(Vec3 scale) => 4f / 3f * MathF.PI * MathF.Pow(ScaledRadius(scale), 3);
+
+    float ScaledRadius(Vec3 scale)
     {
         var s = Vec3.Abs(scale);
-        return new SphereShape(Extent(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+        return Extent(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
 
@@ -117,9 +126,20 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vec3 scale)
     {
-        var s = Vec3.Abs(scale);
-        float r = Extent(radius * MathF.Max(s.X, s.Z));
-        float straight = MathF.Max(0f, height * s.Y - 2f * r);
+        Scaled(scale, out float r, out float straight);
         return new CapsuleShape(r, straight);
+    }
+
+    internal override float Volume(Vec3 scale)
+    {
+        Scaled(scale, out float r, out float straight);
+        return MathF.PI * r * r * (straight + 4f / 3f * r);
+    }
+
+    void Scaled(Vec3 scale, out float r, out float straight)
+    {
+        var s = Vec3.Abs(scale);
+        r = Extent(radius * MathF.Max(s.X, s.Z));
+        straight = MathF.Max(0f, height * s.Y - 2f * r);
     }
 }

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly List<Collider> colliders = new();
     readonly List<RigidBody> bodies = new();
     readonly List<Joint> joints = new();
-    readonly List<Collider> scratch = new();
+    readonly List<Collider> scratch = new(), solids = new();
     readonly List<IDynamicTreeProxy> candidates = new();
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
@@ -283,22 +283,15 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>
-    /// Puts the Jitter2 body's origin at the centre of mass of the solid colliders (so limbs hang and
-    /// tumble about their real middle) and gives it the authored mass; triggers weigh nothing.
+    /// Puts the Jitter2 body's origin at the centre of mass of the body's solid colliders (so limbs hang
+    /// and tumble about their real middle) and gives it the authored mass. The centre counts switched-off
+    /// colliders too, so freezing and freeing a ragdoll never moves it under its joints; triggers weigh
+    /// nothing.
     /// </summary>
     void Refit(RigidBody rb)
     {
         var h = rb.handle!;
-        Vec3 sum = Vec3.Zero;
-        float volume = 0f;
-        foreach (var c in rb.colliders)
-        {
-            if (c.IsTrigger) continue;
-            c.shape!.OriginalShape.CalculateMassInertia(out _, out _, out float m);
-            sum += c.localCentre * m;
-            volume += m;
-        }
-        var com = volume > 0f ? sum / volume : Vec3.Zero;
+        var com = CentreOfMass(rb);
         if (Vec3.DistanceSquared(com, rb.centreOfMass) > PoseEpsilon * PoseEpsilon)
         {
             rb.centreOfMass = com;
@@ -311,17 +304,44 @@ public sealed partial class PhysicsWorld : SceneSystem
             BodyPose(rb, out var pos, out var rot);
             h.Position = pos;
             h.Orientation = rot;
+            // Joints hold on to points in the body's frame: they are built again from the current pose.
+            foreach (var j in joints)
+                if (j.own == rb || j.other == rb) Tear(j);
         }
 
         var inertia = JSymmetricMatrix.Zero;
+        float volume = 0f;
         foreach (var c in rb.colliders)
         {
             if (c.IsTrigger) continue;
-            c.shape!.CalculateMassInertia(out var part, out _, out _);
+            c.shape!.CalculateMassInertia(out var part, out _, out float m);
             inertia = JSymmetricMatrix.Add(inertia, part);
+            volume += m;
         }
-        inertia = volume > 0f ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume) : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass * 0.1f);
+        inertia = volume > 0f
+            ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass * 0.1f);
         h.SetMassInertia(inertia, rb.Mass, false);
+    }
+
+    Vec3 CentreOfMass(RigidBody rb)
+    {
+        solids.Clear();
+        rb.Owner.GetComponentsInChildren(solids, includeInactive: true);
+        Vec3 sum = Vec3.Zero;
+        float total = 0f;
+        foreach (var c in solids)
+        {
+            if (c.IsTrigger || c.Owner.GetComponentInParent<RigidBody>() != rb) continue;
+            var scale = c.Transform.LossyScale;
+            Vec3 offset = Vec3.Zero;
+            Quat turn = Quat.Identity;
+            if (c.Owner != rb.Owner) RelativePose(rb.Transform, c.Transform, out offset, out turn);
+            float v = c.Volume(scale);
+            sum += (offset + Vec3.Transform(c.Center * scale, turn)) * v;
+            total += v;
+        }
+        return total > 0f ? sum / total : Vec3.Zero;
     }
 
     /// <summary>Where the Jitter2 body of <paramref name="rb"/> belongs, from its transform.</summary>

@@ -1,6 +1,6 @@
 using Frostline.Platform.Physics;
 
-namespace Frostline.Platform.Tests.Physics;
+namespace Frostline.Platform.Tests;
 
 /// <summary>Small scenes for the physics tests: a host stepping one fixed step per frame, and builders.</summary>
 static class PhysicsFixture

@@ -1,7 +1,7 @@
 using Frostline.Platform.Physics;
-using static Frostline.Platform.Tests.Physics.PhysicsFixture;
+using static Frostline.Platform.Tests.PhysicsFixture;
 
-namespace Frostline.Platform.Tests.Physics;
+namespace Frostline.Platform.Tests;
 
 public sealed class TriggerTests
 {

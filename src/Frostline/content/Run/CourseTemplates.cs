@@ -3,7 +3,7 @@ namespace Frostline.Content;
 /// <summary>The smaller course pieces: evolution gate, hammer, saw, coin and the course end.</summary>
 public static class CourseTemplates
 {
-    /// <summary>Swing step in degrees per frame: 91 frames of it make a 133.5 degree swing.</summary>
+    /// <summary>Swing step in degrees per frame: the hammer swings 91 steps from end to end, 182 frames there and back.</summary>
     public const float HammerStep = 1.5f;
     const float hammerArm = 3.2f;
     const float pivotHeight = 4.4f;
@@ -35,7 +35,7 @@ public static class CourseTemplates
         var head = RunLook.Empty("HammerHead", root.Transform, new Vec3(0f, pivotHeight - hammerArm, 0f));
         RunLook.Trigger(head, new Vec3(1.3f, 0.9f, 0.9f));
         RunLook.Shape("Head", head.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(1.3f, 0.9f, 0.9f), RunLook.Danger);
-        RunLook.Shape("Arm", head.Transform, PrimitiveShape.Cylinder, new Vec3(0f, hammerArm / 2f, 0f), new Vec3(0.12f, hammerArm, 0.12f), RunLook.Steel);
+        RunLook.Shape("Arm", head.Transform, PrimitiveShape.Cylinder, new Vec3(0f, hammerArm / 2f, 0f), new Vec3(0.12f, hammerArm / 2f, 0.12f), RunLook.Steel);
         head.AddComponent(new Obstacle { minimum = -HammerStep, maximum = HammerStep, t = 0f, target = pivot.Transform, particle = Effects.HeroLost });
         head.Transform.RotateAround(pivot.Transform.Position, Vec3.UnitZ, -89f * HammerStep / 2f);
         return root;
@@ -51,7 +51,7 @@ public static class CourseTemplates
         RunLook.Shape("Slot", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 0.05f, 0f), new Vec3(2.4f, 0.1f, 0.3f), RunLook.Steel);
         var blade = RunLook.Empty("Blade", root.Transform, new Vec3(0f, 0.5f, 0f));
         blade.AddComponent(new Rotation { z = true, speed = 540 });
-        RunLook.Shape("Disc", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(1.2f, 0.06f, 1.2f), RunLook.Danger)
+        RunLook.Shape("Disc", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(1.2f, 0.03f, 1.2f), RunLook.Danger)
             .Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         return root;
     }
@@ -66,7 +66,7 @@ public static class CourseTemplates
         var model = RunLook.Empty("Model", root.Transform, new Vec3(0f, 0.9f, 0f));
         model.AddComponent(new Rotation { y = true, speed = 120 });
         model.AddComponent(new Animator { Controller = RunAnimations.Coin }).Enabled = false;
-        RunLook.Shape("Face", model.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.6f, 0.08f, 0.6f), RunLook.Gold)
+        RunLook.Shape("Face", model.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.6f, 0.04f, 0.6f), RunLook.Gold)
             .Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         return root;
     }

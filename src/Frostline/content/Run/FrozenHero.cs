@@ -2,7 +2,8 @@ namespace Frostline.Content;
 
 /// <summary>
 /// A stand-in hero dinosaur frozen in its gate: spinning slowly inside an ice shell, animator and
-/// agent off until it breaks out. The finished dinosaurs replace the model.
+/// agent off until it breaks out. Its look stays visible through the ice. The finished dinosaurs
+/// replace the model.
 /// </summary>
 public static class FrozenHero
 {
@@ -15,9 +16,9 @@ public static class FrozenHero
         hero.AddComponent(new NavAgent()).Enabled = false;
 
         var normal = RunLook.Empty("Normal", hero.Transform, Vec3.Zero);
-        var body = RunLook.Shape("Body", normal.Transform, PrimitiveShape.Capsule, new Vec3(0f, 0.55f, 0f), new Vec3(0.5f, 0.5f, 1.2f), RunLook.Rap);
+        var body = RunLook.Shape("Body", normal.Transform, PrimitiveShape.Capsule, new Vec3(0f, 0.55f, 0f), new Vec3(0.5f, 0.6f, 0.5f), RunLook.Rap);
+        body.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         RunLook.Shape("Head", normal.Transform, PrimitiveShape.Sphere, new Vec3(0f, 0.9f, 0.55f), new Vec3(0.4f), RunLook.Rap);
-        normal.SetActive(false);
 
         var ice = RunLook.Empty("HeroIce", hero.Transform, Vec3.Zero);
         for (int i = 0; i < 4; i++)

@@ -56,9 +56,11 @@ public static class IceGateTemplate
         fracture.SetActive(false);
         gate.FractureRoot = fracture;
 
-        var board = RunLook.Shape("Board", root.Transform, PrimitiveShape.Cube, new Vec3(0f, pedestal + iceSize + 1f, -0.2f), new Vec3(1.4f, 0.7f, 0.1f), RunLook.Board);
-        var label = RunLook.Empty("HealthText", board.Transform, new Vec3(0f, 0f, -0.6f));
+        var board = RunLook.Empty("Board", root.Transform, new Vec3(0f, pedestal + iceSize + 1f, -0.2f));
+        RunLook.Shape("Panel", board.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(1.4f, 0.8f, 0.1f), RunLook.Board);
+        var label = RunLook.Empty("HealthText", board.Transform, new Vec3(0f, 0f, -0.08f));
         gate.text = label.AddComponent(new Text { FontSize = 64f, Color = ColorF.White });
+        BoardDigits.Build(label, gate.text, RunLook.Finish);
         gate.Board = board;
 
         var hero = FrozenHero.Build(root.Transform, kind, new Vec3(0f, pedestal + 0.1f, 0f));

@@ -32,7 +32,7 @@ public static class RunCameras
     public static SceneObject Fight(Transform arena, Transform lookAt)
     {
         var cam = new SceneObject("FightCamera", arena) { Tag = "fightcamera" };
-        cam.Transform.LocalPosition = new Vec3(0f, 14f, -14f);
+        cam.Transform.LocalPosition = new Vec3(0f, 12f, -18f);
         cam.AddComponent(new VirtualCamera { LookAt = lookAt, FieldOfView = 55f }).Enabled = false;
         return cam;
     }
