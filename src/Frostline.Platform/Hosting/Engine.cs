@@ -15,6 +15,8 @@ public sealed class EngineContext
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public AppSettings App { get; } = new();
+    /// <summary>The persistent data folder, or null when the host keeps everything in memory.</summary>
+    public string? DataFolder { get; set; }
     public SceneManager Scenes { get; }
 
     public EngineContext() => Scenes = new SceneManager(this);
@@ -52,4 +54,6 @@ public static class Application
 {
     public static int TargetFrameRate { get => Engine.Current.App.TargetFrameRate; set => Engine.Current.App.TargetFrameRate = value; }
     public static bool MultiTouchEnabled { get => Engine.Current.App.MultiTouchEnabled; set => Engine.Current.App.MultiTouchEnabled = value; }
+    /// <summary>The persistent data folder, or null when nothing is kept on disk.</summary>
+    public static string? PersistentDataPath => Engine.Current.DataFolder;
 }

@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;
         Context.Input.Source = Script;
+        Context.DataFolder = this.options.DataFolder;
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);

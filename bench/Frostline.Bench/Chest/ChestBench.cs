@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+
+namespace Frostline.Bench.Chest;
+
+/// <summary>
+/// The chest room and the alternative controls: milliseconds and bytes allocated per frame while
+/// the room idles and reveals, and while a run is steered by dragging or with the joystick.
+/// </summary>
+public sealed class ChestBench : IBench
+{
+    public string Name => "chest";
+    public string Description => "chest room and steering schemes: time and allocation per frame";
+
+    public int Run(string[] args)
+    {
+        using (var host = Game(prefs => prefs.SetInt("Key", 3)))
+        {
+            Measure(host, "chest room idling", 600);
+            var room = GameManager.Instance.panelManager.chestPanel!.GetComponent<ChestPanel>()!;
+            room.ChooseChest(4);
+            Measure(host, "chest room revealing", 170);
+        }
+        foreach (var (label, steering) in new[] { ("run, dragging", 0), ("run, joystick", 1) })
+        {
+            using var host = Game(prefs =>
+            {
+                prefs.SetInt("LevelUp", 1);
+                prefs.SetInt("Steering", steering);
+            });
+            host.Script.Press(270, 400);
+            host.RunFrames(5);
+            // A slow weave across the course, one step per frame.
+            for (int i = 0; i < 600; i++) host.Script.MoveTo(270 + 120 * MathF.Sin(i / 40f), 400);
+            Measure(host, label, 600);
+        }
+        return 0;
+    }
+
+    static GameHost Game(Action<PreferenceStore> prefs)
+    {
+        var host = new GameHost(new HostOptions { Seed = 7 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        prefs(host.Context.Preferences);
+        host.Load(GameScene.Name);
+        host.RunFrames(10);
+        return host;
+    }
+
+    static void Measure(GameHost host, string label, int frames)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"{label,-24} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
+    }
+}

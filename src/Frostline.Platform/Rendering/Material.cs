@@ -1,0 +1,45 @@
+namespace Frostline.Platform.Rendering;
+
+/// <summary>How a surface looks under the lit shader.</summary>
+public sealed class Material
+{
+    public string Name = "Material";
+    public ColorF Color = ColorF.White;
+    /// <summary>Light the surface gives off itself, added after lighting (glowing pick-ups, flashes).</summary>
+    public ColorF Emission = ColorF.Black;
+    /// <summary>Drawn after opaque materials, back to front, blended by Color.a.</summary>
+    public bool Transparent;
+
+    public Material() { }
+
+    public Material(string name, ColorF color, bool transparent = false)
+    {
+        Name = name;
+        Color = color;
+        Transparent = transparent;
+    }
+
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public override string ToString() => $"Material '{Name}'";
+}
+
+/// <summary>
+/// Built-in materials by resource path, registered by the content at start. Loading gives the
+/// registered (shared) material; an unknown path gives none.
+/// </summary>
+public static class MaterialLibrary
+{
+    static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
+
+    public static void Register(string path, Material material)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(material);
+        materials[path] = material;
+    }
+
+    public static Material? Load(string path) => path != null && materials.TryGetValue(path, out var m) ? m : null;
+
+    public static bool Contains(string path) => path != null && materials.ContainsKey(path);
+}

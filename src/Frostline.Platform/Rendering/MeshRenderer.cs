@@ -1,0 +1,51 @@
+namespace Frostline.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with the object's world matrix. While active it is listed in the scene's
+/// <see cref="RenderSystem"/>, which is all the backend reads.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    Material shared = new();
+    Material? own;
+    internal int slot = -1;
+
+    public Mesh Mesh = Mesh.Primitive(PrimitiveShape.Cube);
+    /// <summary>Draws a soft round shadow on the ground below the object.</summary>
+    public bool CastShadow;
+
+    /// <summary>The material shared with other renderers; setting it also drops this renderer's own copy.</summary>
+    public Material SharedMaterial
+    {
+        get => shared;
+        set { ArgumentNullException.ThrowIfNull(value); shared = value; own = null; }
+    }
+
+    /// <summary>
+    /// This renderer's own material: reading it the first time copies the shared one, so changes
+    /// reach this renderer alone; setting it makes the given material this renderer's own.
+    /// </summary>
+    public Material Material
+    {
+        get => own ??= CopyOfShared();
+        set { ArgumentNullException.ThrowIfNull(value); own = value; }
+    }
+
+    public bool HasOwnMaterial => own != null;
+
+    /// <summary>What is drawn: the own material if there is one, else the shared one.</summary>
+    public Material DrawnMaterial => own ?? shared;
+
+    /// <summary>The mesh's box in world space, as the object stands now.</summary>
+    public Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    Material CopyOfShared()
+    {
+        var copy = shared.Clone();
+        copy.Name = shared.Name + " (Instance)";
+        return copy;
+    }
+
+    protected internal override void OnEnable() => Owner.Scene!.GetSystem<RenderSystem>().Add(this);
+    protected internal override void OnDisable() => Owner.Scene?.FindSystem<RenderSystem>()?.Remove(this);
+}

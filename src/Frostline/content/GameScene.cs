@@ -1,0 +1,75 @@
+namespace Frostline.Content;
+
+/// <summary>
+/// The game scene: the interface, the skins, the game manager with its five managers, and the
+/// battle managers. Each part has its own builder so the scene grows part by part.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(Scene scene)
+    {
+        var ui = BuildCanvas(scene);
+        BuildSkins(scene);
+        BuildGameManager(scene, ui);
+        BuildBattle(scene, ui);
+        var rig = RunContent.Build(scene, ui.Hud.Transform);
+        SteeringContent.Build(scene, ui.Home, ui.Hud, rig);
+    }
+
+    /// <summary>The panels and hints the managers switch.</summary>
+    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest, SceneObject TapHint);
+
+    static Ui BuildCanvas(Scene scene)
+    {
+        var canvas = UiKit.Canvas("Canvas");
+        var ui = new Ui(
+            Screens.Home(canvas.Transform),
+            Screens.Hud(canvas.Transform),
+            Screens.LevelComplete(canvas.Transform, Screens.FlyingCoin()),
+            Screens.GameOver(canvas.Transform),
+            Screens.Chest(canvas.Transform),
+            Screens.TapHint(canvas.Transform));
+        scene.Add(canvas);
+        return ui;
+    }
+
+    static void BuildSkins(Scene scene)
+    {
+        var skins = new SceneObject("SkinManager");
+        skins.AddComponent<SkinManager>().skins = SkinAssets.All();
+        scene.Add(skins);
+    }
+
+    static void BuildGameManager(Scene scene, Ui ui)
+    {
+        var manager = new SceneObject("GameManager");
+        manager.AddComponent<GameManager>();
+        var panels = manager.AddComponent<PanelManager>();
+        panels.homePanel = ui.Home;
+        panels.hudPanel = ui.Hud;
+        panels.levelCompletePanel = ui.LevelComplete;
+        panels.gameOverPanel = ui.GameOver;
+        panels.chestPanel = ui.Chest;
+        var levels = manager.AddComponent<LevelManager>();
+        levels.levels = StandInLevels.Regular();
+        levels.bonusLevels = StandInLevels.Bonus();
+        levels.randomIndex = 1;
+        levels.hasBonusLevel = true;
+        levels.bonusLevelStep = 3;
+        manager.AddComponent<CoinManager>();
+        manager.AddComponent<TapticManager>();
+        manager.AddComponent<FileManager>();
+        manager.AddComponent<ParticleManager>();
+        scene.Add(manager);
+    }
+
+    static void BuildBattle(Scene scene, Ui ui)
+    {
+        var battle = new SceneObject("BattleManagers");
+        battle.AddComponent<BotStateManager>();
+        battle.AddComponent<BotManager>().TaptapText = ui.TapHint;
+        scene.Add(battle);
+    }
+}

@@ -1,0 +1,18 @@
+namespace Frostline.Content;
+
+/// <summary>The project's named layers: gates hit by axes, living heroes and enemies, and the dead.</summary>
+public static class GameLayers
+{
+    public const int Gate = 9;
+    public const int Hero = 10;
+    public const int Enemy = 11;
+    public const int Died = 12;
+
+    public static void Define()
+    {
+        Layers.Define(Gate, "gate");
+        Layers.Define(Hero, "hero");
+        Layers.Define(Enemy, "enemy");
+        Layers.Define(Died, "died");
+    }
+}

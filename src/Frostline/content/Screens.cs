@@ -1,0 +1,129 @@
+using static Frostline.Content.UiKit;
+
+namespace Frostline.Content;
+
+/// <summary>The panels of the game scene's canvas, each with its widgets wired to its component.</summary>
+internal static class Screens
+{
+    public static SceneObject Home(Transform canvas)
+    {
+        var panel = Panel("HomePanel", canvas, active: true);
+        var home = panel.AddComponent<HomePanel>();
+        FadeOutAnimator(panel);
+
+        var title = Node("Title", panel.Transform, Top, new Vec2(0f, -360f), new Vec2(1000f, 300f));
+        var name = Label("Name", title.Transform, "FROSTLINE", 150f, ColorF.White, Center, new Vec2(0f, 40f), new Vec2(1000f, 180f));
+        name.Outline = Ice;
+        Label("Tagline", title.Transform, "free the frozen dinos", 56f, Ink, Center, new Vec2(0f, -90f), new Vec2(1000f, 80f));
+        title.SetActive(false);
+        home.title = title;
+
+        // Authored with the first skin, which every start selects, so its first frame already shows it.
+        var play = Button("PlayButton", panel.Transform, "PLAY", Ice, ColorF.White, Bottom, new Vec2(0f, 320f), home.Play, active: false, sprite: SkinAssets.Frost.playButton);
+        Skinned(play.GetComponent<Image>()!, UIType.Sprite, SpriteType.PlayButton);
+        Skinned(play.Transform.GetChild(0).Owner.GetComponent<Text>()!, UIType.Text);
+        home.button = play;
+        return panel;
+    }
+
+    public static SceneObject Hud(Transform canvas)
+    {
+        var panel = Panel("HUDPanel", canvas, active: false);
+        var hud = panel.AddComponent<HUDPanel>();
+        hud.coinText = CoinCounter("Coins", panel.Transform, TopRight, new Vec2(-36f, -48f)).amount;
+
+        var bar = Node("LevelBar", panel.Transform, Top, new Vec2(0f, -190f), new Vec2(800f, 140f));
+        Image("Track", bar.Transform, BarSprite, Shade, Center, Vec2.Zero);
+        var fill = Image("Fill", bar.Transform, BarSprite, Gold, Center, Vec2.Zero);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        bar.AddComponent<LevelSlider>().fill = fill;
+        hud.currentLevelText = LevelBadge("CurrentLevel", bar.Transform, -340f, Ice);
+        hud.nextLevelText = LevelBadge("NextLevel", bar.Transform, 340f, Shade);
+
+        var tip = Node("Tip", panel.Transform, Bottom, new Vec2(0f, 300f), new Vec2(960f, 260f));
+        var hold = Label("Hold", tip.Transform, "HOLD TO RUN", 96f, ColorF.White, Center, new Vec2(0f, 50f), new Vec2(960f, 120f));
+        hold.Outline = Ink;
+        var steer = Label("Steer", tip.Transform, "drag to steer", 56f, ColorF.White, Center, new Vec2(0f, -60f), new Vec2(960f, 80f));
+        steer.Outline = Ink;
+        hud.tip = tip;
+        return panel;
+    }
+
+    static Text LevelBadge(string name, Transform parent, float x, ColorF color)
+    {
+        var badge = Image(name, parent, Badge, color, Center, new Vec2(x, 0f));
+        return Label("Number", badge.Transform, "1", 64f, ColorF.White, Center, Vec2.Zero, Badge.NativeSize);
+    }
+
+    public static SceneObject LevelComplete(Transform canvas, ObjectTemplate flyingCoin)
+    {
+        var panel = Panel("LevelCompletePanel", canvas, active: false, background: Dim);
+        var complete = panel.AddComponent<LevelCompletePanel>();
+
+        var (_, target, total) = CoinCounter("Total", panel.Transform, TopRight, new Vec2(-36f, -48f));
+        PulseAnimator(target.Owner);
+        complete.totalCoinText = total;
+
+        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
+        var caption = Label("LevelCompleteText", card.Transform, "LEVEL COMPLETE!", 84f, Gold, Top, new Vec2(0f, -70f), new Vec2(840f, 140f));
+        caption.Outline = Ink;
+        caption.Owner.SetActive(false);
+        complete.levelCompleteText = caption.Owner;
+
+        var collectable = Node("LevelCollectable", card.Transform, Center, new Vec2(0f, 10f), new Vec2(600f, 200f));
+        var coin = CoinIcon("Coin", collectable.Transform, Center, new Vec2(-130f, 0f));
+        complete.levelCoinText = Label("LevelCoinText", collectable.Transform, "+0", 110f, Ink, Center, new Vec2(90f, 0f), new Vec2(360f, 160f));
+        var spread = Node("CoinSpread", coin.Transform, Center, Vec2.Zero, new Vec2(10f, 10f)).AddComponent<SpreadCollectable>();
+        spread.spawnObject = flyingCoin;
+        spread.targetObject = target.Owner;
+        spread.spreadRangeX = 260;
+        spread.spreadRangeY = 200;
+        spread.startSize = 1f;
+        spread.spawnCount = 11;
+        collectable.SetActive(false);
+        complete.levelCollectable = collectable;
+        complete.spreadCollectable = spread;
+
+        complete.replayButton = Button("ReplayButton", card.Transform, "COLLECT", Gold, Ink, Bottom, new Vec2(0f, 70f), complete.Earn, active: false);
+        return panel;
+    }
+
+    public static SceneObject GameOver(Transform canvas)
+    {
+        var panel = Panel("GameOverPanel", canvas, active: false, background: Dim);
+        var over = panel.AddComponent<GameOverPanel>();
+        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
+        var message = Label("TryAgainText", card.Transform, "LEVEL FAILED", 100f, Danger, Top, new Vec2(0f, -120f), new Vec2(840f, 160f));
+        message.Outline = Ink;
+        message.Owner.SetActive(false);
+        over.tryAgainText = message.Owner;
+        over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", Ice, ColorF.White, Bottom, new Vec2(0f, 90f), over.Replay, active: false);
+        return panel;
+    }
+
+    /// <summary>The chest room's panel; its chests and keys live in their own builder.</summary>
+    public static SceneObject Chest(Transform canvas) => ChestRoom.Build(Panel("ChestPanel", canvas, active: false, background: Dim));
+
+    public static SceneObject TapHint(Transform canvas)
+    {
+        var hint = Label("TaptapText", canvas, "TAP TAP!", 150f, Gold, Center, new Vec2(0f, 260f), new Vec2(1000f, 200f));
+        hint.Outline = Ink;
+        hint.Owner.SetActive(false);
+        return hint.Owner;
+    }
+
+    /// <summary>One coin of the payout burst.</summary>
+    public static ObjectTemplate FlyingCoin() => new("UICoin", () =>
+    {
+        var coin = new SceneObject("UICoin");
+        coin.AddComponent<RectTransform>().SizeDelta = SkinAssets.Frost.coin!.NativeSize;
+        var image = coin.AddComponent<Image>();
+        image.Sprite = SkinAssets.Frost.coin;
+        image.RaycastTarget = false;
+        Skinned(image, UIType.Sprite, SpriteType.Coin);
+        coin.AddComponent<UICoin>();
+        return coin;
+    });
+}

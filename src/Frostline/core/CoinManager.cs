@@ -1,0 +1,32 @@
+namespace Frostline;
+
+/// <summary>
+/// The wallet: the coins of this level (gone with the scene) and the saved total under "Coin".
+/// </summary>
+public sealed class CoinManager : Component
+{
+    const string CoinKey = "Coin";
+
+    /// <summary>Raised after every change; coin labels refresh on it.</summary>
+    public static event Action UpdateCoinText = static () => { };
+
+    int levelCoin;
+    int multiplier = 1;
+
+    public int LevelCoin => levelCoin;
+
+    public int Multiplier
+    {
+        get => multiplier;
+        set => multiplier = value;
+    }
+
+    public int GetTotalCoin() => Preferences.GetInt(CoinKey, 0);
+
+    public void UpdateCoin(int coin, bool increase, bool save)
+    {
+        if (increase) levelCoin += coin;
+        if (save) Preferences.SetInt(CoinKey, GetTotalCoin() + coin);
+        UpdateCoinText();
+    }
+}

@@ -1,0 +1,83 @@
+namespace Frostline;
+
+/// <summary>Stateless helpers: the level outcomes and operations on object trees.</summary>
+public static partial class MyUtils
+{
+    public static void Win()
+    {
+        var game = GameManager.Instance;
+        game.panelManager.ChangeState(Panels.HUDPanel, false, 1);
+        game.SetState(GameState.Completed);
+        game.panelManager.ChangeState(Panels.LevelCompletePanel, true, 1);
+    }
+
+    public static void Lose()
+    {
+        Log.Info("lose");
+        var game = GameManager.Instance;
+        game.SetState(GameState.GameOver);
+        game.panelManager.ChangeState(Panels.HUDPanel, false, 1);
+        game.panelManager.ChangeState(Panels.GameOverPanel, true, 1);
+    }
+
+    /// <summary>
+    /// Freezes (kinematic, colliders off) or frees (dynamic, colliders on) every body and collider of
+    /// the active part of a tree: how limbs and ice turn into debris and ragdolls. Bodies go first.
+    /// </summary>
+    public static void EnabOrDisabPhys(SceneObject obj, bool kinematic, bool colEnabled)
+    {
+        foreach (var body in obj.GetComponentsInChildren<RigidBody>())
+            body.IsKinematic = kinematic;
+        foreach (var collider in obj.GetComponentsInChildren<Collider>())
+            collider.Enabled = colEnabled;
+    }
+
+    public static List<SceneObject> GetAllChild(SceneObject? obj)
+    {
+        var children = new List<SceneObject>();
+        if (!obj.Alive()) return children;
+        foreach (var child in obj!.Transform.Children) children.Add(child.Owner);
+        return children;
+    }
+
+    public static void DeleteChilds(SceneObject _container, float _time)
+    {
+        foreach (var child in _container.Transform.Children)
+            child.Owner.Destroy(_time);
+    }
+
+    /// <summary>Instantiates under a container, keeping the world pose (interface elements included).</summary>
+    public static SceneObject CreateUtils(ObjectTemplate _obj, Vec3 _pos, SceneObject _objContainer, Quat _angle)
+    {
+        var created = _obj.Instantiate(_pos, _angle);
+        created.Transform.SetParent(_objContainer.Transform, keepWorld: true);
+        return created;
+    }
+
+    /// <summary>The range [_startIndex, _length) in order, or shuffled when <paramref name="_random"/> is set.</summary>
+    public static List<int> UniqueRandomInt(int _startIndex, int _length, bool _random)
+    {
+        var values = new List<int>(Math.Max(_length - _startIndex, 0));
+        for (int i = _startIndex; i < _length; i++)
+        {
+            if (!_random)
+            {
+                values.Add(i);
+                continue;
+            }
+            int value;
+            do value = GameRandom.Range(_startIndex, _length);
+            while (values.Contains(value));
+            values.Add(value);
+        }
+        return values;
+    }
+
+    public static void printList(List<int> _levels)
+    {
+        Log.Info($"{_levels.Count} =>");
+        foreach (var level in _levels) Log.Info($"{level}.");
+    }
+
+    public static Material? GetFolderFiles(string _path) => MaterialLibrary.Load(_path);
+}

@@ -1,0 +1,41 @@
+namespace Frostline;
+
+/// <summary>
+/// When the chest room is visited: a won bonus level earns a set of keys (kept under "Key"), and
+/// the next scene load opens the room before the next level; the room's own reload then goes
+/// straight on into play. The room writes 0 under "Key" when it closes.
+/// </summary>
+public sealed class ChestRoomEntry : Component
+{
+    const string KeyPref = "Key";
+
+    public int keysPerBonus = 3;
+
+    protected override void OnStart()
+    {
+        var game = GameManager.Instance;
+        if (!HasRoom(game))
+        {
+            Enabled = false;
+            return;
+        }
+        // A load that went straight into play keeps the keys for the room after this level.
+        if (Preferences.GetInt(KeyPref, 0) < 1 || !game.CheckState(GameState.Start)) return;
+        game.panelManager.ChangeState(Panels.HomePanel, false, 0f);
+        game.panelManager.ChangeState(Panels.ChestPanel, true, 0f);
+        game.levelManager.LevelUp(true);
+        Enabled = false;
+    }
+
+    // Waits for the won level to be saved, then makes the next load stop at the room.
+    protected override void OnFrame()
+    {
+        var game = GameManager.Instance;
+        if (!game.CheckState(GameState.Completed) || !game.levelManager.IsLevelUp()) return;
+        if (game.levelManager.IsBonusLevel) Preferences.SetInt(KeyPref, keysPerBonus);
+        if (Preferences.GetInt(KeyPref, 0) > 0) game.levelManager.LevelUp(false);
+        Enabled = false;
+    }
+
+    static bool HasRoom(GameManager game) => game.Alive() && game.panelManager.chestPanel.Alive();
+}

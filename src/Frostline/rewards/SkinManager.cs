@@ -1,0 +1,66 @@
+namespace Frostline;
+
+/// <summary>A cosmetic theme of the interface.</summary>
+public sealed class SkinData
+{
+    public string skinName = "";
+    // Buttons
+    public Sprite? playButton;
+    public Sprite? replayButton;
+    // Collectable
+    public Sprite? coin;
+    // Colors
+    public ColorF playButtonColor = ColorF.White;
+}
+
+public enum UIType { Sprite = 0, Text = 1 }
+
+public enum SpriteType { PlayButton = 0, Coin = 1 }
+
+public enum ColorType { PlayButton = 0 }
+
+/// <summary>Holds the skins and the selection ("SkinIndex"); skin 0 is selected at every start.</summary>
+public sealed class SkinManager : Component
+{
+    const string SkinIndexKey = "SkinIndex";
+
+    static SkinManager? instance;
+    public static SkinManager Instance => instance!;
+
+    /// <summary>Raised after every change of selection.</summary>
+    public static event Action OnChange = static () => { };
+
+    public List<SkinData> skins = new();
+
+    /// <summary>The selected skin; none when the stored index is outside the list.</summary>
+    public SkinData? SelectedSkin
+    {
+        get
+        {
+            int index = Preferences.GetInt(SkinIndexKey, 0);
+            return index >= 0 && index < skins.Count ? skins[index] : null;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance.Alive() && instance != this)
+        {
+            Owner.Destroy();
+            return;
+        }
+        instance = this;
+        ChangeSkin(0);
+    }
+
+    public void ChangeSkin(int index)
+    {
+        if (index < 0 || index >= skins.Count)
+        {
+            Log.Warning($"Skin {index} refused: there are {skins.Count} skins");
+            return;
+        }
+        Preferences.SetInt(SkinIndexKey, index);
+        OnChange();
+    }
+}

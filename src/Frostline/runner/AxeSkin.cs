@@ -1,0 +1,39 @@
+namespace Frostline;
+
+/// <summary>The axe stock: the count carried, its label, and the end of throwing when it runs out.</summary>
+public sealed class AxeSkin : Component
+{
+    public static AxeSkin? x;
+
+    public int axeCount;
+    public Text? text;
+    public Image? img;
+    public Animator? anim;
+
+    int shownCount = -1;
+
+    protected override void OnCreate() => x = this;
+
+    protected override void OnStart() => anim = GetComponent<Animator>();
+
+    protected override void OnFrame()
+    {
+        if (text != null && shownCount != axeCount)
+        {
+            shownCount = axeCount;
+            text.Value = axeCount + " ";
+        }
+        if (axeCount == 0 && PlayerController.p.Alive()) PlayerController.p!.StopShoot();
+    }
+
+    public void decreaseAxe()
+    {
+        if (axeCount > 0) axeCount--;
+    }
+
+    public void increaseAxe()
+    {
+        axeCount++;
+        AxeCollector.instance?.Collect();
+    }
+}

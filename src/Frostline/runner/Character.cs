@@ -1,0 +1,38 @@
+namespace Frostline;
+
+/// <summary>A character of the run and the duel: its animator, its health, and its ragdoll death.</summary>
+public abstract class Character : Component
+{
+    public Animator? anim;
+    public ObjectTemplate? bloodParticle;
+    public float myHealth = 10f;
+    public Transform? lefthand;
+
+    /// <summary>Freezes the ragdoll so that only the main collider is live.</summary>
+    protected override void OnCreate()
+    {
+        MyUtils.EnabOrDisabPhys(Owner, true, false);
+        var main = GetComponent<Collider>();
+        if (main != null) main.Enabled = true;
+    }
+
+    protected virtual void KilledByGameOver()
+    {
+        BotStateManager.instance.botState = BotState.END;
+        Owner.Layer = Layers.NameToLayer("died");
+        if (anim != null) anim.Enabled = false;
+        MyUtils.EnabOrDisabPhys(Owner, false, true);
+        var main = GetComponent<Collider>();
+        if (main != null) main.Enabled = true;
+        CallLater(Blood, 1f);
+    }
+
+    void Blood()
+    {
+        if (bloodParticle == null || lefthand == null) return;
+        var blood = bloodParticle.Instantiate(lefthand.Position, Quat.Identity);
+        blood.Transform.SetParent(lefthand);
+    }
+
+    protected virtual void AnimationState(int a) => anim?.SetInteger("state", a);
+}

@@ -1,0 +1,58 @@
+namespace Frostline;
+
+/// <summary>
+/// The player's pick of steering, kept under "Steering": 0 drags the character with the finger,
+/// 1 steers it with the on-screen joystick. The joystick lets go when the battle is announced,
+/// as the finger steering does.
+/// </summary>
+public sealed class SteeringScheme : Component
+{
+    const string SteeringPref = "Steering";
+
+    public ControllerFollowFinger? finger;
+    public ControllerJoystickSmooth? stick;
+    /// <summary>The label of the home screen's switch.</summary>
+    public Text? label;
+    /// <summary>The line of the start tip that says how to steer.</summary>
+    public Text? hint;
+
+    bool useStick;
+
+    public bool UsesJoystick => useStick;
+
+    protected override void OnStart()
+    {
+        useStick = Preferences.GetInt(SteeringPref, 0) == 1;
+        Apply();
+    }
+
+    /// <summary>The home screen's switch between finger and joystick.</summary>
+    public void Toggle()
+    {
+        useStick = !useStick;
+        Preferences.SetInt(SteeringPref, useStick ? 1 : 0);
+        Apply();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!useStick || stick == null || !stick.Enabled) return;
+        var battle = BotStateManager.instance;
+        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) SetStick(false);
+    }
+
+    void Apply()
+    {
+        if (finger != null) finger.Enabled = !useStick;
+        SetStick(useStick);
+        if (label != null) label.Value = useStick ? "STEER: STICK" : "STEER: DRAG";
+        if (hint != null) hint.Value = useStick ? "push the stick to steer" : "drag to steer";
+    }
+
+    void SetStick(bool on)
+    {
+        if (stick == null) return;
+        stick.Enabled = on;
+        if (stick.joystick != null) stick.joystick.Owner.SetActive(on);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Frostline;
+
+/// <summary>The fail screen: its message at once, its replay button a second later.</summary>
+public sealed class GameOverPanel : Component
+{
+    const float ButtonSeconds = 1f;
+
+    public SceneObject? tryAgainText;
+    public SceneObject? replayButton;
+
+    protected override void OnEnable()
+    {
+        StartSequence(WaitAndEnable(0f, tryAgainText));
+        StartSequence(WaitAndEnable(ButtonSeconds, replayButton));
+        if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelFailed();
+    }
+
+    IEnumerator<Wait> WaitAndEnable(float _time, SceneObject? _gameObject)
+    {
+        yield return Wait.Seconds(_time);
+        if (_gameObject.Alive()) _gameObject!.SetActive(true);
+    }
+
+    public void Replay() => GameManager.Instance.SetState(GameState.Replay);
+}

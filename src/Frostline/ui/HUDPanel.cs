@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Frostline;
+
+/// <summary>
+/// The in-play screen: coin total, current and next level numbers, and the start tip whose hiding at
+/// the first touch in play is the signal that the run begins.
+/// </summary>
+public sealed class HUDPanel : Component
+{
+    public Text? coinText;
+    public Text? currentLevelText;
+    public Text? nextLevelText;
+    public SceneObject? tip;
+    /// <summary>False until the first touch in play; the runner moves only once it is set.</summary>
+    public bool hideTip;
+
+    protected override void OnEnable()
+    {
+        CoinManager.UpdateCoinText += UpdateCoinText;
+        UpdateCoinText();
+        int level = GameManager.Instance.levelManager.GetLevel();
+        if (currentLevelText != null) currentLevelText.Value = level.ToString(CultureInfo.InvariantCulture);
+        if (nextLevelText != null) nextLevelText.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelStarted(level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnFrame()
+    {
+        if (hideTip || !Input.PointerHeld || !GameManager.Instance.CheckState(GameState.Play)) return;
+        hideTip = true;
+        tip?.SetActive(false);
+    }
+
+    void UpdateCoinText()
+    {
+        if (coinText != null) coinText.Value = GameManager.Instance.coinManager.GetTotalCoin().ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnDisable() => CoinManager.UpdateCoinText -= UpdateCoinText;
+}
