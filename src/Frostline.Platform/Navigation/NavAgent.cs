@@ -1,10 +1,131 @@
 namespace Frostline.Platform.Navigation;
 
-/// <summary>Walks over the flat battle ground to a destination, keeping apart from other agents.</summary>
+/// <summary>
+/// Walks over the flat battle ground to a destination, keeping apart from other agents. It moves in
+/// the fixed step, after every component's OnPhysicsStep, straight toward the destination on the
+/// ground plane (its own height is kept), turns toward its motion and halts within
+/// <see cref="StoppingDistance"/>. A disabled agent neither moves nor takes destinations, and
+/// forgets its destination, so a re-enabled agent stands until it is given one.
+/// </summary>
 public sealed class NavAgent : Component
 {
     public float Speed = 3.5f;
+    /// <summary>Degrees per second of turning toward the way it walks.</summary>
+    public float AngularSpeed = 360f;
     public float StoppingDistance;
+    /// <summary>Other agents are kept at least the sum of both radii away.</summary>
+    public float Radius = 0.5f;
+    /// <summary>Holds the agent in place while keeping its destination.</summary>
+    public bool IsStopped;
+    public bool UpdateRotation = true;
+
     public Vec3 Destination { get; private set; }
-    public bool SetDestination(Vec3 target) => throw new NotImplementedException();
+    public bool HasPath { get; private set; }
+    public Vec3 Velocity { get; private set; }
+
+    /// <summary>Distance on the ground to the destination; 0 without one.</summary>
+    public float RemainingDistance => HasPath ? Flat(Destination - Transform.Position).Length() : 0f;
+
+    /// <summary>Heads for <paramref name="target"/>; ignored (false) while the agent is disabled or inactive.</summary>
+    public bool SetDestination(Vec3 target)
+    {
+        if (!IsActiveAndEnabled) return false;
+        Destination = target;
+        HasPath = true;
+        return true;
+    }
+
+    public void ResetPath()
+    {
+        HasPath = false;
+        Velocity = Vec3.Zero;
+    }
+
+    protected internal override void OnEnable() => Owner.Scene!.GetSystem<NavSystem>().Add(this);
+
+    protected internal override void OnDisable()
+    {
+        ResetPath();
+        Owner.Scene?.FindSystem<NavSystem>()?.Remove(this);
+    }
+
+    internal static Vec3 Flat(Vec3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>One fixed step of walking from <paramref name="position"/>; returns the new position.</summary>
+    internal Vec3 Walk(Vec3 position, float dt)
+    {
+        Velocity = Vec3.Zero;
+        if (!HasPath || IsStopped || dt <= 0f) return position;
+        var toGoal = Flat(Destination - position);
+        float distance = toGoal.Length();
+        float travel = MathF.Min(Speed * dt, distance - StoppingDistance);
+        if (travel <= 0f) return position;
+        var direction = toGoal / distance;
+        Velocity = direction * (travel / dt);
+        if (UpdateRotation)
+            Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(direction, Vec3.UnitY), AngularSpeed * dt);
+        return position + direction * travel;
+    }
+}
+
+/// <summary>Moves the scene's enabled agents in each fixed step, then pushes overlapping ones apart.</summary>
+public sealed class NavSystem : SceneSystem
+{
+    /// <summary>How fast overlapping agents part, in metres per second, so crowds ease apart rather than pop.</summary>
+    const float SeparationSpeed = 4f;
+
+    readonly List<NavAgent> agents = new();
+    Vec3[] positions = new Vec3[16];
+    Vec3[] starts = new Vec3[16];
+
+    internal void Add(NavAgent a)
+    {
+        if (!agents.Contains(a)) agents.Add(a);
+    }
+
+    internal void Remove(NavAgent a) => agents.Remove(a);
+
+    protected internal override void FixedStep(float dt)
+    {
+        int n = agents.Count;
+        if (n == 0) return;
+        if (positions.Length < n)
+        {
+            positions = new Vec3[Math.Max(n, positions.Length * 2)];
+            starts = new Vec3[positions.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var start = agents[i].Transform.Position;
+            starts[i] = start;
+            positions[i] = agents[i].Walk(start, dt);
+        }
+        Separate(n, SeparationSpeed * dt);
+        for (int i = 0; i < n; i++)
+            if (positions[i] != starts[i]) agents[i].Transform.Position = positions[i];
+    }
+
+    void Separate(int n, float maxPush)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = agents[j];
+                float reach = a.Radius + b.Radius;
+                var d = NavAgent.Flat(positions[j] - positions[i]);
+                float dist2 = d.LengthSquared();
+                if (dist2 >= reach * reach) continue;
+                float dist = MathF.Sqrt(dist2);
+                // Agents on one spot part along a direction fixed by their order, the same every run.
+                var dir = dist > 1e-5f ? d / dist : new Vec3(MathF.Cos(j), 0f, MathF.Sin(j));
+                float push = MathF.Min((reach - dist) * 0.5f, maxPush);
+                positions[i] -= dir * push;
+                positions[j] += dir * push;
+            }
+        }
+    }
+
+    protected internal override void Unload() => agents.Clear();
 }
