@@ -17,7 +17,9 @@ public sealed class Enemy : Bot, iDamageable
     {
         base.OnStart();
         initialPos = Transform.Position;
-        Transform.Position += GameRandom.InsideUnitSphere;
+        // Spread within a metre of the birth point; the height stays on the ground the agent walks.
+        var offset = GameRandom.InsideUnitSphere;
+        Transform.Position += new Vec3(offset.X, 0f, offset.Z);
         BotManager.e.enemies.Add(Owner);
     }
 
