@@ -1,0 +1,572 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Frostline.Platform.Physics;
+
+/// <summary>A collider's volume inside the Jitter2 world, placed in its host body's frame.</summary>
+internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive, JVector offset, JMatrix turn)
+    : TransformedShape(primitive, offset, turn)
+{
+    public Collider Collider { get; } = collider;
+}
+
+/// <summary>
+/// The physics world of one scene, over Jitter2 (<c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>). Colliders,
+/// bodies and joints join it when they are enabled and leave it when they are disabled. In each fixed
+/// step, after every component's OnPhysicsStep:
+///   1. joints whose two bodies are both present are built;
+///   2. static colliders and kinematic bodies whose transforms moved follow them (kinematic bodies by
+///      velocity, so they shove what they meet); dynamic bodies that game code moved are teleported;
+///   3. Jitter2 steps single-threaded, in sub-steps;
+///   4. awake dynamic bodies write their poses to their transforms, parents before children;
+///   5. trigger pairs are compared with the previous step's: leaves, then enters, each in the
+///      creation order of the colliders, to the components of both objects.
+/// Jitter2's own pair order differs between processes, so nothing here hands it to the game.
+/// </summary>
+public sealed partial class PhysicsWorld : SceneSystem
+{
+    public const int SubSteps = 2;
+    public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
+    const float Friction = 0.6f;
+    // A kinematic body that jumps further than this in one step was placed, not moved: it does not shove.
+    const float TeleportDistance = 1f;
+    const float TeleportAngle = MathF.PI / 3f;
+    const float PoseEpsilon = 1e-5f;
+
+    static PhysicsWorld() => Logger.Listener = RouteLog;
+
+    readonly World world = new();
+    readonly List<Collider> colliders = new();
+    readonly List<RigidBody> bodies = new();
+    readonly List<Joint> joints = new();
+    readonly List<Collider> scratch = new(), solids = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly DynamicTree.RayCastFilterPre rayFilter;
+    int rayMask;
+    bool bodiesUnsorted, jointsPending, disposed;
+
+    public PhysicsWorld()
+    {
+        world.SubstepCount = SubSteps;
+        world.Gravity = DefaultGravity;
+        world.BroadPhaseFilter = new ContactFilter();
+        rayFilter = AcceptsRay;
+    }
+
+    public Vec3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (disposed) return;
+        if (jointsPending) BuildJoints();
+        Follow(dt);
+        world.Step(dt, false);
+        WriteBack();
+        UpdateTriggers();
+    }
+
+    protected internal override void Unload()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.Dispose();
+    }
+
+    // ---- colliders
+
+    internal void Add(Collider c)
+    {
+        if (c.world != null || disposed) return;
+        var body = FindBody(c, null);
+        if (body != null && body.world == null) Add(body);
+        c.world = this;
+        c.index = colliders.Count;
+        colliders.Add(c);
+        c.group = c.Owner.GetComponentInParent<Ragdoll>();
+        c.body = body;
+        Build(c);
+        if (body != null) Refit(body);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.world != this) return;
+        var body = c.body;
+        Unbuild(c);
+        if (body != null && body.handle != null) Refit(body);
+        SwapRemove(colliders, c.index, static (x, i) => x.index = i);
+        c.index = -1;
+        c.world = null;
+        c.body = null;
+        c.group = null;
+        EndPairs(c);
+    }
+
+    /// <summary>A dimension, centre or trigger flag changed: the volume is rebuilt in place.</summary>
+    internal void Rebuild(Collider c)
+    {
+        if (c.world != this) return;
+        Unbuild(c);
+        Build(c);
+        if (c.body != null) Refit(c.body);
+    }
+
+    void Build(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        Vec3 offset = Vec3.Zero;
+        Quat turn = Quat.Identity;
+        if (c.body != null && c.body.Owner != c.Owner) RelativePose(c.body.Transform, t, out offset, out turn);
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+        c.localCentre = offset + Vec3.Transform(c.Center * scale, turn);
+        var shift = c.body?.centreOfMass ?? Vec3.Zero;
+        c.shape = new ColliderShape(c, c.CreateShape(scale), c.localCentre - shift, JMatrix.CreateFromQuaternion(turn));
+        if (c.body == null)
+        {
+            var host = world.CreateRigidBody();
+            host.MotionType = MotionType.Static;
+            host.Friction = Friction;
+            host.Position = t.Position;
+            host.Orientation = t.Rotation;
+            host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.host = host;
+        }
+        else
+        {
+            c.host = c.body.handle!;
+            c.host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.body.colliders.Add(c);
+        }
+        c.seenVersion = t.Version;
+        if (c.IsTrigger)
+        {
+            c.triggerIndex = triggers.Count;
+            triggers.Add(c);
+        }
+    }
+
+    void Unbuild(Collider c)
+    {
+        if (c.shape == null) return;
+        if (c.body == null) world.Remove(c.host!);
+        else
+        {
+            c.host!.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.body.colliders.Remove(c);
+        }
+        c.shape = null;
+        c.host = null;
+        if (c.triggerIndex >= 0)
+        {
+            SwapRemove(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
+            c.triggerIndex = -1;
+        }
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
+    static RigidBody? FindBody(Collider c, RigidBody? except)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Owner.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && rb != except && rb.Enabled && !rb.IsDestroyed && t.Owner.ActiveInHierarchy) return rb;
+        }
+        return null;
+    }
+
+    // ---- rigid bodies
+
+    internal void Add(RigidBody rb)
+    {
+        if (rb.world != null || disposed) return;
+        rb.world = this;
+        rb.index = bodies.Count;
+        bodies.Add(rb);
+        bodiesUnsorted = true;
+        rb.depth = 0;
+        for (var p = rb.Transform.Parent; p != null; p = p.Parent) rb.depth++;
+        rb.centreOfMass = Vec3.Zero;
+
+        var h = world.CreateRigidBody();
+        h.Friction = Friction;
+        h.AffectedByGravity = rb.UseGravity;
+        h.Position = rb.Transform.Position;
+        h.Orientation = rb.Transform.Rotation;
+        h.MotionType = rb.Motion;
+        if (!rb.IsKinematic)
+        {
+            h.Velocity = rb.velocity;
+            h.AngularVelocity = rb.angularVelocity;
+        }
+        rb.handle = h;
+        rb.seenVersion = rb.Transform.Version;
+
+        // Colliders below that belonged to a body further up, or were static, now belong here.
+        scratch.Clear();
+        rb.Owner.GetComponentsInChildren(scratch);
+        foreach (var c in scratch)
+        {
+            if (c.world != this || c.body == rb || FindBody(c, null) != rb) continue;
+            var previous = c.body;
+            Unbuild(c);
+            if (previous?.handle != null) Refit(previous);
+            c.body = rb;
+            Build(c);
+        }
+        Refit(rb);
+        jointsPending = true;
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        if (rb.world != this) return;
+        foreach (var j in joints)
+            if (j.own == rb || j.other == rb) Tear(j);
+
+        var h = rb.handle!;
+        rb.velocity = h.Velocity;
+        rb.angularVelocity = h.AngularVelocity;
+        scratch.Clear();
+        scratch.AddRange(rb.colliders);
+        foreach (var c in scratch) Unbuild(c);
+        world.Remove(h);
+        rb.handle = null;
+        rb.world = null;
+        SwapRemove(bodies, rb.index, static (x, i) => x.index = i);
+        rb.index = -1;
+        bodiesUnsorted = true;
+
+        // Its colliders fall back to the next body up, or stand alone as static ones.
+        foreach (var c in scratch)
+        {
+            c.body = FindBody(c, rb);
+            if (c.body != null && c.body.world == null) Add(c.body);
+            Build(c);
+            if (c.body != null) Refit(c.body);
+        }
+    }
+
+    internal void ChangeMotion(RigidBody rb)
+    {
+        var h = rb.handle;
+        if (h == null) return;
+        var t = rb.Transform;
+        if (t.Version != rb.seenVersion)
+        {
+            BodyPose(rb, out var pos, out var rot);
+            h.Position = pos;
+            h.Orientation = rot;
+            rb.seenVersion = t.Version;
+        }
+        h.MotionType = rb.Motion;
+        // Let go or caught, the body starts from rest.
+        h.Velocity = JVector.Zero;
+        h.AngularVelocity = JVector.Zero;
+        h.SetActivationState(true);
+    }
+
+    internal void UpdateMass(RigidBody rb)
+    {
+        if (rb.handle != null) Refit(rb);
+    }
+
+    /// <summary>
+    /// Puts the Jitter2 body's origin at the centre of mass of the body's solid colliders (so limbs hang
+    /// and tumble about their real middle) and gives it the authored mass. The centre counts switched-off
+    /// colliders too, so freezing and freeing a ragdoll never moves it under its joints; triggers weigh
+    /// nothing.
+    /// </summary>
+    void Refit(RigidBody rb)
+    {
+        var h = rb.handle!;
+        var com = CentreOfMass(rb);
+        if (Vec3.DistanceSquared(com, rb.centreOfMass) > PoseEpsilon * PoseEpsilon)
+        {
+            rb.centreOfMass = com;
+            foreach (var c in rb.colliders)
+            {
+                h.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+                c.shape = new ColliderShape(c, c.shape!.OriginalShape, c.localCentre - com, c.shape.Transformation);
+                h.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            }
+            BodyPose(rb, out var pos, out var rot);
+            h.Position = pos;
+            h.Orientation = rot;
+            // Joints hold on to points in the body's frame: they are built again from the current pose.
+            foreach (var j in joints)
+                if (j.own == rb || j.other == rb) Tear(j);
+        }
+
+        var inertia = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.IsTrigger) continue;
+            c.shape!.CalculateMassInertia(out var part, out _, out float m);
+            inertia = JSymmetricMatrix.Add(inertia, part);
+            volume += m;
+        }
+        inertia = volume > 0f
+            ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass * 0.1f);
+        h.SetMassInertia(inertia, rb.Mass, false);
+    }
+
+    Vec3 CentreOfMass(RigidBody rb)
+    {
+        solids.Clear();
+        rb.Owner.GetComponentsInChildren(solids, includeInactive: true);
+        Vec3 sum = Vec3.Zero;
+        float total = 0f;
+        foreach (var c in solids)
+        {
+            if (c.IsTrigger || c.Owner.GetComponentInParent<RigidBody>() != rb) continue;
+            var scale = c.Transform.LossyScale;
+            Vec3 offset = Vec3.Zero;
+            Quat turn = Quat.Identity;
+            if (c.Owner != rb.Owner) RelativePose(rb.Transform, c.Transform, out offset, out turn);
+            float v = c.Volume(scale);
+            sum += (offset + Vec3.Transform(c.Center * scale, turn)) * v;
+            total += v;
+        }
+        return total > 0f ? sum / total : Vec3.Zero;
+    }
+
+    /// <summary>Where the Jitter2 body of <paramref name="rb"/> belongs, from its transform.</summary>
+    static void BodyPose(RigidBody rb, out JVector position, out JQuaternion orientation)
+    {
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        position = t.Position + Vec3.Transform(rb.centreOfMass, rot);
+        orientation = rot;
+    }
+
+    static void RelativePose(Transform parent, Transform child, out Vec3 offset, out Quat turn)
+    {
+        var inv = Quat.Inverse(parent.Rotation);
+        turn = Quat.Normalize(inv * child.Rotation);
+        offset = Vec3.Transform(child.Position - parent.Position, inv);
+    }
+
+    // ---- joints
+
+    internal void Add(Joint j)
+    {
+        if (j.world != null || disposed) return;
+        j.world = this;
+        j.index = joints.Count;
+        joints.Add(j);
+        jointsPending = true;
+    }
+
+    internal void Remove(Joint j)
+    {
+        if (j.world != this) return;
+        Tear(j);
+        SwapRemove(joints, j.index, static (x, i) => x.index = i);
+        j.index = -1;
+        j.world = null;
+    }
+
+    void BuildJoints()
+    {
+        jointsPending = false;
+        foreach (var j in joints)
+        {
+            if (j.IsBuilt) continue;
+            var own = j.Owner.GetComponent<RigidBody>();
+            var other = j.ConnectedBody;
+            if (own?.handle == null || (other != null && other.handle == null)) continue;
+            if (other == own)
+            {
+                Log.Warning($"Joint on '{j.Owner.Name}' is connected to its own body");
+                continue;
+            }
+            var t = own.Transform;
+            JVector anchor = t.TransformPoint(j.Anchor);
+            JVector axis = Vec3.Normalize(t.TransformDirection(j.Axis.LengthSquared() > 0f ? j.Axis : Vec3.UnitY));
+            j.Build(world, other?.handle ?? world.NullBody, own.handle, anchor, axis);
+            j.own = own;
+            j.other = other;
+            if (other != null)
+            {
+                own.jointed.Add(other);
+                other.jointed.Add(own);
+            }
+        }
+    }
+
+    void Tear(Joint j)
+    {
+        if (!j.IsBuilt) return;
+        j.Tear();
+        if (j.own != null && j.other != null)
+        {
+            j.own.jointed.Remove(j.other);
+            j.other.jointed.Remove(j.own);
+        }
+        j.own = j.other = null;
+        jointsPending = true;
+    }
+
+    // ---- the step
+
+    /// <summary>Static colliders and kinematic bodies follow their transforms; moved dynamic bodies jump.</summary>
+    void Follow(float dt)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            if (t.Version == c.seenVersion) continue;
+            c.seenVersion = t.Version;
+            if (Vec3.DistanceSquared(t.LossyScale, c.builtScale) > PoseEpsilon * PoseEpsilon)
+            {
+                Rebuild(c);
+                continue;
+            }
+            if (c.body == null)
+            {
+                c.host!.Position = t.Position;
+                c.host.Orientation = t.Rotation;
+            }
+            else if (c.body.Owner != c.Owner)
+            {
+                RelativePose(c.body.Transform, t, out var offset, out var turn);
+                if (Vec3.DistanceSquared(offset, c.builtOffset) > PoseEpsilon * PoseEpsilon || MathF.Abs(Quat.Dot(turn, c.builtTurn)) < 1f - PoseEpsilon)
+                    Rebuild(c);
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var h = rb.handle!;
+            var t = rb.Transform;
+            if (t.Version == rb.seenVersion)
+            {
+                if (rb.IsKinematic && (h.Velocity != JVector.Zero || h.AngularVelocity != JVector.Zero))
+                {
+                    h.Velocity = JVector.Zero;
+                    h.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            rb.seenVersion = t.Version;
+            BodyPose(rb, out var pos, out var rot);
+            if (rb.IsKinematic) Drive(h, pos, rot, dt);
+            else
+            {
+                h.Position = pos;
+                h.Orientation = rot;
+            }
+        }
+    }
+
+    /// <summary>Moves a kinematic body to its target over the step, by velocity.</summary>
+    static void Drive(JBody h, JVector pos, JQuaternion rot, float dt)
+    {
+        Vec3 move = pos - h.Position;
+        Quat current = h.Orientation, target = rot;
+        var delta = Quat.Normalize(target * Quat.Conjugate(current));
+        if (delta.W < 0f) delta = -delta;
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        if (move.Length() > TeleportDistance || angle > TeleportAngle)
+        {
+            h.Position = pos;
+            h.Orientation = rot;
+            h.Velocity = JVector.Zero;
+            h.AngularVelocity = JVector.Zero;
+            return;
+        }
+        h.Velocity = move / dt;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+        h.AngularVelocity = s > 1e-6f ? new Vec3(delta.X, delta.Y, delta.Z) / s * (angle / dt) : Vec3.Zero;
+    }
+
+    /// <summary>Dynamic bodies write their poses back, parents before children.</summary>
+    void WriteBack()
+    {
+        if (bodiesUnsorted)
+        {
+            bodies.Sort(ByDepth.Instance);
+            for (int i = 0; i < bodies.Count; i++) bodies[i].index = i;
+            bodiesUnsorted = false;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic) continue;
+            var h = rb.handle!;
+            var t = rb.Transform;
+            // A resting body is rewritten only when a parent's write carried its transform away.
+            if (!h.IsActive && t.Version == rb.seenVersion) continue;
+            Quat rot = h.Orientation;
+            t.SetPositionAndRotation((Vec3)h.Position - Vec3.Transform(rb.centreOfMass, rot), rot);
+            rb.seenVersion = t.Version;
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.body is { IsKinematic: false }) c.seenVersion = c.Transform.Version;
+        }
+    }
+
+    static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    sealed class ByDepth : IComparer<RigidBody>
+    {
+        public static readonly ByDepth Instance = new();
+        public int Compare(RigidBody? a, RigidBody? b) => a!.depth.CompareTo(b!.depth);
+    }
+
+    // ---- filters
+
+    /// <summary>The one broad-phase filter of the world: triggers, layers, skeletons and joints.</summary>
+    sealed class ContactFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+            => a is ColliderShape sa && b is ColliderShape sb && Touch(sa.Collider, sb.Collider);
+    }
+
+    /// <summary>Whether two solid colliders push each other.</summary>
+    static bool Touch(Collider a, Collider b)
+        => !a.IsTrigger && !b.IsTrigger && Sense(a, b) && (a.body == null || b.body == null || !a.body.jointed.Contains(b.body));
+
+    /// <summary>Whether two colliders may meet at all (contacts or trigger pairs).</summary>
+    static bool Sense(Collider a, Collider b)
+        => Layers.Collide(a.Owner.Layer, b.Owner.Layer)
+           && (a.group == null || a.group != b.group)
+           && (a.body == null || a.body != b.body);
+
+    static void RouteLog(Logger.LogLevel level, string message)
+    {
+        switch (level)
+        {
+            case Logger.LogLevel.Error: Log.Error("Physics: " + message); break;
+            case Logger.LogLevel.Warning: Log.Warning("Physics: " + message); break;
+            default: Log.Debug("Physics: " + message); break;
+        }
+    }
+}

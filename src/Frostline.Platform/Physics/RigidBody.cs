@@ -1,0 +1,115 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Frostline.Platform.Physics;
+
+/// <summary>
+/// A body for the colliders on its object and below it (down to the next rigid body). A dynamic body
+/// falls and collides and writes its pose to its transform after every step; a kinematic one follows
+/// its transform and pushes dynamic bodies out of its way. Every setter takes effect at once, so
+/// frozen debris can be let go (and caught again) in the middle of a frame.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    bool isKinematic;
+    float mass = 1f;
+    bool useGravity = true;
+    internal Vec3 velocity, angularVelocity;
+
+    internal PhysicsWorld? world;
+    internal Jitter2.Dynamics.RigidBody? handle;
+    internal int index = -1;
+    internal int depth;
+    internal int seenVersion;
+    internal readonly List<Collider> colliders = new(1);
+    internal readonly List<RigidBody> jointed = new(0);
+    /// <summary>Centre of mass of the solid colliders in the object's frame (world units): the Jitter2 body's origin.</summary>
+    internal Vec3 centreOfMass;
+
+    /// <summary>Frozen against physics: follows its transform instead of falling.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            world?.ChangeMotion(this);
+        }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = MathF.Max(value, 1e-4f);
+            world?.UpdateMass(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (handle != null) handle.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>World velocity in m/s; for a kinematic body, the velocity of its last move.</summary>
+    public Vec3 Velocity
+    {
+        get => handle != null ? (Vec3)handle.Velocity : velocity;
+        set
+        {
+            velocity = value;
+            if (handle != null && !isKinematic) { handle.Velocity = value; handle.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vec3 AngularVelocity
+    {
+        get => handle != null ? (Vec3)handle.AngularVelocity : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (handle != null && !isKinematic) { handle.AngularVelocity = value; handle.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>False while the body rests and the solver leaves it alone.</summary>
+    public bool IsAwake => handle?.IsActive ?? false;
+
+    /// <summary>A force in newtons for the next step; ignored by kinematic bodies.</summary>
+    public void AddForce(Vec3 force)
+    {
+        if (handle == null || isKinematic) return;
+        JVector f = force;
+        handle.AddForce(f, true);
+    }
+
+    /// <summary>An instant change of momentum (N·s) through the centre; ignored by kinematic bodies.</summary>
+    public void AddImpulse(Vec3 impulse)
+    {
+        if (handle == null || isKinematic) return;
+        JVector i = impulse;
+        handle.ApplyImpulse(i, true);
+    }
+
+    /// <summary>An instant change of momentum applied at a world point, so the body also spins.</summary>
+    public void AddImpulse(Vec3 impulse, Vec3 worldPoint)
+    {
+        if (handle == null || isKinematic) return;
+        JVector i = impulse, p = worldPoint;
+        handle.ApplyImpulse(i, p, true);
+    }
+
+    protected internal override void OnEnable() => Owner.Scene?.GetSystem<PhysicsWorld>().Add(this);
+
+    protected internal override void OnDisable() => world?.Remove(this);
+
+    internal MotionType Motion => isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+}

@@ -1,0 +1,162 @@
+using Frostline.Platform.Physics;
+using static Frostline.Platform.Tests.PhysicsFixture;
+
+namespace Frostline.Platform.Tests;
+
+public sealed class BodyTests
+{
+    /// <summary>The game's freeze/free switch: bodies first, then colliders, on active objects only.</summary>
+    static void SetPhysics(SceneObject root, bool kinematic, bool collidersOn)
+    {
+        foreach (var rb in root.GetComponentsInChildren<RigidBody>()) rb.IsKinematic = kinematic;
+        foreach (var c in root.GetComponentsInChildren<Collider>()) c.Enabled = collidersOn;
+    }
+
+    /// <summary>A trunk with three pieces of crown, each its own body, hanging in the air.</summary>
+    static SceneObject Tree(Scene s)
+    {
+        var tree = new SceneObject("tree");
+        tree.Transform.Position = new Vec3(0, 3, 0);
+        for (int i = 0; i < 3; i++)
+            Box(s, $"piece{i}", new Vec3(i - 1, 3 + i * 0.1f, 0), new Vec3(0.8f), body: true, kinematic: true, parent: tree.Transform);
+        s.Add(tree);
+        SetPhysics(tree, kinematic: true, collidersOn: false);
+        return tree;
+    }
+
+    [Fact]
+    public void AFrozenTree_TurnedDynamic_FallsOntoTheGround_AndRests()
+    {
+        SceneObject? tree = null;
+        using var host = Host(s => { Ground(s); tree = Tree(s); });
+        var before = tree!.Transform.Children.Select(p => p.Position).ToArray();
+        host.Steps(20);
+        Assert.Equal(before, tree.Transform.Children.Select(p => p.Position));
+
+        SetPhysics(tree, kinematic: false, collidersOn: true);
+        host.Steps(150);
+        foreach (var p in tree.Transform.Children)
+        {
+            Assert.InRange(p.Position.Y, 0.35f, 0.45f);
+            Assert.True(p.Owner.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+        }
+    }
+
+    [Fact]
+    public void ADynamicBody_MadeKinematic_StopsWhereItIs_AndFollowsItsTransformAgain()
+    {
+        SceneObject? box = null;
+        using var host = Host(s => { Ground(s); box = Box(s, "box", new Vec3(0, 10, 0), body: true); });
+        host.Steps(30);
+        var body = box!.GetComponent<RigidBody>()!;
+        Assert.True(body.Velocity.Y < -4f);
+
+        body.IsKinematic = true;
+        float y = box.Transform.Position.Y;
+        host.Steps(30);
+        Assert.Equal(y, box.Transform.Position.Y, 4);
+        Assert.Equal(Vec3.Zero, body.Velocity);
+
+        box.Transform.Position = new Vec3(3, 2, 0);
+        host.Steps(2);
+        var found = new List<Collider>();
+        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(3, 2, 0), 0.1f, Layers.All, found));
+    }
+
+    [Fact]
+    public void AKinematicMover_ShovesADynamicBoxOutOfItsWay()
+    {
+        SceneObject? pusher = null, crate = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            pusher = Box(s, "pusher", new Vec3(-2, 0.5f, 0), body: true, kinematic: true);
+            crate = Box(s, "crate", new Vec3(0, 0.5f, 0), new Vec3(0.5f), body: true);
+        });
+        for (int i = 0; i < 60; i++)
+        {
+            pusher!.Transform.Position += new Vec3(0.05f, 0, 0);
+            host.Steps(1);
+        }
+        Assert.True(crate!.Transform.Position.X > pusher!.Transform.Position.X + 0.6f, $"crate at {crate.Transform.Position.X}, pusher at {pusher.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void AnArmPinnedAtItsShoulder_SwingsDownAboutItsCentreOfMass()
+    {
+        SceneObject? arm = null;
+        using var host = Host(s =>
+        {
+            // The object's origin is the shoulder; the arm's volume reaches out sideways from it.
+            arm = new SceneObject("arm");
+            arm.Transform.Position = new Vec3(0, 3, 0);
+            arm.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, MathF.PI / 2);
+            arm.AddComponent<RigidBody>();
+            arm.AddComponent(new CapsuleCollider { Radius = 0.1f, Height = 1f, Center = new Vec3(0, -0.5f, 0) });
+            arm.AddComponent(new HingeJoint { Axis = Vec3.UnitZ, MinAngleDegrees = -170, MaxAngleDegrees = 170 });
+            s.Add(arm);
+        });
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Steps(1);
+            lowest = MathF.Min(lowest, arm!.Transform.TransformPoint(new Vec3(0, -1, 0)).Y);
+        }
+        Assert.Equal(3f, arm!.Transform.Position.Y, 0.02f);
+        Assert.True(lowest < 2.1f, $"the hand should swing down below the shoulder, lowest {lowest}");
+    }
+
+    [Fact]
+    public void CollidersOnChildObjects_MoveWithTheirBody_AndSwitchBodiesWhenOneAppears()
+    {
+        SceneObject? root = null, limb = null;
+        using var host = Host(s =>
+        {
+            root = new SceneObject("root");
+            root.AddComponent(new RigidBody { IsKinematic = true });
+            limb = new SceneObject("limb", root.Transform);
+            limb.Transform.LocalPosition = new Vec3(2, 0, 0);
+            limb.AddComponent(new SphereCollider { Radius = 0.5f });
+            s.Add(root);
+        });
+        var collider = limb!.GetComponent<SphereCollider>()!;
+        Assert.Same(root!.GetComponent<RigidBody>(), collider.AttachedRigidBody);
+
+        root.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2);
+        host.Steps(2);
+        var found = new List<Collider>();
+        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0, 0, -2), 0.1f, Layers.All, found));
+
+        var own = limb.AddComponent(new RigidBody { IsKinematic = true });
+        Assert.Same(own, collider.AttachedRigidBody);
+        own.Enabled = false;
+        Assert.Same(root.GetComponent<RigidBody>(), collider.AttachedRigidBody);
+        root.GetComponent<RigidBody>()!.Enabled = false;
+        Assert.Null(collider.AttachedRigidBody);
+        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0, 0, -2), 0.1f, Layers.All, found));
+    }
+
+    [Fact]
+    public void GrowingAnObject_GrowsItsColliders()
+    {
+        SceneObject? hero = null;
+        using var host = Host(s => hero = Sphere(s, "hero", Vec3.Zero, 0.5f));
+        var found = new List<Collider>();
+        Assert.Equal(0, Physics.Physics.OverlapSphere(new Vec3(0.9f, 0, 0), 0.1f, Layers.All, found));
+        hero!.Transform.LocalScale = new Vec3(2f);
+        host.Steps(1);
+        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0.9f, 0, 0), 0.1f, Layers.All, found));
+    }
+
+    [Fact]
+    public void JitterLogLines_ArriveInTheEngineLog()
+    {
+        var sink = new CapturingLogSink();
+        using var host = new GameHost();
+        host.Context.Log.MinimumLevel = LogLevel.Debug;
+        host.Context.Log.AddSink(sink);
+        host.Scenes.Register("Physics", s => Ground(s));
+        host.Load("Physics");
+        Assert.Contains(sink.Lines, l => l.StartsWith("Physics: ", StringComparison.Ordinal));
+    }
+}

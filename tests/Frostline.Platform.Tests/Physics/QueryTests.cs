@@ -1,0 +1,106 @@
+using Frostline.Platform.Physics;
+using static Frostline.Platform.Tests.PhysicsFixture;
+
+namespace Frostline.Platform.Tests;
+
+using Physics = Frostline.Platform.Physics.Physics;
+
+public sealed class QueryTests
+{
+    const int Heroes = 10, Enemies = 11, Walls = 12;
+
+    static GameHost Arena() => Host(s =>
+    {
+        // Created out of distance order, so creation order is visible in the results.
+        Box(s, "enemyFar", new Vec3(0, 0, 4), layer: Enemies);
+        Box(s, "hero", new Vec3(2, 0, 0), layer: Heroes);
+        Sphere(s, "enemyNear", new Vec3(0, 0, 2), 0.5f, layer: Enemies);
+        Box(s, "enemyZone", new Vec3(-2, 0, 0), trigger: true, layer: Enemies);
+        Box(s, "wall", new Vec3(0, 0, 1), new Vec3(4, 2, 0.2f), layer: Walls);
+        Box(s, "enemyOutside", new Vec3(0, 0, 9), layer: Enemies);
+    });
+
+    [Theory]
+    [InlineData(Enemies, new[] { "enemyFar", "enemyNear", "enemyZone" })]
+    [InlineData(Heroes, new[] { "hero" })]
+    [InlineData(-1, new[] { "enemyFar", "hero", "enemyNear", "enemyZone", "wall" })]
+    public void OverlapSphere_FindsTheMaskedLayers_TriggersIncluded_InCreationOrder(int layer, string[] expected)
+    {
+        using var host = Arena();
+        var results = new List<Collider> { null! };
+        int mask = layer < 0 ? Layers.All : Layers.Mask(layer);
+        int count = Physics.OverlapSphere(Vec3.Zero, 4f, mask, results);
+        Assert.Equal(expected, results.Select(c => c.Name));
+        Assert.Equal(expected.Length, count);
+    }
+
+    [Fact]
+    public void OverlapSphere_TestsTheRealShapes_NotTheirBoxes()
+    {
+        using var host = Host(s => Sphere(s, "ball", Vec3.Zero, 1f));
+        var results = new List<Collider>();
+        // The corner of the ball's bounding box is inside this sphere; the ball is not.
+        Assert.Equal(0, Physics.OverlapSphere(new Vec3(1.1f, 1.1f, 1.1f), 0.3f, Layers.All, results));
+        Assert.Equal(1, Physics.OverlapSphere(new Vec3(1.1f, 0, 0), 0.3f, Layers.All, results));
+    }
+
+    [Theory]
+    [InlineData(Walls, true, "wall", 0.9f)]
+    [InlineData(Enemies, true, "enemyNear", 1.5f)]
+    [InlineData(Heroes, false, null, 0f)]
+    public void Raycast_HitsTheNearestMaskedSolid_AndPassesThroughTriggers(int layer, bool hits, string? name, float distance)
+    {
+        using var host = Arena();
+        bool found = Physics.Raycast(Vec3.Zero, new Vec3(0, 0, 2), 8f, Layers.Mask(layer), out var hit);
+        Assert.Equal(hits, found);
+        if (!hits) return;
+        Assert.Equal(name, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vec3(0, 0, distance), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+
+        Assert.False(Physics.Raycast(new Vec3(-4, 0, 0), Vec3.UnitX, 8f, Layers.Mask(Enemies), out _), "the enemy zone is a trigger");
+    }
+
+    [Fact]
+    public void Raycast_StopsShortOfItsDistance()
+    {
+        using var host = Arena();
+        Assert.False(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 0.85f, Layers.Mask(Walls), out _));
+        Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 0.95f, Layers.Mask(Walls), out _));
+    }
+
+    [Fact]
+    public void Queries_SeeLayerChangesAndSwitchedOffColliders_AtOnce()
+    {
+        using var host = Arena();
+        var results = new List<Collider>();
+        var near = host.ActiveScene!.Find("enemyNear")!;
+        near.Layer = Layers.NameToLayer("Default");
+        host.ActiveScene.Find("enemyFar")!.GetComponent<Collider>()!.Enabled = false;
+        Physics.OverlapSphere(Vec3.Zero, 4f, Layers.Mask(Enemies), results);
+        Assert.Equal(new[] { "enemyZone" }, results.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void Queries_FollowCollidersMovedByCode_AfterTheNextStep()
+    {
+        using var host = Arena();
+        var hero = host.ActiveScene!.Find("hero")!;
+        hero.Transform.Position = new Vec3(20, 0, 0);
+        host.Steps(1);
+        Assert.Equal(0, Physics.OverlapSphere(Vec3.Zero, 4f, Layers.Mask(Heroes), new List<Collider>()));
+        Assert.Equal(1, Physics.OverlapSphere(new Vec3(20, 0, 0), 1f, Layers.Mask(Heroes), new List<Collider>()));
+    }
+
+    [Fact]
+    public void Layers_ByName_AndUnknownNames()
+    {
+        Layers.Define(Heroes, "hero");
+        Assert.Equal(Heroes, Layers.NameToLayer("hero"));
+        Assert.Equal("hero", Layers.LayerToName(Heroes));
+        Assert.Equal(-1, Layers.NameToLayer("nobody"));
+        Assert.Equal(1 << Heroes, Layers.Mask("hero", "nobody"));
+        Assert.Equal((1 << Heroes) | (1 << Enemies), Layers.Mask(Heroes, Enemies, -1));
+    }
+}
