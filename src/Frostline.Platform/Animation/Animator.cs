@@ -8,8 +8,10 @@ namespace Frostline.Platform.Animation;
 /// Each frame (after sequences and delayed calls) every layer advances its state, calls the
 /// events its clip passed, then takes at most one transition; then the layers' poses are blended
 /// and written to the bones. Parameters set during a frame are seen by that frame's transitions.
-/// Only a layer's current state calls events, and only while the layer's weight is above 0; a
-/// state being blended out calls none.
+/// An event calls its method (no arguments, found by name once) on every enabled component of
+/// the animator's object that has one, each time playback passes its time. Only a layer's current
+/// state calls events, and only while the layer's weight is above 0; a state being blended out
+/// calls none.
 ///
 /// A bone property that any clip of the controller animates belongs to the animator: it gets the
 /// clips' pose, or its value at binding when no clip of a layer drives it. Keep properties that
@@ -380,7 +382,12 @@ public sealed class Animator : Component
 
     void EnsureBound()
     {
-        if (bound) return;
+        if (!bound) Bind();
+    }
+
+    // Kept apart from EnsureBound: its lambdas' captures would otherwise be allocated on every call.
+    void Bind()
+    {
         bound = true;
         warnedLayer = false;
         if (controller == null)

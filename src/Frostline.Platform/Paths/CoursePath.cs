@@ -133,7 +133,7 @@ public sealed class CoursePath : Component
         return world[i];
     }
 
-    /// <summary>Centripetal Catmull-Rom between control points seg and seg + 1 (Barry and Goldman's pyramid).</summary>
+    /// <summary>Centripetal Catmull-Rom between control points seg and seg + 1, as a pyramid of linear blends.</summary>
     Vec3 Segment(int seg, float u)
     {
         Vec3 p0 = Control(seg - 1), p1 = Control(seg), p2 = Control(seg + 1), p3 = Control(seg + 2);

@@ -243,6 +243,52 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Play_RestartsAClipOfKeyedTurnsAndComponentFloats_ThenRestsAtBindPose()
+    {
+        var pop = new AnimationClip("popGate", 0.5f)
+            .Rotation("Ice", Curves.EulerKeys((0f, Vec3.Zero), (0.5f, new Vec3(0, 90, 0))))
+            .Float<UI.AlphaGroup>("", "alpha", g => g.Alpha, (g, v) => g.Alpha = v, Curves.Keys((0f, 1f), (0.5f, 0f)));
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base");
+        layer.AddState("Still");
+        layer.AddState("popGate", pop);
+
+        using var host = new GameHost(new HostOptions { ThrowOnError = true });
+        Animator anim = null!;
+        UI.AlphaGroup group = null!;
+        Transform ice = null!;
+        host.Scenes.Register("Test", s =>
+        {
+            var gate = new SceneObject("Gate");
+            ice = new SceneObject("Ice", gate.Transform).Transform;
+            group = gate.AddComponent<UI.AlphaGroup>();
+            anim = gate.AddComponent<Animator>();
+            anim.Controller = c;
+            s.Add(gate);
+        });
+        host.Load("Test");
+
+        anim.Play("popGate");
+        host.RunFrame(0.25f);
+        Assert.Equal(45f, ice.LocalEulerAngles.Y, 2);
+        Assert.Equal(0.5f, group.Alpha, 4);
+        host.RunFrame(0.5f);
+        Assert.Equal(90f, ice.LocalEulerAngles.Y, 2);
+        Assert.Equal(0f, group.Alpha, 4);
+
+        // Another hit plays the pop again from its start.
+        anim.Play("popGate");
+        host.RunFrame(0.125f);
+        Assert.Equal(0.25f, anim.GetNormalizedTime(), 4);
+
+        // A state whose clip drives nothing puts the bones back as they were authored.
+        anim.Play("Still");
+        host.RunFrame(0.1f);
+        Assert.Equal(Quat.Identity, ice.LocalRotation);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void MissingReceiverAndUnknownNames_WarnOnceAndNeverThrow()
     {
         var clip = new AnimationClip("Swing", 0.2f, loop: true).Event(0.1f, "Nobody").Rotation("Tail", _ => Quat.Identity);
