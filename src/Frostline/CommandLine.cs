@@ -8,7 +8,8 @@ public sealed class CommandLine
     public const string Usage = """
         Usage: Frostline [options]
           --headless          run without a window
-          --frames N          stop after N frames
+          --frames N          stop after N frames (each exactly 1/60 s of game time)
+          --screenshot FILE   with --frames, save the last frame as a PNG file and exit
           --data-dir DIR      keep save data in DIR (default: the per-user data folder)
           --seed N            seed of the random generator (default: 1)
           --help              show this help
@@ -17,6 +18,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool Help { get; private set; }
 
@@ -41,10 +43,23 @@ public sealed class CommandLine
                 case "--data-dir":
                     if (!TakeText(args, ref i, a, out var dir, out error)) return null;
                     cl.DataDir = dir; break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, a, out var file, out error)) return null;
+                    cl.Screenshot = file; break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (cl.Screenshot != null && cl.Headless)
+        {
+            error = "option '--screenshot' needs the window; leave out '--headless'";
+            return null;
+        }
+        if (cl.Screenshot != null && cl.Frames == null)
+        {
+            error = "option '--screenshot' needs '--frames N' to say which frame to save";
+            return null;
         }
         return cl;
     }

@@ -1,7 +1,9 @@
 using Frostline;
 using Frostline.Content;
 using Frostline.Platform;
+using Frostline.Platform.Raylib;
 
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot failed), 2 bad options, 3 no display.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -14,6 +16,11 @@ if (commandLine.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
+{
+    Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");
+    return 3;
+}
 
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = dataFolder });
@@ -22,10 +29,45 @@ host.Context.Haptics = new NoHaptics();
 var analytics = new FileAnalytics(dataFolder);
 host.Context.Analytics = analytics;
 analytics.Initialize();
-
-Console.Error.WriteLine("Frostline: no window yet, running headless");
 GameScenes.Register(host.Scenes);
-host.Load(GameScenes.First);
-int frames = commandLine.Frames ?? 60;
-host.RunFrames(frames);
+
+if (commandLine.Headless)
+{
+    host.Load(GameScenes.First);
+    if (commandLine.Frames is int frames) host.RunFrames(frames);
+    else RunHeadlessUntilStopped(host);
+    return host.Context.ErrorCount > 0 ? 1 : 0;
+}
+
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
+{
+    window.Attach(host);
+    host.Load(GameScenes.First);
+    if (commandLine.Screenshot != null && commandLine.Frames is int last)
+    {
+        window.Run(host, last - 1);
+        window.RequestScreenshot(commandLine.Screenshot);
+        window.RunFrame(host, 1f / 60f);
+        if (window.LastScreenshotFailed) return 1;
+    }
+    else window.Run(host, commandLine.Frames);
+}
 return host.Context.ErrorCount > 0 ? 1 : 0;
+
+// Without a window the game keeps its own pace, frame by frame, until Ctrl+C.
+static void RunHeadlessUntilStopped(GameHost host)
+{
+    using var stop = new CancellationTokenSource();
+    Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    double last = 0;
+    while (!stop.IsCancellationRequested)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));
+        last = now;
+        double frame = 1.0 / Math.Max(1, host.Context.App.TargetFrameRate);
+        double wait = frame - (clock.Elapsed.TotalSeconds - now);
+        if (wait > 0) stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));
+    }
+}

@@ -65,10 +65,10 @@ public sealed class Lighting : SceneSystem
 {
     /// <summary>The direction the sunlight travels (down and forward by default).</summary>
     public Vec3 SunDirection = Vec3.Normalize(new Vec3(-0.35f, -1f, 0.55f));
-    public ColorF SunColor = new(1f, 0.96f, 0.88f);
+    public ColorF SunColor = new(0.80f, 0.77f, 0.70f);
     /// <summary>Ambient light from above and from below; surfaces blend them by how much they face up.</summary>
-    public ColorF AmbientSky = new(0.52f, 0.58f, 0.68f);
-    public ColorF AmbientGround = new(0.30f, 0.28f, 0.26f);
+    public ColorF AmbientSky = new(0.46f, 0.50f, 0.58f);
+    public ColorF AmbientGround = new(0.27f, 0.25f, 0.23f);
     /// <summary>Fog fades to this colour; null uses the camera's background.</summary>
     public ColorF? FogColor;
     public float FogStartMeters = 45f;

@@ -1,0 +1,223 @@
+using Raylib_cs;
+
+namespace Frostline.Platform.Raylib;
+
+public sealed class DesktopOptions
+{
+    /// <summary>Where the window's settings and F12 screenshots go; null keeps nothing.</summary>
+    public string? DataFolder { get; init; }
+    public string Title { get; init; } = "Frostline";
+    /// <summary>The size to open at, ignoring the remembered one (tests, benchmarks).</summary>
+    public (int width, int height)? Size { get; init; }
+    public bool Msaa { get; init; } = true;
+    /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
+    public bool PaceFrames { get; init; } = true;
+}
+
+/// <summary>
+/// The game's window: opens it, draws the live scene of a host each frame (3D, then UI), feeds the
+/// mouse to the host, toggles borderless fullscreen (F11, Alt+Enter), takes screenshots (F12, or
+/// on request), and remembers its size and mode in the data folder.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    readonly DesktopOptions options;
+    readonly string? settingsPath;
+    readonly SceneRenderer scene;
+    readonly UiRenderer ui;
+    readonly Fonts fonts;
+    readonly MouseInput mouse = new();
+    WindowSettings settings;
+    int lastWidth, lastHeight;
+    int targetFps = -1;
+    long frame;
+    string? screenshotRequest;
+    int builtInScreenshots;
+    string? builtInCopy;
+    DateTime builtInPressedUtc;
+    bool disposed;
+
+    DesktopApp(DesktopOptions options)
+    {
+        this.options = options;
+        settingsPath = options.DataFolder != null ? Path.Combine(options.DataFolder, WindowSettings.FileName) : null;
+        settings = settingsPath != null ? WindowSettings.Load(settingsPath) : new WindowSettings();
+        var (w, h) = options.Size ?? (settings.Width, settings.Height);
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize / 2, WindowSettings.MinSize / 2);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        scene = new SceneRenderer();
+        fonts = new Fonts();
+        ui = new UiRenderer(fonts);
+        lastWidth = w;
+        lastHeight = h;
+        if (options.Size == null && settings.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
+    public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
+
+    public int Width => lastWidth;
+    public int Height => lastHeight;
+    public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public long FramesDrawn => frame;
+    internal SceneRenderer SceneRenderer => scene;
+    internal UiRenderer UiRenderer => ui;
+    internal Fonts Fonts => fonts;
+
+    /// <summary>Makes the window the host's screen and pointer, and its renderer the host's.</summary>
+    public void Attach(GameHost host)
+    {
+        host.Context.Input.Source = mouse;
+        host.Render = () => Draw(host.ActiveScene);
+        UpdateScreen(host);
+    }
+
+    /// <summary>Saves the next frame, fully drawn, as a PNG file.</summary>
+    public void RequestScreenshot(string path) => screenshotRequest = path;
+
+    /// <summary>Path of the last screenshot written, and whether it was written.</summary>
+    public string? LastScreenshot { get; private set; }
+    public bool LastScreenshotFailed { get; private set; }
+
+    /// <summary>One frame: keys, screen size, the host's update phases with the drawing inside them.</summary>
+    public void RunFrame(GameHost host, float frameSeconds)
+    {
+        HandleKeys();
+        UpdateScreen(host);
+        int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
+        if (fps != targetFps)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(fps);
+            targetFps = fps;
+        }
+        host.RunFrame(frameSeconds);
+    }
+
+    /// <summary>
+    /// Runs until the window closes or, with <paramref name="frames"/>, for that many frames of
+    /// exactly 1/60 s each (reproducible runs); otherwise each frame advances by the time it took.
+    /// </summary>
+    public void Run(GameHost host, int? frames = null)
+    {
+        Attach(host);
+        for (long n = 0; !ShouldClose && (frames == null || n < frames); n++)
+        {
+            float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
+            RunFrame(host, n == 0 && frames == null ? 1f / 60f : dt);
+        }
+        SaveSettings();
+    }
+
+    void UpdateScreen(GameHost host)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        // A minimised window reports no size; the game keeps the last real one.
+        if (w > 0 && h > 0 && !Raylib_cs.Raylib.IsWindowMinimized())
+        {
+            lastWidth = w;
+            lastHeight = h;
+            if (!IsFullscreen) settings = settings with { Width = w, Height = h };
+        }
+        host.Context.Screen.Width = lastWidth;
+        host.Context.Screen.Height = lastHeight;
+    }
+
+    void HandleKeys()
+    {
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) && IsFullscreen) ToggleFullscreen();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            if (options.DataFolder != null)
+                screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            // The native library also writes its own F12 copy into the working folder; ours is the one kept.
+            builtInCopy = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{builtInScreenshots++:000}.png");
+            builtInPressedUtc = DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        settings = settings with { Fullscreen = IsFullscreen };
+        SaveSettings();
+    }
+
+    void SaveSettings()
+    {
+        if (settingsPath != null && options.Size == null) settings.Clamped().Save(settingsPath);
+    }
+
+    void Draw(Scene? live)
+    {
+        frame++;
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        if (!Raylib_cs.Raylib.IsWindowMinimized())
+        {
+            scene.Draw(live, w, h, frame);
+            ui.Draw(live, w, h, frame);
+        }
+        if (screenshotRequest != null) Capture(screenshotRequest, w, h);
+        Raylib_cs.Raylib.EndDrawing();
+        if (builtInCopy != null) RemoveBuiltInCopy();
+    }
+
+    void RemoveBuiltInCopy()
+    {
+        var path = builtInCopy!;
+        builtInCopy = null;
+        try
+        {
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) >= builtInPressedUtc.AddSeconds(-2)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Reads the finished frame back before it is shown and writes it as PNG.</summary>
+    void Capture(string path, int w, int h)
+    {
+        screenshotRequest = null;
+        LastScreenshot = path;
+        LastScreenshotFailed = true;
+        if (w <= 0 || h <= 0) { Log.Error($"Screenshot skipped: the window has no size"); return; }
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot not saved: {e.Message}");
+            return;
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        bool ok = Raylib_cs.Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib_cs.Raylib.UnloadImage(image);
+        LastScreenshotFailed = !ok;
+        if (ok) Log.Info($"Screenshot saved: {path}");
+        else Log.Error($"Screenshot could not be written to {path}");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        SaveSettings();
+        ui.Dispose();
+        fonts.Dispose();
+        scene.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

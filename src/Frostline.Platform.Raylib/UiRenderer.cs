@@ -1,0 +1,343 @@
+using Frostline.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using UiImage = Frostline.Platform.UI.Image;
+
+namespace Frostline.Platform.Raylib;
+
+/// <summary>
+/// Draws the canvases over the 3D view, in the UI system's order, each tree depth-first so later
+/// siblings land on top. Rectangles come from the layout in screen pixels (origin bottom left) and
+/// are turned to the window's top-left origin here.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    const float PressedScale = 0.95f, PressedShade = 0.8f, DisabledShade = 0.75f, DisabledAlpha = 0.55f;
+    const int ForgetAfterFrames = 300;
+
+    sealed class SpriteTexture
+    {
+        public Texture2D Texture;
+        public int Border;
+    }
+
+    readonly Fonts fonts;
+    readonly Dictionary<Sprite, SpriteTexture> sprites = new();
+    readonly Dictionary<Text, TextLayout> texts = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> forgotten = new();
+    long lastSweep;
+    int screenHeight;
+    long frame;
+
+    // The pressed button's push: its subtree shrinks about its centre.
+    Vec2 pushCentre;
+    float pushScale = 1f;
+
+    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+
+    /// <summary>How many times a label's string was converted for the native call.</summary>
+    public int TextConversions { get; private set; }
+    public int SpriteTextures => sprites.Count;
+
+    public void Draw(Scene? scene, int width, int height, long frameNumber)
+    {
+        var ui = scene?.FindSystem<UiSystem>();
+        if (ui == null || width <= 0 || height <= 0) return;
+        screenHeight = height;
+        frame = frameNumber;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled) DrawNode(c.Transform, 1f);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Forget();
+    }
+
+    void DrawNode(Transform t, float shade)
+    {
+        var o = t.Owner;
+        if (!o.ActiveInHierarchy) return;
+        var group = o.GetComponent<AlphaGroup>();
+        if (group != null && group.Enabled && group.Alpha <= 0.002f) return;
+
+        float savedScale = pushScale;
+        var savedCentre = pushCentre;
+        float ownShade = 1f, ownAlpha = 1f;
+        var button = o.GetComponent<Button>();
+        var rt = o.GetComponent<RectTransform>();
+        if (button != null && rt != null)
+        {
+            if (button.IsPressed)
+            {
+                ownShade = PressedShade;
+                pushCentre = Push(rt.ScreenRect).Center;
+                pushScale = savedScale * PressedScale;
+            }
+            else if (!button.IsInteractable && button.Owner.ActiveInHierarchy)
+            {
+                ownShade = DisabledShade;
+                ownAlpha = DisabledAlpha;
+            }
+        }
+
+        if (rt != null)
+        {
+            var image = o.GetComponent<UiImage>();
+            if (image != null && image.Enabled) DrawImage(image, rt, shade * ownShade, ownAlpha);
+            var text = o.GetComponent<Text>();
+            if (text != null && text.Enabled) DrawText(text, rt, shade, ownAlpha);
+        }
+
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), shade);
+        pushScale = savedScale;
+        pushCentre = savedCentre;
+    }
+
+    /// <summary>A rectangle after the pressed button's push.</summary>
+    ScreenRect Push(ScreenRect r)
+    {
+        if (pushScale == 1f) return r;
+        var min = pushCentre + (r.Min - pushCentre) * pushScale;
+        return new ScreenRect(min.X, min.Y, r.Width * pushScale, r.Height * pushScale);
+    }
+
+    static RlColor Tint(ColorF c, float shade, float alpha) =>
+        SceneRenderer.ToColor(new ColorF(c.r * shade, c.g * shade, c.b * shade, Math.Clamp(alpha, 0f, 1f)));
+
+    void DrawImage(UiImage image, RectTransform rt, float shade, float alphaFactor)
+    {
+        float alpha = image.EffectiveAlpha * alphaFactor;
+        if (alpha <= 0.002f) return;
+        var (layoutRect, scale) = rt.Frame();
+        var r = Push(layoutRect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var color = Tint(image.Color, shade, alpha);
+        var sprite = image.Sprite;
+        float x0 = r.X, x1 = r.X + r.Width, y0 = screenHeight - (r.Y + r.Height), y1 = screenHeight - r.Y;
+
+        if (sprite == null)
+        {
+            FillClipped(image, ref x0, ref y0, ref x1, ref y1);
+            Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), color);
+            return;
+        }
+        var tex = SpriteFor(sprite);
+        if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0) FitAspect(sprite, ref x0, ref y0, ref x1, ref y1);
+
+        bool filled = image.Type == ImageType.Filled;
+        if (filled && image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(tex.Texture, x0, y0, x1, y1, Math.Clamp(image.FillAmount, 0f, 1f), color);
+            return;
+        }
+        float cx0 = x0, cy0 = y0, cx1 = x1, cy1 = y1;
+        if (filled) FillClipped(image, ref cx0, ref cy0, ref cx1, ref cy1);
+        if (cx1 <= cx0 || cy1 <= cy0) return;
+
+        if (tex.Border > 0)
+        {
+            // Nine slices: corners keep their radius (in canvas units) whatever the panel's size.
+            float b = MathF.Min(sprite.CornerRadius * MathF.Abs(scale.X) * pushScale, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+            float bu = (tex.Border - 2f) / tex.Texture.Width, edge = 2f / tex.Texture.Width;
+            Span<float> xs = stackalloc float[] { x0, x0 + b, x1 - b, x1 };
+            Span<float> ys = stackalloc float[] { y0, y0 + b, y1 - b, y1 };
+            Span<float> us = stackalloc float[] { edge / 2, bu + edge, 1 - bu - edge, 1 - edge / 2 };
+            DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+        }
+        else
+        {
+            Span<float> xs = stackalloc float[] { x0, x1 };
+            Span<float> ys = stackalloc float[] { y0, y1 };
+            Span<float> us = stackalloc float[] { 0, 1 };
+            DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+        }
+    }
+
+    static void FillClipped(UiImage image, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        if (image.Type != ImageType.Filled) return;
+        float f = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (image.FillMethod == FillMethod.Horizontal) x1 = x0 + (x1 - x0) * f;
+        else if (image.FillMethod == FillMethod.Vertical) y0 = y1 - (y1 - y0) * f;
+    }
+
+    static void FitAspect(Sprite s, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        float w = x1 - x0, h = y1 - y0, aspect = s.Width / (float)s.Height;
+        if (w / h > aspect) { float nw = h * aspect; x0 += (w - nw) / 2; x1 = x0 + nw; }
+        else { float nh = w / aspect; y0 += (h - nh) / 2; y1 = y0 + nh; }
+    }
+
+    /// <summary>Textured cells between grid lines (window pixels, y down), cut to a clip rectangle.</summary>
+    static void DrawGrid(Texture2D tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+        float clipX0, float clipY0, float clipX1, float clipY1, RlColor color)
+    {
+        Rlgl.SetTexture(tex.Id);
+        for (int j = 0; j + 1 < ys.Length; j++)
+        {
+            float ya = ys[j], yb = ys[j + 1];
+            if (yb - ya <= 0.01f) continue;
+            float cya = MathF.Max(ya, clipY0), cyb = MathF.Min(yb, clipY1);
+            if (cyb <= cya) continue;
+            float va = Lerp(vs[j], vs[j + 1], (cya - ya) / (yb - ya)), vb = Lerp(vs[j], vs[j + 1], (cyb - ya) / (yb - ya));
+            for (int i = 0; i + 1 < xs.Length; i++)
+            {
+                float xa = xs[i], xb = xs[i + 1];
+                if (xb - xa <= 0.01f) continue;
+                float cxa = MathF.Max(xa, clipX0), cxb = MathF.Min(xb, clipX1);
+                if (cxb <= cxa) continue;
+                float ua = Lerp(us[i], us[i + 1], (cxa - xa) / (xb - xa)), ub = Lerp(us[i], us[i + 1], (cxb - xa) / (xb - xa));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(cxa, cya);
+                Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(cxa, cyb);
+                Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(cxb, cyb);
+                Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(cxb, cya);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A clockwise pie from twelve o'clock, cut to the rectangle, as fill amount of a radial image.</summary>
+    static void DrawRadial(Texture2D tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
+    {
+        if (amount <= 0f) return;
+        const int Steps = 64;
+        float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2, hw = (x1 - x0) / 2, hh = (y1 - y0) / 2;
+        float end = amount * MathF.Tau;
+        // Quads with a doubled corner: the batch starts a new untextured draw when its mode changes.
+        Rlgl.SetTexture(tex.Id);
+        float prevAngle = 0f;
+        var prev = Edge(0f, hw, hh);
+        for (int k = 1; k <= Steps; k++)
+        {
+            float angle = MathF.Min(end, k * MathF.Tau / Steps);
+            // Keep the rectangle's corners: split a step that passes one.
+            float corner = NextCorner(prevAngle, hw, hh);
+            if (corner < angle) { angle = corner; k--; }
+            var next = Edge(angle, hw, hh);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(cx, cy, 0, 0, hw, hh);
+            Vertex(cx, cy, prev.X, prev.Y, hw, hh);
+            Vertex(cx, cy, next.X, next.Y, hw, hh);
+            Vertex(cx, cy, next.X, next.Y, hw, hh);
+            Rlgl.End();
+            prev = next;
+            prevAngle = angle;
+            if (angle >= end) break;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    static float NextCorner(float after, float hw, float hh)
+    {
+        float a = MathF.Atan2(hw, hh); // angle of the top-right corner from twelve o'clock
+        Span<float> corners = stackalloc float[] { a, MathF.PI - a, MathF.PI + a, MathF.Tau - a };
+        foreach (var c in corners)
+            if (c > after + 1e-5f) return c;
+        return float.MaxValue;
+    }
+
+    static Vec2 Edge(float angle, float hw, float hh)
+    {
+        float dx = MathF.Sin(angle), dy = -MathF.Cos(angle);
+        float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+        return new Vec2(dx * t, dy * t);
+    }
+
+    static void Vertex(float cx, float cy, float ox, float oy, float hw, float hh)
+    {
+        Rlgl.TexCoord2f(0.5f + ox / (2 * hw), 0.5f + oy / (2 * hh));
+        Rlgl.Vertex2f(cx + ox, cy + oy);
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    SpriteTexture SpriteFor(Sprite sprite)
+    {
+        if (sprites.TryGetValue(sprite, out var t)) return t;
+        var raster = SpriteRaster.Paint(sprite, out int border);
+        var clear = sprite.Shape == SpriteShape.Icon ? Icons.ClearColor(sprite.Icon) : ColorF.White;
+        t = new SpriteTexture
+        {
+            Texture = Textures.Load(raster.ToBytes(clear), raster.Width, raster.Height, mipmaps: border == 0 && sprite.Shape != SpriteShape.Rectangle),
+            Border = border,
+        };
+        sprites.Add(sprite, t);
+        return t;
+    }
+
+    void DrawText(Text text, RectTransform rt, float shade, float alphaFactor)
+    {
+        if (text.Value.Length == 0) return;
+        float alpha = text.EffectiveAlpha * alphaFactor;
+        if (alpha <= 0.002f) return;
+        var font = fonts.For(text);
+        if (!texts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            texts.Add(text, layout);
+        }
+        if (layout.Version != text.Version || layout.Bold != text.Bold)
+        {
+            layout.Build(text.Value, font, text.Bold, text.Version);
+            TextConversions++;
+        }
+        layout.LastUsedFrame = frame;
+
+        var (layoutRect, scale) = rt.Frame();
+        var r = Push(layoutRect);
+        float size = text.FontSize * MathF.Abs(scale.Y) * pushScale;
+        if (size < 1f) return;
+        float k = size / font.BaseSize;
+        float lineHeight = size * 1.1f;
+        float blockHeight = lineHeight * (layout.LineCount - 1) + size;
+        float top = screenHeight - (r.Y + r.Height);
+        int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float y = row == 0 ? top : row == 1 ? top + (r.Height - blockHeight) / 2 : top + r.Height - blockHeight;
+        var color = Tint(text.Color, shade, alpha);
+        bool outline = text.Outline.a > 0.002f;
+        var outlineColor = Tint(text.Outline, 1f, text.Outline.a * alpha / MathF.Max(text.Color.a, 1e-3f));
+        float o = MathF.Max(1f, size * 0.06f);
+        for (int line = 0; line < layout.LineCount; line++, y += lineHeight)
+        {
+            float w = layout.LineWidth(line) * k;
+            float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - w) / 2 : r.X + r.Width - w;
+            var at = new Vec2(MathF.Round(x), MathF.Round(y));
+            if (outline)
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4;
+                    layout.DrawLine(font, line, at + new Vec2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineColor);
+                }
+            layout.DrawLine(font, line, at, size, color);
+        }
+    }
+
+    /// <summary>Drops the layouts of labels not drawn for a while (destroyed or hidden for long).</summary>
+    void Forget()
+    {
+        if (frame - lastSweep < ForgetAfterFrames) return;
+        lastSweep = frame;
+        foreach (var (text, layout) in texts)
+            if (frame - layout.LastUsedFrame > ForgetAfterFrames) forgotten.Add(text);
+        foreach (var t in forgotten) texts.Remove(t);
+        forgotten.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in sprites.Values) Raylib_cs.Raylib.UnloadTexture(s.Texture);
+        sprites.Clear();
+        texts.Clear();
+    }
+}
