@@ -62,6 +62,14 @@ internal sealed class GameFixture : IDisposable
         SecondsUntil(() => Host.ActiveScene != scene, maxSeconds);
     }
 
+    /// <summary>Taps a button whose press ends in a reload, and runs until the new scene is there.</summary>
+    public void TapAndReload(SceneObject button, float maxSeconds = 10f)
+    {
+        var scene = Host.ActiveScene;
+        Tap(button);
+        SecondsUntil(() => Host.ActiveScene != scene, maxSeconds);
+    }
+
     /// <summary>Taps the middle of a button with the scripted pointer (down and up over two frames).</summary>
     public void Tap(SceneObject button)
     {

@@ -137,7 +137,14 @@ public sealed class LevelCompleteTests
         game.Tap(game.LevelComplete.replayButton!);
         game.SecondsUntil(() => game.Scene.Objects.Any(o => o.Name == "UICoin"));
         Assert.Equal(spread.spawnCount + 1, game.Scene.Objects.Count(o => o.Name == "UICoin"));
-        game.Seconds(2.1f);
+        var target = spread.targetObject!.Transform;
+        float biggest = 0f;
+        for (int frame = 0; frame < 126; frame++)
+        {
+            game.Frames(1);
+            biggest = MathF.Max(biggest, target.LocalScale.X);
+        }
         Assert.Equal(spread.spawnCount + 1, game.Haptics.Played.Count(p => p == HapticPreset.LightImpact));
+        Assert.True(biggest > 1.1f, "the coin display never pulsed");
     }
 }

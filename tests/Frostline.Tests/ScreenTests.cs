@@ -24,7 +24,10 @@ public sealed class ScreenTests
         game.Tap(game.Home.button!);
         Assert.True(game.Game.CheckState(GameState.Play));
         Assert.True(game.Panels.homePanel!.ActiveSelf);
+        var fade = game.Panels.homePanel.GetComponent<AlphaGroup>()!;
+        Assert.True(game.Home.GetComponent<Animator>()!.IsInState("FadeOut"));
         float swap = game.SecondsUntil(() => game.Panels.hudPanel!.ActiveSelf);
+        Assert.Equal(0f, fade.Alpha, 3);
         Assert.False(game.Panels.homePanel.ActiveSelf);
         Assert.InRange(swap, 1f - Slack, 1f + Slack);
     }

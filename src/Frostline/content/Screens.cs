@@ -9,6 +9,7 @@ internal static class Screens
     {
         var panel = Panel("HomePanel", canvas, active: true);
         var home = panel.AddComponent<HomePanel>();
+        FadeOutAnimator(panel);
 
         var title = Node("Title", panel.Transform, Top, new Vec2(0f, -360f), new Vec2(1000f, 300f));
         var name = Label("Name", title.Transform, "FROSTLINE", 150f, ColorF.White, Center, new Vec2(0f, 40f), new Vec2(1000f, 180f));
@@ -17,7 +18,8 @@ internal static class Screens
         title.SetActive(false);
         home.title = title;
 
-        var play = Button("PlayButton", panel.Transform, "PLAY", Ice, ColorF.White, Bottom, new Vec2(0f, 320f), home.Play, active: false);
+        // Authored with the first skin, which every start selects, so its first frame already shows it.
+        var play = Button("PlayButton", panel.Transform, "PLAY", Ice, ColorF.White, Bottom, new Vec2(0f, 320f), home.Play, active: false, sprite: SkinAssets.Frost.playButton);
         Skinned(play.GetComponent<Image>()!, UIType.Sprite, SpriteType.PlayButton);
         Skinned(play.Transform.GetChild(0).Owner.GetComponent<Text>()!, UIType.Text);
         home.button = play;
@@ -61,10 +63,11 @@ internal static class Screens
         var complete = panel.AddComponent<LevelCompletePanel>();
 
         var (_, target, total) = CoinCounter("Total", panel.Transform, TopRight, new Vec2(-36f, -48f));
+        PulseAnimator(target.Owner);
         complete.totalCoinText = total;
 
         var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
-        var caption = Label("LevelCompleteText", card.Transform, "LEVEL COMPLETE!", 96f, Gold, Top, new Vec2(0f, -70f), new Vec2(840f, 140f));
+        var caption = Label("LevelCompleteText", card.Transform, "LEVEL COMPLETE!", 84f, Gold, Top, new Vec2(0f, -70f), new Vec2(840f, 140f));
         caption.Outline = Ink;
         caption.Owner.SetActive(false);
         complete.levelCompleteText = caption.Owner;
@@ -92,7 +95,7 @@ internal static class Screens
         var panel = Panel("GameOverPanel", canvas, active: false, background: Dim);
         var over = panel.AddComponent<GameOverPanel>();
         var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
-        var message = Label("TryAgainText", card.Transform, "LEVEL FAILED", 110f, Danger, Top, new Vec2(0f, -120f), new Vec2(840f, 160f));
+        var message = Label("TryAgainText", card.Transform, "LEVEL FAILED", 100f, Danger, Top, new Vec2(0f, -120f), new Vec2(840f, 160f));
         message.Outline = Ink;
         message.Owner.SetActive(false);
         over.tryAgainText = message.Owner;

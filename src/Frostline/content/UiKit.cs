@@ -72,9 +72,9 @@ internal static class UiKit
     }
 
     /// <summary>A big rounded button with a centred label; its image catches the press.</summary>
-    public static SceneObject Button(string name, Transform parent, string label, ColorF color, ColorF labelColor, Vec2 anchor, Vec2 position, Action onPress, bool active = true)
+    public static SceneObject Button(string name, Transform parent, string label, ColorF color, ColorF labelColor, Vec2 anchor, Vec2 position, Action onPress, bool active = true, Sprite? sprite = null)
     {
-        var image = Image(name, parent, ButtonSprite, color, anchor, position);
+        var image = Image(name, parent, sprite ?? ButtonSprite, color, anchor, position);
         image.RaycastTarget = true;
         var button = image.Owner.AddComponent<Button>();
         button.AddListener(onPress);
@@ -101,11 +101,39 @@ internal static class UiKit
         return icon;
     }
 
+    /// <summary>The home screen's fade: "FadeOut" takes its alpha group from 1 to 0.</summary>
+    public static Animator FadeOutAnimator(SceneObject panel)
+    {
+        panel.AddComponent<AlphaGroup>();
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Shown");
+        layer.AddState("FadeOut", new AnimationClip("FadeOut", 0.45f)
+            .Float<AlphaGroup>("", "alpha", static g => g.Alpha, static (g, v) => g.Alpha = v, Curves.Keys((0f, 1f), (0.45f, 0f))));
+        var animator = panel.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
+    /// <summary>The coin target's pulse: "CollectableScale" swells it briefly, then it rests again.</summary>
+    public static Animator PulseAnimator(SceneObject target)
+    {
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer("Base");
+        var rest = layer.AddState("Rest");
+        var pulse = layer.AddState("CollectableScale", new AnimationClip("CollectableScale", 0.18f)
+            .Scale("", Curves.Keys((0f, Vec3.One), (0.06f, new Vec3(1.3f)), (0.18f, Vec3.One))));
+        pulse.AddTransition(rest, 0f).AfterExitTime(1f);
+        var animator = target.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
     /// <summary>A rounded pill with a coin icon and the number beside it.</summary>
     public static (SceneObject pill, Image icon, Text amount) CoinCounter(string name, Transform parent, Vec2 anchor, Vec2 position)
     {
         var pill = Image(name, parent, Pill, Shade, anchor, position);
-        var icon = CoinIcon("CoinIcon", pill.Transform, new Vec2(0f, 0.5f), new Vec2(-6f, 0f));
+        var icon = CoinIcon("CoinIcon", pill.Transform, new Vec2(0f, 0.5f), new Vec2(56f, 0f));
         icon.Rect.Pivot = Center;
         var amount = Label("CoinText", pill.Transform, "0", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-28f, 0f), new Vec2(200f, 90f));
         amount.Alignment = TextAnchor.MiddleRight;

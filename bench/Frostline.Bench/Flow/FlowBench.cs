@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+
+namespace Frostline.Bench.Flow;
+
+/// <summary>
+/// The game scene's managers and screens in play: milliseconds and bytes allocated per frame while
+/// the run goes on, during the fight's win check, and while the level-complete payout counts.
+/// </summary>
+public sealed class FlowBench : IBench
+{
+    public string Name => "flow";
+    public string Description => "game flow and screens: time and allocation per frame";
+
+    public int Run(string[] args)
+    {
+        using var host = new GameHost(new HostOptions { Seed = 7 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        host.RunFrames(5);
+        host.Script.Press(270, 400);
+        host.RunFrames(5);
+
+        Measure(host, "play, tip hidden", 1200);
+
+        BotStateManager.instance.SetBotState(BotState.FIGHT);
+        for (int i = 0; i < 20; i++) BotManager.e.heroes.Add(host.ActiveScene!.Add(new SceneObject("hero")));
+        Measure(host, "fight, rosters of 20", 1200);
+
+        for (int i = 0; i < 40; i++) GameManager.Instance.coinManager.UpdateCoin(1, true, false);
+        MyUtils.Win();
+        host.RunFrames(130);
+        GameManager.Instance.panelManager.levelCompletePanel!.GetComponent<LevelCompletePanel>()!.Earn();
+        Measure(host, "payout burst and count", 120);
+        return 0;
+    }
+
+    static void Measure(GameHost host, string label, int frames)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"{label,-26} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
+    }
+}
