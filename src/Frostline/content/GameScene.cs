@@ -14,6 +14,7 @@ public static class GameScene
         BuildSkins(scene);
         BuildGameManager(scene, ui);
         BuildBattle(scene, ui);
+        RunContent.Build(scene, ui.Hud.Transform);
     }
 
     /// <summary>The panels and hints the managers switch.</summary>

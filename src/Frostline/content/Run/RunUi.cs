@@ -29,7 +29,7 @@ public static class RunUi
     public static SceneObject AxeCounter(Transform canvas, int startCount = 0)
     {
         var counter = new SceneObject("AxeCounter", canvas);
-        counter.AddComponent(new RectTransform().Anchor(new Vec2(0f, 1f), new Vec2(40f, -220f), new Vec2(260f, 120f)));
+        counter.AddComponent(new RectTransform().Anchor(new Vec2(0f, 1f), new Vec2(36f, -48f), new Vec2(260f, 120f)));
         var badge = counter.AddComponent(new Image
         {
             Sprite = new Sprite("AxeBadge", 260, 120),

@@ -37,13 +37,18 @@ public static class RunnerRig
         var anim = player.AddComponent(new Animator { Controller = RunAnimations.Player });
         var body = player.Transform;
 
-        Bone("Hips", body, new Vec3(0f, 0.95f, 0f), new Vec3(0.42f, 0.24f, 0.26f), RunLook.Trousers);
-        Bone("Torso", body, new Vec3(0f, 1.28f, 0f), new Vec3(0.46f, 0.46f, 0.26f), RunLook.Shirt);
-        Bone("Head", body, new Vec3(0f, 1.66f, 0f), new Vec3(0.26f, 0.28f, 0.26f), RunLook.Skin, PrimitiveShape.Sphere);
-        Limb("LegL", body, new Vec3(-0.12f, 0.85f, 0f), 0.85f, 0.16f, RunLook.Trousers);
-        Limb("LegR", body, new Vec3(0.12f, 0.85f, 0f), 0.85f, 0.16f, RunLook.Trousers);
+        player.AddComponent(new Ragdoll());
+        var hips = Bone("Hips", body, new Vec3(0f, 0.95f, 0f), new Vec3(0.42f, 0.24f, 0.26f), RunLook.Trousers);
+        var torso = Bone("Torso", body, new Vec3(0f, 1.28f, 0f), new Vec3(0.46f, 0.46f, 0.26f), RunLook.Shirt);
+        var head = Bone("Head", body, new Vec3(0f, 1.66f, 0f), new Vec3(0.26f, 0.28f, 0.26f), RunLook.Skin, PrimitiveShape.Sphere);
+        Joint(torso, hips, new Vec3(0f, -0.23f, 0f), 30f);
+        Joint(head, torso, new Vec3(0f, -0.14f, 0f), 40f);
+        Joint(Limb("LegL", body, new Vec3(-0.12f, 0.85f, 0f), 0.85f, 0.16f, RunLook.Trousers), hips, Vec3.Zero, 70f);
+        Joint(Limb("LegR", body, new Vec3(0.12f, 0.85f, 0f), 0.85f, 0.16f, RunLook.Trousers), hips, Vec3.Zero, 70f);
         var armL = Limb("ArmL", body, new Vec3(-0.31f, 1.48f, 0f), 0.65f, 0.12f, RunLook.Shirt);
         var armR = Limb("ArmR", body, new Vec3(0.31f, 1.48f, 0f), 0.65f, 0.12f, RunLook.Skin);
+        Joint(armL, torso, Vec3.Zero, 100f);
+        Joint(armR, torso, Vec3.Zero, 100f);
         var handL = RunLook.Empty("HandL", armL.Transform, new Vec3(0f, -0.65f, 0.05f));
         var handR = RunLook.Empty("HandR", armR.Transform, new Vec3(0f, -0.65f, 0.05f));
 
@@ -87,6 +92,18 @@ public static class RunnerRig
         bone.AddComponent(new BoxCollider { Size = size });
         RunLook.Shape("Model", bone.Transform, shape, Vec3.Zero, size, material);
         return bone;
+    }
+
+    /// <summary>Ties a bone to the one it hangs from, so the dead body folds instead of falling apart.</summary>
+    static void Joint(SceneObject bone, SceneObject parent, Vec3 anchor, float swingDegrees)
+    {
+        bone.AddComponent(new BallSocketJoint
+        {
+            ConnectedBody = parent.GetComponent<RigidBody>(),
+            Anchor = anchor,
+            Axis = -Vec3.UnitY,
+            SwingLimitDegrees = swingDegrees,
+        });
     }
 
     /// <summary>A limb hanging from its joint, so that a pose turns it about the shoulder or the hip.</summary>
