@@ -13,8 +13,9 @@ public static class FollowSlots
         new(0f, 0f, -5f), new(-1.2f, 0f, -5.6f), new(1.2f, 0f, -5.6f),
     };
 
-    public static Targets Build(SceneObject rig, SceneObject player)
+    public static Targets Build(SceneObject rig)
     {
+        var player = rig.GetComponentInChildren<PlayerController>()!.Owner;
         var holder = new SceneObject("Targets", rig.Transform);
         var targets = holder.AddComponent(new Targets { Player = player, followSpeed = 4f });
         for (int i = 0; i < Offsets.Length; i++)
