@@ -12,8 +12,8 @@ public static class DinoAnimations
     /// <summary>Longer than the 1 s a tap holds the attack, so one tap gives one bite.</summary>
     public const float HeroAttackSeconds = 1.1f;
     public const float HeroBlowSeconds = 0.4f;
-    public const float EnemyAttackSeconds = 1.2f;
-    public const float EnemyBlowSeconds = 0.5f;
+    public const float EnemyAttackSeconds = 1.4f;
+    public const float EnemyBlowSeconds = 0.6f;
     public const float DeathSeconds = 1f;
     public const float BloodSeconds = 0.9f;
     const float breakOutSeconds = 0.4f;

@@ -4,10 +4,10 @@ namespace Frostline.Content;
 public static class EnemyTemplates
 {
     public const float ViewRadius = 16f;
-    public const float ViewAngle = 240f;
+    public const float ViewAngle = 330f;
 
-    public static readonly ObjectTemplate Trex = new("Trex", () => Build("Trex", DinoBuild.Biped, 1.7f, BattleLook.Trex, health: 6f, speed: 2.2f, range: 2.1f));
-    public static readonly ObjectTemplate Tricep = new("Tricep", () => Build("Tricep", DinoBuild.Horned, 1.5f, BattleLook.Tricep, health: 5f, speed: 2f, range: 2f));
+    public static readonly ObjectTemplate Trex = new("Trex", () => Build("Trex", DinoBuild.Biped, 1.7f, BattleLook.Trex, health: 5f, speed: 2.2f, range: 2.1f));
+    public static readonly ObjectTemplate Tricep = new("Tricep", () => Build("Tricep", DinoBuild.Horned, 1.5f, BattleLook.Tricep, health: 4f, speed: 2f, range: 2f));
     public static readonly ObjectTemplate velo = new("velo", () => Build("velo", DinoBuild.Crested, 1.25f, BattleLook.Velo, health: 3f, speed: 3.2f, range: 1.8f));
 
     static SceneObject Build(string name, DinoBuild build, float size, Material skin, float health, float speed, float range)

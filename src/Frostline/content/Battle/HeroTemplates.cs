@@ -7,11 +7,11 @@ namespace Frostline.Content;
 public static class HeroTemplates
 {
     public const float Size = 0.9f;
-    public const float Health = 5f;
+    public const float Health = 6f;
     public const float AttackRange = 1.6f;
     public const float FollowSpeed = 9.5f;
     public const float ViewRadius = 14f;
-    public const float ViewAngle = 220f;
+    public const float ViewAngle = 330f;
 
     public static readonly ObjectTemplate rap = new("rap", () => Build(DinoType.rap));
     public static readonly ObjectTemplate hex = new("hex", () => Build(DinoType.hex));
