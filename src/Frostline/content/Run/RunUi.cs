@@ -25,21 +25,26 @@ public static class RunUi
         return damage;
     }
 
-    /// <summary>The axe count at the top left: an axe badge and the number carried.</summary>
+    /// <summary>The axe count at the top left: a rounded pill with an axe and the number carried, like the coin count opposite.</summary>
     public static SceneObject AxeCounter(Transform canvas, int startCount = 0)
     {
         var counter = new SceneObject("AxeCounter", canvas);
-        counter.AddComponent(new RectTransform().Anchor(new Vec2(0f, 1f), new Vec2(36f, -48f), new Vec2(260f, 120f)));
+        counter.AddComponent(new RectTransform().Anchor(new Vec2(0f, 1f), new Vec2(36f, -48f), new Vec2(300f, 104f)));
         var badge = counter.AddComponent(new Image
         {
-            Sprite = new Sprite("AxeBadge", 260, 120),
-            Color = new ColorF(0.1f, 0.2f, 0.4f, 0.75f),
+            Sprite = UiKit.Pill,
+            Color = UiKit.Shade,
             RaycastTarget = false,
         });
+        var icon = new SceneObject("AxeIcon", counter.Transform);
+        icon.AddComponent(new RectTransform().Anchor(new Vec2(0f, 0.5f), new Vec2(56f, 0f), new Vec2(88f, 88f))).Pivot = UiKit.Center;
+        icon.AddComponent(new Image { Sprite = AxeIcon, RaycastTarget = false });
         var label = new SceneObject("Count", counter.Transform);
-        label.AddComponent(new RectTransform().Fill());
-        var text = label.AddComponent(new Text { FontSize = 72f, Color = ColorF.White, Value = startCount + " " });
+        label.AddComponent(new RectTransform().Anchor(new Vec2(1f, 0.5f), new Vec2(-28f, 0f), new Vec2(200f, 90f)));
+        var text = label.AddComponent(new Text { FontSize = 64f, Color = ColorF.White, Value = startCount + " ", Alignment = TextAnchor.MiddleRight });
         counter.AddComponent(new AxeSkin { axeCount = startCount, text = text, img = badge });
         return counter;
     }
+
+    static readonly Sprite AxeIcon = new("axe", 88, 88, SpriteShape.Icon, 0f, "axe");
 }
