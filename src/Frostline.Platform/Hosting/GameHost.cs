@@ -35,11 +35,13 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            Engine.Set(Context);
-            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, "prefs.json")));
+            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
         }
         Engine.Set(Context);
     }
+
+    /// <summary>The preference store's file in the data folder.</summary>
+    public const string PreferencesFileName = "prefs.json";
 
     public EngineContext Context { get; }
     public ScriptedInput Script { get; } = new();
@@ -62,7 +64,7 @@ public sealed class GameHost : IDisposable
     ///   1. pending OnStart calls;
     ///   2. zero or more fixed steps (time accumulates, capped per frame): OnPhysicsStep of every
     ///      component, then the physics world steps, writes dynamic poses back and reports triggers;
-    ///   3. the pointer for this frame is read (and UI presses resolved);
+    ///   3. the pointer for this frame is read, and UI presses resolved;
     ///   4. OnFrame of every component;
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
@@ -74,9 +76,7 @@ public sealed class GameHost : IDisposable
     {
         MakeCurrent();
         var clock = Context.Clock;
-        clock.FrameCount++;
-        clock.FrameDelta = frameSeconds;
-        clock.Time += frameSeconds;
+        clock.BeginFrame(frameSeconds);
         var scene = ActiveScene;
         if (scene != null)
         {
