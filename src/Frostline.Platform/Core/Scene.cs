@@ -84,6 +84,11 @@ public sealed class Scene
 
     internal void BeginBuild() => building = true;
 
+    /// <summary>
+    /// Brings a freshly built scene alive: first every object takes its active state, so each
+    /// OnCreate can find the whole scene, then the components of each active object are created
+    /// and enabled, in the order the objects were added.
+    /// </summary>
     internal void EndBuild()
     {
         building = false;
@@ -91,8 +96,21 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var o = objects[i];
-            if (o.Transform.Parent == null) RefreshActivation(o);
+            if (o.Transform.Parent == null) MarkActive(o);
         }
+        for (int i = 0; i < n; i++)
+        {
+            var o = objects[i];
+            var comps = o.components;
+            for (int k = 0; k < comps.Count && o.ActiveInHierarchy; k++) ActivateComponent(comps[k]);
+        }
+    }
+
+    static void MarkActive(SceneObject o)
+    {
+        o.ActiveInHierarchy = o.ShouldBeActive;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) MarkActive(children[i].Owner);
     }
 
     /// <summary>Brings the subtree's callbacks in line with its active flags, parents before children.</summary>
