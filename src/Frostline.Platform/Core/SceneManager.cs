@@ -54,7 +54,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= builders.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
-        background = new SceneLoadOperation(buildIndex, context.Clock.FrameCount);
+        background = new SceneLoadOperation(buildIndex);
         return background;
     }
 
@@ -81,7 +81,7 @@ public sealed class SceneManager
     internal void EndOfFrame()
     {
         long frame = context.Clock.FrameCount;
-        if (background is { } op && frame > op.StartFrame)
+        if (background is { } op)
         {
             if (op.Progress < HeldProgress) op.Progress = MathF.Min(HeldProgress, op.Progress + ProgressPerFrame);
             else if (op.AllowSceneActivation)
@@ -105,18 +105,13 @@ public sealed class SceneManager
 /// <summary>A background scene load. Activation completes in a later frame than the one that allows it.</summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(int buildIndex, long startFrame)
-    {
-        BuildIndex = buildIndex;
-        StartFrame = startFrame;
-    }
+    internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
 
     public int BuildIndex { get; }
     /// <summary>0 at the start, 0.9 while activation is held, 1 once the scene is live.</summary>
     public float Progress { get; internal set; }
     public bool AllowSceneActivation { get; set; }
     public bool IsDone { get; private set; }
-    internal long StartFrame { get; }
     internal long AllowedFrame { get; set; } = -1;
 
     internal void Complete()
