@@ -169,26 +169,26 @@ internal enum CallbackMask
     None = 0, Frame = 1, Step = 2, After = 4, Start = 8, Trigger = 16,
 }
 
+/// <summary>Which hooks a component type overrides, found once per type.</summary>
 internal static class CallbackTypes
 {
-    static readonly Dictionary<Type, CallbackMask> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CallbackMask> cache = new();
+    static readonly Type[] noArguments = Type.EmptyTypes, colliderArgument = { typeof(Collider) };
 
-    public static CallbackMask For(Type type)
+    public static CallbackMask For(Type type) => cache.GetOrAdd(type, static t =>
     {
-        if (cache.TryGetValue(type, out var m)) return m;
-        m = CallbackMask.None;
-        if (Overrides(type, nameof(Component.OnFrame))) m |= CallbackMask.Frame;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= CallbackMask.Step;
-        if (Overrides(type, nameof(Component.OnAfterFrame))) m |= CallbackMask.After;
-        if (Overrides(type, nameof(Component.OnStart))) m |= CallbackMask.Start;
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerLeave))) m |= CallbackMask.Trigger;
-        cache[type] = m;
+        var m = CallbackMask.None;
+        if (Overrides(t, nameof(Component.OnFrame), noArguments)) m |= CallbackMask.Frame;
+        if (Overrides(t, nameof(Component.OnPhysicsStep), noArguments)) m |= CallbackMask.Step;
+        if (Overrides(t, nameof(Component.OnAfterFrame), noArguments)) m |= CallbackMask.After;
+        if (Overrides(t, nameof(Component.OnStart), noArguments)) m |= CallbackMask.Start;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), colliderArgument) || Overrides(t, nameof(Component.OnTriggerLeave), colliderArgument)) m |= CallbackMask.Trigger;
         return m;
-    }
+    });
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, Type[] arguments)
     {
-        var mi = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        var mi = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, arguments);
         return mi != null && mi.DeclaringType != typeof(Component);
     }
 }

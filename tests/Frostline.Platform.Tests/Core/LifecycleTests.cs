@@ -189,6 +189,22 @@ public sealed class LifecycleTests
         Assert.Equal("r.enable r.start r.step r.frame r.after", log.Take());
     }
 
+    sealed class Overloaded : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+        public void OnFrame(int times) => Frames += times;
+    }
+
+    [Fact]
+    public void HookWithAnOverloadOfTheSameName_IsStillFound()
+    {
+        Overloaded? o = null;
+        using var host = Fixture.Host(s => o = Fixture.Object(s, "o", new Overloaded()).GetComponent<Overloaded>());
+        host.RunFrames(2, Frame);
+        Assert.Equal(2, o!.Frames);
+    }
+
     sealed class Thrower : Component
     {
         public int Frames;
