@@ -463,8 +463,11 @@ public sealed class Scene
 
     public SceneObject? Find(string name) => Index.FirstActiveNamed(name);
     public SceneObject? FindWithTag(string tag) => Index.FirstActiveTagged(tag);
+
+    /// <summary>Adds the active objects with this tag to <paramref name="results"/>: the form for every-frame searches.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results) => Index.AllActiveTagged(tag, results);
 
+    /// <summary>A new list of the active objects with this tag.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
