@@ -57,7 +57,7 @@ public sealed class Scene
     /// </summary>
     public SceneObject Add(SceneObject root)
     {
-        if (root.Scene == null) Attach(root);
+        if (root.Scene == null && !root.IsDestroyed) Attach(root);
         return root;
     }
 
