@@ -11,9 +11,9 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/tmp/cli", "/tmp/env", "/tmp/xdg", "/tmp/cli")]
-    [InlineData(null, "/tmp/env", "/tmp/xdg", "/tmp/env")]
-    [InlineData(null, null, "/tmp/xdg", "/tmp/xdg/frostline")]
+    [InlineData("/saves/cli", "/saves/env", "/saves/xdg", "/saves/cli")]
+    [InlineData(null, "/saves/env", "/saves/xdg", "/saves/env")]
+    [InlineData(null, null, "/saves/xdg", "/saves/xdg/frostline")]
     [InlineData(null, null, "relative/xdg", "/home/player/.local/share/frostline")]   // a relative XDG path is ignored
     [InlineData(null, null, null, "/home/player/.local/share/frostline")]
     public void Resolve_PrefersCommandLine_ThenVariable_ThenTheUsersDataFolder(string? cli, string? env, string? xdg, string expected)
