@@ -82,6 +82,8 @@ public sealed class Scene
         for (int i = 0; i < children.Count; i++) Register(children[i].Owner);
     }
 
+    readonly Stack<List<SceneObject>> activationLists = new();
+
     internal void BeginBuild() => building = true;
 
     /// <summary>
@@ -113,25 +115,43 @@ public sealed class Scene
         for (int i = 0; i < children.Count; i++) MarkActive(children[i].Owner);
     }
 
-    /// <summary>Brings the subtree's callbacks in line with its active flags, parents before children.</summary>
+    /// <summary>
+    /// Brings the subtree's callbacks in line with its active flags. The whole subtree takes its
+    /// new state first, so a parent's OnCreate or OnEnable already sees its children active; then
+    /// the callbacks run, parents before children.
+    /// </summary>
     internal void RefreshActivation(SceneObject o)
     {
         if (building || o.Scene != this) return;
-        bool should = o.ShouldBeActive;
-        if (should != o.ActiveInHierarchy)
+        var changed = activationLists.Count > 0 ? activationLists.Pop() : new List<SceneObject>();
+        CollectActivationChanges(o, changed);
+        for (int n = 0; n < changed.Count; n++)
         {
-            o.ActiveInHierarchy = should;
-            var comps = o.components;
+            var obj = changed[n];
+            bool should = obj.ActiveInHierarchy;
+            var comps = obj.components;
             for (int i = 0; i < comps.Count; i++)
             {
-                // A callback above may have switched the object again; follow its latest state.
-                if (o.ActiveInHierarchy != should) break;
+                // A callback above may have switched the object again; its own refresh handles that.
+                if (obj.ActiveInHierarchy != should || obj.IsDestroyed) break;
                 if (should) ActivateComponent(comps[i]);
                 else DisableComponent(comps[i], endSequences: true);
             }
         }
+        changed.Clear();
+        activationLists.Push(changed);
+    }
+
+    static void CollectActivationChanges(SceneObject o, List<SceneObject> changed)
+    {
+        bool should = o.ShouldBeActive;
+        if (should != o.ActiveInHierarchy)
+        {
+            o.ActiveInHierarchy = should;
+            changed.Add(o);
+        }
         var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].Owner);
+        for (int i = 0; i < children.Count; i++) CollectActivationChanges(children[i].Owner, changed);
     }
 
     internal void ActivateComponent(Component c)

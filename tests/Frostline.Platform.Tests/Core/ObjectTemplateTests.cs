@@ -42,6 +42,33 @@ public sealed class ObjectTemplateTests
         Assert.Same(coin, Scenes.FindWithTag("Coin"));
     }
 
+    sealed class ChildProbe : Component
+    {
+        public bool ChildActive;
+        public int ActiveMarkers;
+        protected internal override void OnCreate()
+        {
+            ChildActive = Transform.GetChild(0).Owner.ActiveInHierarchy;
+            ActiveMarkers = Owner.GetComponentsInChildren<PoseAtCreate>().Count;
+        }
+    }
+
+    [Fact]
+    public void Instantiate_ParentsOnCreateSeesItsChildrenActive()
+    {
+        var template = new ObjectTemplate("Rig", () =>
+        {
+            var root = new SceneObject("Rig");
+            root.AddComponent<ChildProbe>();
+            new SceneObject("Bone", root.Transform).AddComponent<PoseAtCreate>();
+            return root;
+        });
+        using var host = Fixture.Host(_ => { });
+        var probe = template.Instantiate(Vec3.Zero, Quat.Identity).GetComponent<ChildProbe>()!;
+        Assert.True(probe.ChildActive);
+        Assert.Equal(1, probe.ActiveMarkers);
+    }
+
     [Fact]
     public void Instantiate_BuildsAFreshTreeEveryTime()
     {
