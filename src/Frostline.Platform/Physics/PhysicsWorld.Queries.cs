@@ -5,12 +5,12 @@ using Jitter2.LinearMath;
 namespace Frostline.Platform.Physics;
 
 // Trigger pairs and scene queries. Jitter2 never asks about two non-dynamic bodies, and a kinematic
-// runner passing a static gate is exactly such a pair, so trigger overlaps are kept here: each trigger
-// looks up the tree for what its box touches, an exact overlap test decides, and the sorted pair list
-// is compared with the previous step's.
+// runner passing a static gate is exactly such a pair, so trigger overlaps are kept here: colliders look
+// up the tree for what their boxes touch, an exact overlap test decides, and the sorted pair list is
+// compared with the previous step's.
 public sealed partial class PhysicsWorld
 {
-    readonly List<Collider> triggers = new();
+    readonly List<Collider> triggers = new(), movers = new();
     List<Pair> pairs = new(), nextPairs = new();
     readonly List<Pair> leaves = new(), enters = new();
 
@@ -41,22 +41,27 @@ public sealed partial class PhysicsWorld
 
     void UpdateTriggers()
     {
-        nextPairs.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        movers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var trigger = triggers[i];
-            candidates.Clear();
-            var box = trigger.shape!.WorldBoundingBox;
-            world.DynamicTree.Query(ref sink, box);
-            for (int k = 0; k < candidates.Count; k++)
+            var c = colliders[i];
+            int layer = c.Owner.Layer;
+            if (layer != c.seenLayer)
             {
-                if (candidates[k] is not ColliderShape s) continue;
-                var other = s.Collider;
-                // A pair of two triggers is looked at once, from the one created first.
-                if (other == trigger || (other.IsTrigger && other.Serial < trigger.Serial)) continue;
-                if (Sense(trigger, other) && Overlap(trigger, other)) nextPairs.Add(new Pair(trigger, other));
+                c.seenLayer = layer;
+                c.moved = true;
             }
+            if (c.body != null && c.body.movedStep == step) c.moved = true;
+            if (c.moved) movers.Add(c);
         }
+
+        nextPairs.Clear();
+        if (triggers.Count > 0)
+        {
+            if (movers.Count < triggers.Count) FindPairsAroundMovers();
+            else FindPairsOfEveryTrigger();
+        }
+        foreach (var c in movers) c.moved = false;
         nextPairs.Sort(ByKey);
 
         leaves.Clear();
@@ -76,6 +81,55 @@ public sealed partial class PhysicsWorld
         // before the second one's starts.
         Deliver(leaves, enter: false);
         Deliver(enters, enter: true);
+    }
+
+    /// <summary>Every trigger looks at everything its box touches: cheap when much is on the move.</summary>
+    void FindPairsOfEveryTrigger()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            Look(trigger);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape s) continue;
+                var other = s.Collider;
+                // A pair of two triggers is looked at once, from the one created first.
+                if (other == trigger || (other.IsTrigger && other.Serial < trigger.Serial)) continue;
+                if (Sense(trigger, other) && Overlap(trigger, other)) nextPairs.Add(new Pair(trigger, other));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pairs of two colliders that both stood still hold as they were; only what moved looks around.
+    /// Cheap on the course, where a runner passes a hundred resting coins.
+    /// </summary>
+    void FindPairsAroundMovers()
+    {
+        foreach (var p in pairs)
+            if (!p.A.moved && !p.B.moved) nextPairs.Add(p);
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var mover = movers[i];
+            Look(mover);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape s) continue;
+                var other = s.Collider;
+                if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
+                // A pair of two movers is looked at once, from the one created first.
+                if (other.moved && other.Serial < mover.Serial) continue;
+                if (Sense(mover, other) && Overlap(mover, other)) nextPairs.Add(new Pair(mover, other));
+            }
+        }
+    }
+
+    void Look(Collider c)
+    {
+        candidates.Clear();
+        var box = c.shape!.WorldBoundingBox;
+        world.DynamicTree.Query(ref sink, box);
     }
 
     static bool Overlap(Collider a, Collider b)

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
+    int step;
     bool bodiesUnsorted, jointsPending, disposed;
 
     public PhysicsWorld()
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     protected internal override void FixedStep(float dt)
     {
         if (disposed) return;
+        step++;
         if (jointsPending) BuildJoints();
         Follow(dt);
         world.Step(dt, false);
@@ -156,6 +158,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.body.colliders.Add(c);
         }
         c.seenVersion = t.Version;
+        c.seenLayer = c.Owner.Layer;
+        c.moved = true;
         if (c.IsTrigger)
         {
             c.triggerIndex = triggers.Count;
@@ -277,6 +281,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             h.Position = pos;
             h.Orientation = rot;
             rb.seenVersion = t.Version;
+            foreach (var c in rb.colliders) c.moved = true;
         }
         h.MotionType = rb.Motion;
         // Let go or caught, the body starts from rest.
@@ -308,6 +313,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 h.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
                 c.shape = new ColliderShape(c, c.shape!.OriginalShape, c.localCentre - com, c.shape.Transformation);
                 h.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.moved = true;
             }
             BodyPose(rb, out var pos, out var rot);
             h.Position = pos;
@@ -449,12 +455,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 c.host!.Position = t.Position;
                 c.host.Orientation = t.Rotation;
+                c.moved = true;
             }
             else if (c.body.Owner != c.Owner)
             {
                 RelativePose(c.body.Transform, t, out var offset, out var turn);
                 if (Vec3.DistanceSquared(offset, c.builtOffset) > PoseEpsilon * PoseEpsilon || MathF.Abs(Quat.Dot(turn, c.builtTurn)) < 1f - PoseEpsilon)
-                    Rebuild(c);
+                    Place(c, offset, turn);
             }
         }
 
@@ -473,6 +480,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 continue;
             }
             rb.seenVersion = t.Version;
+            rb.movedStep = step;
             BodyPose(rb, out var pos, out var rot);
             if (rb.IsKinematic) Drive(h, pos, rot, dt);
             else
@@ -481,6 +489,20 @@ public sealed partial class PhysicsWorld : SceneSystem
                 h.Orientation = rot;
             }
         }
+    }
+
+    /// <summary>A collider on a child object moved against its body: its volume moves in place.</summary>
+    void Place(Collider c, Vec3 offset, Quat turn)
+    {
+        var body = c.body!;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+        c.localCentre = offset + Vec3.Transform(c.Center * c.builtScale, turn);
+        c.shape!.Translation = c.localCentre - body.centreOfMass;
+        c.shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        world.DynamicTree.Update(c.shape);
+        c.moved = true;
+        if (!body.IsKinematic) Refit(body);
     }
 
     /// <summary>Moves a kinematic body to its target over the step, by velocity.</summary>
@@ -519,11 +541,15 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (rb.IsKinematic) continue;
             var h = rb.handle!;
             var t = rb.Transform;
-            // A resting body is rewritten only when a parent's write carried its transform away.
-            if (!h.IsActive && t.Version == rb.seenVersion) continue;
+            // A body that slept through the whole step is left alone, unless a parent's write carried
+            // its transform away; one that fell asleep during the step still moved in it.
+            bool awake = h.IsActive;
+            if (!awake && !rb.wasAwake && t.Version == rb.seenVersion) continue;
+            rb.wasAwake = awake;
             Quat rot = h.Orientation;
             t.SetPositionAndRotation((Vec3)h.Position - Vec3.Transform(rb.centreOfMass, rot), rot);
             rb.seenVersion = t.Version;
+            rb.movedStep = step;
         }
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -127,6 +127,13 @@ public sealed class BodyTests
         var found = new List<Collider>();
         Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0, 0, -2), 0.1f, Layers.All, found));
 
+        limb.Transform.LocalPosition = new Vec3(3, 0, 0);
+        host.Steps(1);
+        Assert.Equal(0, Physics.Physics.OverlapSphere(new Vec3(0, 0, -2), 0.1f, Layers.All, found));
+        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0, 0, -3), 0.1f, Layers.All, found));
+        limb.Transform.LocalPosition = new Vec3(2, 0, 0);
+        host.Steps(1);
+
         var own = limb.AddComponent(new RigidBody { IsKinematic = true });
         Assert.Same(own, collider.AttachedRigidBody);
         own.Enabled = false;
