@@ -29,8 +29,9 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
-    public const int SubSteps = 2;
-    public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
+    // Two sub-steps keep each solver pass at 0.01 s, inside Jitter2's advised 1/60 s.
+    const int SubSteps = 2;
+    static readonly Vec3 Gravity = new(0f, -9.81f, 0f);
     const float Friction = 0.6f;
     // Debris and ragdolls that have stopped for this long go to sleep and cost nothing until touched.
     static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.5);
@@ -56,16 +57,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     public PhysicsWorld()
     {
         world.SubstepCount = SubSteps;
-        world.Gravity = DefaultGravity;
+        world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter();
         rayFilter = AcceptsRay;
         sink = new Candidates(candidates);
-    }
-
-    public Vec3 Gravity
-    {
-        get => world.Gravity;
-        set => world.Gravity = value;
     }
 
     /// <summary>Milliseconds Jitter2 spent in each stage of the last step (for the benchmarks).</summary>
@@ -310,11 +305,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.centreOfMass = com;
             foreach (var c in rb.colliders)
             {
-                h.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
-                c.shape = new ColliderShape(c, c.shape!.OriginalShape, c.localCentre - com, c.shape.Transformation);
-                h.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.shape!.Translation = c.localCentre - com;
                 c.moved = true;
             }
+            // Moving the body refreshes the bounds of all its shapes.
             BodyPose(rb, out var pos, out var rot);
             h.Position = pos;
             h.Orientation = rot;
