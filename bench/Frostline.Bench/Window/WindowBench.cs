@@ -83,7 +83,7 @@ public sealed class WindowBench : IBench
             ourFrames += framesPerBlock;
         }
 
-        Console.WriteLine($"window {Width}x{Height}, {(msaa ? "MSAA 4x" : "no MSAA")}, GL: {Rlgl.GetVersion()}, {GlRenderer()}");
+        Console.WriteLine($"window {Width}x{Height}, {(msaa ? "MSAA 4x" : "no MSAA")}, GL: {Rlgl.GetVersion()}");
         Console.WriteLine($"scene: {system.Renderers.Count} renderers, {particles} particles, {CountUi(host.ActiveScene!)} UI graphics; {ourFrames} frames each, in {blocks} alternating blocks");
         Report("ours", ours);
         Report("bare", plain);
@@ -91,8 +91,6 @@ public sealed class WindowBench : IBench
         Console.WriteLine($"allocated per frame after warm-up: {allocated / (double)ourFrames:F1} bytes");
         return 0;
     }
-
-    static string GlRenderer() => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" ? "software (forced)" : "as the system provides (software under Xvfb)";
 
     static int CountUi(Scene scene)
     {
