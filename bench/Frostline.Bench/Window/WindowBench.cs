@@ -15,7 +15,8 @@ namespace Frostline.Bench.Window;
 /// Frame time of the desktop window at 1280×720 on a scene of 600 lit primitives (a quarter of them
 /// turning), 200 live particles and a full canvas of UI, measured in alternating blocks beside a bare
 /// loop that draws the same GPU meshes with the same shader and matrices. Needs a display
-/// (under Xvfb, software GL).
+/// (under Xvfb, software GL). Options: a block count, --no-msaa, --no-ui, and --alloc, which prints
+/// the bytes each phase allocates per frame and stops.
 /// </summary>
 public sealed class WindowBench : IBench
 {
