@@ -28,7 +28,12 @@ host.Context.Log.AddSink(new ConsoleLogSink());
 host.Context.Haptics = new NoHaptics();
 var analytics = new FileAnalytics(dataFolder);
 host.Context.Analytics = analytics;
-analytics.Initialize();
+// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
+// so the game manager sees it become ready and reports the start of play.
+host.BeforeRender += () =>
+{
+    if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
+};
 GameScenes.Register(host.Scenes);
 
 if (commandLine.Headless)
