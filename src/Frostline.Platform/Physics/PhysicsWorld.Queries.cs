@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Frostline.Platform.Physics;
@@ -12,6 +13,12 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> triggers = new();
     List<Pair> pairs = new(), nextPairs = new();
     readonly List<Pair> leaves = new(), enters = new();
+
+    /// <summary>Collects tree look-ups into <see cref="candidates"/> without allocating.</summary>
+    struct Candidates(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
 
     /// <summary>Two colliders, the one created first as A; sorted by that order.</summary>
     readonly struct Pair
@@ -28,17 +35,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    sealed class ByKey : IComparer<Pair>
-    {
-        public static readonly ByKey Instance = new();
-        public int Compare(Pair a, Pair b) => a.Key.CompareTo(b.Key);
-    }
-
-    sealed class BySerial : IComparer<Collider>
-    {
-        public static readonly BySerial Instance = new();
-        public int Compare(Collider? a, Collider? b) => a!.Serial.CompareTo(b!.Serial);
-    }
+    // Cached delegates: sorting through an IComparer would wrap it in a new delegate on every call.
+    static readonly Comparison<Pair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+    static readonly Comparison<Collider> BySerial = static (a, b) => a.Serial.CompareTo(b.Serial);
 
     void UpdateTriggers()
     {
@@ -47,7 +46,8 @@ public sealed partial class PhysicsWorld
         {
             var trigger = triggers[i];
             candidates.Clear();
-            world.DynamicTree.Query(candidates, trigger.shape!.WorldBoundingBox);
+            var box = trigger.shape!.WorldBoundingBox;
+            world.DynamicTree.Query(ref sink, box);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape s) continue;
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
                 if (Sense(trigger, other) && Overlap(trigger, other)) nextPairs.Add(new Pair(trigger, other));
             }
         }
-        nextPairs.Sort(ByKey.Instance);
+        nextPairs.Sort(ByKey);
 
         leaves.Clear();
         enters.Clear();
@@ -148,26 +148,45 @@ public sealed partial class PhysicsWorld
         if (disposed || !(radius >= 0f)) return 0;
         candidates.Clear();
         var reach = new Vec3(radius);
-        world.DynamicTree.Query(candidates, new JBoundingBox(center - reach, center + reach));
+        var box = new JBoundingBox(center - reach, center + reach);
+        world.DynamicTree.Query(ref sink, box);
         JVector at = center;
         var identity = JQuaternion.Identity;
         var sphere = radius > 0f ? SupportPrimitives.CreateSphere(radius) : default;
         var point = SupportPrimitives.CreatePoint();
+        float reachSquared = radius * radius;
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape s) continue;
             var c = s.Collider;
             if (!Layers.InMask(c.Owner.Layer, layerMask)) continue;
+            // Cheap answers first: too far from the volume's box, or the volume's centre inside the sphere.
+            if (DistanceSquared(center, s.WorldBoundingBox) > reachSquared) continue;
             var h = c.host!;
-            JQuaternion o = h.Orientation;
-            JVector p = h.Position;
-            bool hit = radius > 0f
-                ? NarrowPhase.Overlap(sphere, s, identity, o, at, p)
-                : NarrowPhase.Overlap(point, s, identity, o, at, p);
+            Quat o = h.Orientation;
+            Vec3 middle = (Vec3)h.Position + Vec3.Transform(s.Translation, o);
+            float apart = Vec3.DistanceSquared(center, middle);
+            bool hit;
+            if (s.OriginalShape is Jitter2.Collision.Shapes.SphereShape ball) hit = MathF.Sqrt(apart) <= radius + ball.Radius;
+            else if (apart <= reachSquared) hit = true;
+            else
+            {
+                JQuaternion jo = o;
+                JVector jp = h.Position;
+                hit = radius > 0f
+                    ? NarrowPhase.Overlap(sphere, s, identity, jo, at, jp)
+                    : NarrowPhase.Overlap(point, s, identity, jo, at, jp);
+            }
             if (hit) results.Add(c);
         }
-        if (results.Count > 1) results.Sort(BySerial.Instance);
+        if (results.Count > 1) results.Sort(BySerial);
         return results.Count;
+    }
+
+    static float DistanceSquared(Vec3 p, in JBoundingBox box)
+    {
+        Vec3 min = box.Min, max = box.Max;
+        return Vec3.DistanceSquared(p, Vec3.Clamp(p, min, max));
     }
 
     /// <inheritdoc cref="Physics.Raycast"/>

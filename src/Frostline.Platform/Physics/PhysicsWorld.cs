@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     public const int SubSteps = 2;
     public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
     const float Friction = 0.6f;
+    // Debris and ragdolls that have stopped for this long go to sleep and cost nothing until touched.
+    static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.5);
     // A kinematic body that jumps further than this in one step was placed, not moved: it does not shove.
     const float TeleportDistance = 1f;
     const float TeleportAngle = MathF.PI / 3f;
@@ -45,6 +47,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly List<Joint> joints = new();
     readonly List<Collider> scratch = new(), solids = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
     bool bodiesUnsorted, jointsPending, disposed;
@@ -55,6 +58,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.Gravity = DefaultGravity;
         world.BroadPhaseFilter = new ContactFilter();
         rayFilter = AcceptsRay;
+        sink = new Candidates(candidates);
     }
 
     public Vec3 Gravity
@@ -62,6 +66,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         get => world.Gravity;
         set => world.Gravity = value;
     }
+
+    /// <summary>Milliseconds Jitter2 spent in each stage of the last step (for the benchmarks).</summary>
+    internal ReadOnlySpan<double> SolverTimings => world.DebugTimings;
 
     protected internal override void FixedStep(float dt)
     {
@@ -201,6 +208,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         var h = world.CreateRigidBody();
         h.Friction = Friction;
+        h.DeactivationTime = RestBeforeSleep;
         h.AffectedByGravity = rb.UseGravity;
         h.Position = rb.Transform.Position;
         h.Orientation = rb.Transform.Rotation;
@@ -501,7 +509,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (bodiesUnsorted)
         {
-            bodies.Sort(ByDepth.Instance);
+            bodies.Sort(ByDepth);
             for (int i = 0; i < bodies.Count; i++) bodies[i].index = i;
             bodiesUnsorted = false;
         }
@@ -535,11 +543,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         list.RemoveAt(last);
     }
 
-    sealed class ByDepth : IComparer<RigidBody>
-    {
-        public static readonly ByDepth Instance = new();
-        public int Compare(RigidBody? a, RigidBody? b) => a!.depth.CompareTo(b!.depth);
-    }
+    static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
 
     // ---- filters
 
