@@ -10,7 +10,8 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!DesktopBackend.HasDisplay(out var reason) && !WindowFixture.InCi)
+        var (present, reason) = WindowFixture.Display.Value;
+        if (!present && !WindowFixture.InCi)
             Skip = $"no display ({reason}); window tests run under a display, for example with 'bash .ci/run'";
     }
 }
@@ -28,6 +29,9 @@ public sealed class WindowFixture : IDisposable
     DesktopApp? app;
     Exception? openError;
 
+    /// <summary>Probed once, before any window opens: the X library is not to be called beside the window's thread.</summary>
+    public static readonly Lazy<(bool present, string reason)> Display = new(() => (DesktopBackend.HasDisplay(out var reason), reason));
+
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public WindowFixture()
@@ -36,7 +40,8 @@ public sealed class WindowFixture : IDisposable
         thread.Start();
         Run(() =>
         {
-            if (!DesktopBackend.HasDisplay(out var reason)) { openError = new InvalidOperationException($"no display: {reason}"); return; }
+            var (present, reason) = Display.Value;
+            if (!present) { openError = new InvalidOperationException($"no display: {reason}"); return; }
             app = DesktopApp.Open(new DesktopOptions { Size = (Width, Height), PaceFrames = false, Title = "Frostline window tests" });
         });
     }

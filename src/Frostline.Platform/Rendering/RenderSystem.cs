@@ -65,9 +65,9 @@ public sealed class Lighting : SceneSystem
 {
     /// <summary>The direction the sunlight travels (down and forward by default).</summary>
     public Vec3 SunDirection = Vec3.Normalize(new Vec3(-0.35f, -1f, 0.55f));
-    public ColorF SunColor = new(0.80f, 0.77f, 0.70f);
+    public ColorF SunColor = new(0.76f, 0.73f, 0.66f);
     /// <summary>Ambient light from above and from below; surfaces blend them by how much they face up.</summary>
-    public ColorF AmbientSky = new(0.46f, 0.50f, 0.58f);
+    public ColorF AmbientSky = new(0.44f, 0.48f, 0.56f);
     public ColorF AmbientGround = new(0.27f, 0.25f, 0.23f);
     /// <summary>Fog fades to this colour; null uses the camera's background.</summary>
     public ColorF? FogColor;

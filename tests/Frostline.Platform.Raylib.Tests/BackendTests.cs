@@ -1,0 +1,96 @@
+using Frostline.Platform.UI;
+
+namespace Frostline.Platform.Raylib.Tests;
+
+/// <summary>The backend's pure parts, without a window.</summary>
+public sealed class BackendTests
+{
+    [Fact]
+    public void View_PutsWorldRightOnScreenRight_AndUpOnScreenUp()
+    {
+        var view = ViewMath.View(Vec3.Zero, Quat.Identity);
+        var projection = ViewMath.Projection(60f, 540f / 960f, 0.1f, 100f);
+        var right = ViewMath.ToWindow(new Vec3(1, 0, 5), view, projection, 540, 960)!.Value;
+        var up = ViewMath.ToWindow(new Vec3(0, 1, 5), view, projection, 540, 960)!.Value;
+        Assert.True(right.X > 270f);
+        Assert.True(up.Y < 480f);
+        Assert.Null(ViewMath.ToWindow(new Vec3(0, 0, -5), view, projection, 540, 960));
+
+        // Yawed 90°, the camera looks down +x and its right is −z.
+        var yawed = ViewMath.View(Vec3.Zero, MathX.Euler(0, 90, 0));
+        var p = ViewMath.ToWindow(new Vec3(5, 0, -1), yawed, projection, 540, 960)!.Value;
+        Assert.True(p.X > 270f);
+    }
+
+    [Theory]
+    [InlineData(SpriteShape.Circle, null)]
+    [InlineData(SpriteShape.Ring, null)]
+    [InlineData(SpriteShape.Icon, "coin")]
+    [InlineData(SpriteShape.Icon, "axe")]
+    [InlineData(SpriteShape.Icon, "key")]
+    [InlineData(SpriteShape.Icon, "chest")]
+    [InlineData(SpriteShape.Icon, "star")]
+    [InlineData(SpriteShape.Icon, "lock")]
+    public void Sprites_AreDrawnShapes_ClearAtTheCorners(SpriteShape shape, string? icon)
+    {
+        var r = SpriteRaster.Paint(new Sprite("s", 128, 128, shape, Icon: icon), out _);
+        Assert.Equal(0f, r.At(0, 0).a);
+        Assert.Equal(0f, r.At(r.Width - 1, r.Height - 1).a);
+        int solid = 0, partial = 0;
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+            {
+                float a = r.At(x, y).a;
+                if (a > 0.99f) solid++;
+                else if (a > 0.01f) partial++;
+            }
+        int all = r.Width * r.Height;
+        Assert.InRange(solid, all / 10, all * 0.9f);
+        Assert.True(partial > 0, "edges are not smoothed");
+        if (shape == SpriteShape.Ring) Assert.Equal(0f, r.At(r.Width / 2, r.Height / 2).a);
+    }
+
+    [Fact]
+    public void RoundedPanel_IsANineSliceWithItsCornerRadius()
+    {
+        var sprite = new Sprite("panel", 400, 300, SpriteShape.RoundedRectangle, 20);
+        var r = SpriteRaster.Paint(sprite, out int border);
+        Assert.Equal(22, border);
+        Assert.Equal(44, r.Width);
+        Assert.True(r.At(1, 1).a < 0.05f);
+        Assert.True(r.At(r.Width / 2, 2).a > 0.9f);
+        Assert.True(r.At(r.Width / 2, r.Height / 2).a > 0.99f);
+    }
+
+    [Fact]
+    public void WindowSettings_AreRemembered_AndBadFilesGiveTheDefaultWindow()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "frostline-window-settings-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, WindowSettings.FileName);
+        try
+        {
+            Assert.Equal(new WindowSettings(540, 960, false), WindowSettings.Load(path));
+            new WindowSettings(800, 600, true).Save(path);
+            Assert.Equal(new WindowSettings(800, 600, true), WindowSettings.Load(path));
+            Assert.False(File.Exists(path + ".tmp"));
+
+            File.WriteAllText(path, "{\"Width\":5,\"Height\":99999}");
+            Assert.Equal(new WindowSettings(WindowSettings.MinSize, WindowSettings.MaxSize, false), WindowSettings.Load(path));
+            File.WriteAllText(path, "not json");
+            Assert.Equal(new WindowSettings(), WindowSettings.Load(path));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Fontconfig_FindsATrueTypeFace()
+    {
+        var file = Fonts.Find("sans-serif:bold");
+        if (file == null && !WindowFixture.InCi) return;
+        Assert.NotNull(file);
+        Assert.True(File.Exists(file));
+    }
+}
