@@ -24,13 +24,16 @@ public sealed class Weapon : Component
         if (player.Tag != "Player" || once) return;
         hand = Transform;
         if (!AxeSkin.x.Alive()) return;
+        // Any part of the player counts; the axe always flies to the character's collection point.
+        var collection = (player.GetComponentInParent<PlayerController>() ?? PlayerController.p)?.axeCollectionPos;
+        if (!collection.Alive()) return;
 
         if (SparkleSoloBlue != null)
         {
             var sparkle = SparkleSoloBlue.Instantiate(player.Transform.Position, player.Transform.Rotation);
             sparkle.Transform.SetParent(player.Transform);
         }
-        target = player.GetComponent<PlayerController>()?.axeCollectionPos?.Transform;
+        target = collection!.Transform;
         moveToAxeCollectPos = true;
         once = true;
     }
@@ -45,12 +48,13 @@ public sealed class Weapon : Component
 
         float dt = Time.Delta;
         Transform.Rotate(Vec3.UnitY, spinDegreesPerSecond * dt);
-        if (!moveToAxeCollectPos || target == null) return;
+        if (!moveToAxeCollectPos) return;
 
         if (returnTime < 1f)
         {
-            var middle = curvePoint != null ? curvePoint.Position : target.Position;
-            Transform.Position = GetQuadraticCurvePoint(returnTime, hand!.Position, middle, target.Position);
+            var goal = target!.Position;
+            var middle = curvePoint != null ? curvePoint.Position : goal;
+            Transform.Position = GetQuadraticCurvePoint(returnTime, hand!.Position, middle, goal);
             Transform.Rotate(-Vec3.UnitX, spinDegreesPerSecond * dt);
             returnTime += dt * moveSpeed;
             return;
@@ -62,7 +66,7 @@ public sealed class Weapon : Component
             Owner.Destroy();
             moveU = true;
         }
-        Transform.SetParent(target);
+        Transform.SetParent(target!);
     }
 
     public Vec3 GetQuadraticCurvePoint(float t, Vec3 p0, Vec3 p1, Vec3 p2)

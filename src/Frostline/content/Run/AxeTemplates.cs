@@ -32,7 +32,7 @@ public static class AxeTemplates
         var root = new SceneObject("AxePickUp");
         var curve = RunLook.Empty("CurvePoint", root.Transform, new Vec3(0f, 3f, 2f));
         var pick = RunLook.Empty("Weapon", root.Transform, new Vec3(0f, 0.8f, 0f));
-        RunLook.Trigger(pick, new Vec3(1f, 1.6f, 1f));
+        RunLook.Trigger(pick, new Vec3(1f, 1.4f, 1f));
         pick.AddComponent(new Weapon
         {
             parent = root,
@@ -47,7 +47,7 @@ public static class AxeTemplates
     /// <summary>A handle with a steel head, about 0.6 m long, standing on its handle.</summary>
     static void Model(Transform parent)
     {
-        RunLook.Shape("Handle", parent, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.06f, 0.6f, 0.06f), RunLook.AxeHandle);
+        RunLook.Shape("Handle", parent, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.06f, 0.3f, 0.06f), RunLook.AxeHandle);
         RunLook.Shape("Blade", parent, PrimitiveShape.Cube, new Vec3(0f, 0.22f, 0.1f), new Vec3(0.04f, 0.2f, 0.22f), RunLook.AxeHead);
     }
 }

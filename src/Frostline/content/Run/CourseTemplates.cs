@@ -3,7 +3,7 @@ namespace Frostline.Content;
 /// <summary>The smaller course pieces: evolution gate, hammer, saw, coin and the course end.</summary>
 public static class CourseTemplates
 {
-    /// <summary>Swing step in degrees per frame: 91 frames of it make a 133.5 degree swing.</summary>
+    /// <summary>Swing step in degrees per frame: the hammer swings 91 steps from end to end, 182 frames there and back.</summary>
     public const float HammerStep = 1.5f;
     const float hammerArm = 3.2f;
     const float pivotHeight = 4.4f;
@@ -13,7 +13,7 @@ public static class CourseTemplates
     public static SceneObject BuildEvolutionGate()
     {
         var root = new SceneObject("EvolutionGate");
-        RunLook.Trigger(root, new Vec3(IceGateTemplate.Width, 3f, 0.6f), new Vec3(0f, 1.5f, 0f));
+        RunLook.Trigger(root, new Vec3(IceGateTemplate.Width, 3f, 0.6f), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         root.AddComponent(new GateEvolution { rap = RunLook.RapEvolved, hex = RunLook.HexEvolved, trice = RunLook.TriceEvolved });
         RunLook.Shape("Veil", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 1.5f, 0f), new Vec3(IceGateTemplate.Width, 3f, 0.1f), RunLook.Evolution);
         RunLook.Shape("PostL", root.Transform, PrimitiveShape.Cube, new Vec3(-2f, 1.6f, 0f), new Vec3(0.25f, 3.2f, 0.25f), RunLook.GateFrame);
@@ -35,7 +35,7 @@ public static class CourseTemplates
         var head = RunLook.Empty("HammerHead", root.Transform, new Vec3(0f, pivotHeight - hammerArm, 0f));
         RunLook.Trigger(head, new Vec3(1.3f, 0.9f, 0.9f));
         RunLook.Shape("Head", head.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(1.3f, 0.9f, 0.9f), RunLook.Danger);
-        RunLook.Shape("Arm", head.Transform, PrimitiveShape.Cylinder, new Vec3(0f, hammerArm / 2f, 0f), new Vec3(0.12f, hammerArm, 0.12f), RunLook.Steel);
+        RunLook.Shape("Arm", head.Transform, PrimitiveShape.Cylinder, new Vec3(0f, hammerArm / 2f, 0f), new Vec3(0.12f, hammerArm / 2f, 0.12f), RunLook.Steel);
         head.AddComponent(new Obstacle { minimum = -HammerStep, maximum = HammerStep, t = 0f, target = pivot.Transform, particle = Effects.HeroLost });
         head.Transform.RotateAround(pivot.Transform.Position, Vec3.UnitZ, -89f * HammerStep / 2f);
         return root;
@@ -46,12 +46,12 @@ public static class CourseTemplates
     public static SceneObject BuildSaw()
     {
         var root = new SceneObject("Saw");
-        RunLook.Trigger(root, new Vec3(2f, 1.2f, 0.5f), new Vec3(0f, 0.6f, 0f));
+        RunLook.Trigger(root, new Vec3(2f, 1.2f, 0.5f), new Vec3(0f, 0.6f + RunLook.TriggerLift, 0f));
         root.AddComponent(new SawMovement { particle = Effects.HeroLost });
         RunLook.Shape("Slot", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 0.05f, 0f), new Vec3(2.4f, 0.1f, 0.3f), RunLook.Steel);
         var blade = RunLook.Empty("Blade", root.Transform, new Vec3(0f, 0.5f, 0f));
         blade.AddComponent(new Rotation { z = true, speed = 540 });
-        RunLook.Shape("Disc", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(1.2f, 0.06f, 1.2f), RunLook.Danger)
+        RunLook.Shape("Disc", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(1.2f, 0.03f, 1.2f), RunLook.Danger)
             .Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         return root;
     }
@@ -61,12 +61,12 @@ public static class CourseTemplates
     public static SceneObject BuildCoin()
     {
         var root = new SceneObject("Coin");
-        RunLook.Trigger(root, new Vec3(1f, 1.6f, 1f), new Vec3(0f, 0.8f, 0f));
+        RunLook.Trigger(root, new Vec3(1f, 1.6f, 1f), new Vec3(0f, 0.8f + RunLook.TriggerLift, 0f));
         root.AddComponent(new Frostline.Coin());
         var model = RunLook.Empty("Model", root.Transform, new Vec3(0f, 0.9f, 0f));
         model.AddComponent(new Rotation { y = true, speed = 120 });
         model.AddComponent(new Animator { Controller = RunAnimations.Coin }).Enabled = false;
-        RunLook.Shape("Face", model.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.6f, 0.08f, 0.6f), RunLook.Gold)
+        RunLook.Shape("Face", model.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.6f, 0.04f, 0.6f), RunLook.Gold)
             .Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         return root;
     }
@@ -77,7 +77,7 @@ public static class CourseTemplates
     public static SceneObject BuildCourseEnd()
     {
         var root = new SceneObject("CourseEnd");
-        RunLook.Trigger(root, new Vec3(10f, 4f, 1f), new Vec3(0f, 2f, 0f));
+        RunLook.Trigger(root, new Vec3(10f, 4f, 1f), new Vec3(0f, 2f + RunLook.TriggerLift, 0f));
         root.AddComponent(new LevelEnd());
         RunLook.Shape("Line", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 0.02f, 0f), new Vec3(8f, 0.04f, 0.8f), RunLook.Finish);
         return root;

@@ -21,7 +21,7 @@ public static class IceGateTemplate
         float iceCentre = pedestal + iceSize / 2f;
 
         var root = new SceneObject("IceGate") { Layer = GameLayers.Gate };
-        RunLook.Trigger(root, new Vec3(Width, pedestal + iceSize + 0.5f, 1.5f), new Vec3(0f, (pedestal + iceSize + 0.5f) / 2f, 0f));
+        RunLook.Trigger(root, new Vec3(Width, pedestal + iceSize + 0.5f, 1.5f), new Vec3(0f, (pedestal + iceSize + 0.5f) / 2f + RunLook.TriggerLift, 0f));
         var gate = root.AddComponent(new Gate { myTotaltHealth = health, HitIce = Effects.HitIce, scaler = Effects.Scaler });
         gate.anim = root.AddComponent(new Animator { Controller = RunAnimations.Gate });
         gate.icePosition = RunLook.Empty("IcePosition", root.Transform, new Vec3(0f, iceCentre, 0f)).Transform;
@@ -56,9 +56,11 @@ public static class IceGateTemplate
         fracture.SetActive(false);
         gate.FractureRoot = fracture;
 
-        var board = RunLook.Shape("Board", root.Transform, PrimitiveShape.Cube, new Vec3(0f, pedestal + iceSize + 1f, -0.2f), new Vec3(1.4f, 0.7f, 0.1f), RunLook.Board);
-        var label = RunLook.Empty("HealthText", board.Transform, new Vec3(0f, 0f, -0.6f));
+        var board = RunLook.Empty("Board", root.Transform, new Vec3(0f, pedestal + iceSize + 1f, -0.2f));
+        RunLook.Shape("Panel", board.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(1.4f, 0.8f, 0.1f), RunLook.Board);
+        var label = RunLook.Empty("HealthText", board.Transform, new Vec3(0f, 0f, -0.08f));
         gate.text = label.AddComponent(new Text { FontSize = 64f, Color = ColorF.White });
+        BoardDigits.Build(label, gate.text, RunLook.Finish);
         gate.Board = board;
 
         // On top of the stack, which sinks it to the ground by the break: heroes stand where they land.
@@ -66,7 +68,7 @@ public static class IceGateTemplate
         gate.character = hero;
 
         var zone = RunLook.Empty("ShootZone", root.Transform, new Vec3(0f, 0f, -(ZoneDepth / 2f + 0.75f)));
-        RunLook.Trigger(zone, new Vec3(Width, 3f, ZoneDepth), new Vec3(0f, 1.5f, 0f));
+        RunLook.Trigger(zone, new Vec3(Width, 3f, ZoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         zone.AddComponent(new Shoot { MyGate = root });
         gate.ShootObj = zone;
         return root;

@@ -21,7 +21,6 @@ public static class RunCameras
         main.AddComponent(new Camera());
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
         main.AddComponent(new CameraController { cams = new SceneObject?[] { run, null, null } });
-        main.AddComponent(new CameraShake()).Enabled = false;
 
         scene.Add(run);
         scene.Add(main);
@@ -32,7 +31,7 @@ public static class RunCameras
     public static SceneObject Fight(Transform arena, Transform lookAt)
     {
         var cam = new SceneObject("FightCamera", arena) { Tag = "fightcamera" };
-        cam.Transform.LocalPosition = new Vec3(0f, 14f, -14f);
+        cam.Transform.LocalPosition = new Vec3(0f, 12f, -18f);
         cam.AddComponent(new VirtualCamera { LookAt = lookAt, FieldOfView = 55f }).Enabled = false;
         return cam;
     }

@@ -72,7 +72,8 @@ public static class RunFixtureLevel
     static readonly ObjectTemplate StandInEnemy = new("StandInEnemy", () =>
     {
         var o = new SceneObject("StandInEnemy");
-        RunLook.Shape("Body", o.Transform, PrimitiveShape.Capsule, new Vec3(0f, 0.9f, 0f), new Vec3(0.8f, 0.8f, 2f), RunLook.Danger);
+        RunLook.Shape("Body", o.Transform, PrimitiveShape.Capsule, new Vec3(0f, 0.9f, 0f), new Vec3(0.8f, 1f, 0.8f), RunLook.Danger)
+            .Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
         return o;
     });
 

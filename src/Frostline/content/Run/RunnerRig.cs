@@ -19,6 +19,8 @@ public static class RunnerRig
         var player = PlayerCharacter(holder);
         var indicator = RunLook.Shape("Indicator", holder.Transform, PrimitiveShape.Sphere,
             player.Transform.LocalPosition + new Vec3(0f, 0f, 2f), new Vec3(0.4f), RunLook.Indicator);
+        // The indicator steers; the player watches the character, so the sphere is not drawn.
+        indicator.GetComponent<MeshRenderer>()!.Enabled = false;
         player.GetComponent<ControllerFollowFinger>()!.indicatorChild = indicator;
         player.GetComponent<PlayerController>()!.holderPlayer = holder;
 

@@ -1,0 +1,67 @@
+namespace Frostline.Content;
+
+/// <summary>
+/// Shows a board's text in the world as seven-segment digits made of bars, since labels only draw on
+/// the screen's canvas. It follows the text whenever the text changes.
+/// </summary>
+public sealed class BoardDigits : Component
+{
+    public const int MaxDigits = 2;
+    const float digitWidth = 0.36f, digitHeight = 0.5f, bar = 0.08f, gap = 0.14f;
+
+    // Segments a to g: top, top right, bottom right, bottom, bottom left, top left, middle.
+    static readonly byte[] digitSegments = { 0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111 };
+    const byte minusSegments = 0b1000000;
+
+    public Text? source;
+    readonly SceneObject[,] segments = new SceneObject[MaxDigits, 7];
+    int shownVersion = -1;
+
+    /// <summary>Builds the bars under <paramref name="parent"/>, facing -z, all hidden until the text is read.</summary>
+    public static BoardDigits Build(SceneObject parent, Text source, Material material)
+    {
+        var digits = parent.AddComponent(new BoardDigits { source = source });
+        float total = MaxDigits * digitWidth + (MaxDigits - 1) * gap;
+        float hw = digitWidth / 2f, hh = digitHeight / 2f;
+        var places = new (Vec3 at, Vec3 size)[]
+        {
+            (new(0f, hh, 0f), new(digitWidth, bar, bar)),
+            (new(hw, hh / 2f, 0f), new(bar, hh, bar)),
+            (new(hw, -hh / 2f, 0f), new(bar, hh, bar)),
+            (new(0f, -hh, 0f), new(digitWidth, bar, bar)),
+            (new(-hw, -hh / 2f, 0f), new(bar, hh, bar)),
+            (new(-hw, hh / 2f, 0f), new(bar, hh, bar)),
+            (new(0f, 0f, 0f), new(digitWidth, bar, bar)),
+        };
+        for (int d = 0; d < MaxDigits; d++)
+        {
+            float x = -total / 2f + hw + d * (digitWidth + gap);
+            for (int s = 0; s < 7; s++)
+            {
+                var seg = RunLook.Shape($"Segment{d}{s}", parent.Transform, PrimitiveShape.Cube, places[s].at + new Vec3(x, 0f, 0f), places[s].size, material);
+                seg.SetActive(false);
+                digits.segments[d, s] = seg;
+            }
+        }
+        return digits;
+    }
+
+    protected override void OnFrame()
+    {
+        if (source == null || source.Version == shownVersion) return;
+        shownVersion = source.Version;
+        var text = source.Value;
+        int used = Math.Min(text.Length, MaxDigits);
+        int first = MaxDigits - used;
+        for (int d = 0; d < MaxDigits; d++)
+        {
+            byte lit = 0;
+            if (d >= first)
+            {
+                char c = text[text.Length - used + d - first];
+                lit = c is >= '0' and <= '9' ? digitSegments[c - '0'] : c == '-' ? minusSegments : (byte)0;
+            }
+            for (int s = 0; s < 7; s++) segments[d, s].SetActive((lit & (1 << s)) != 0);
+        }
+    }
+}
