@@ -252,3 +252,51 @@ public sealed class QueryBench : IBench
         return 0;
     }
 }
+
+/// <summary>
+/// A run down the course: a kinematic runner passes 150 trigger volumes (coins, pick-ups, zones) among
+/// 300 static props, with 40 pieces of ice from broken gates lying still by the way.
+/// </summary>
+public sealed class CourseBench : IBench
+{
+    public string Name => "physics-course";
+    public string Description => "one step on the course: a runner among 150 triggers and 300 props";
+
+    sealed class Runner : Component
+    {
+        public int Entered;
+        protected internal override void OnPhysicsStep() => Transform.Position += new Vec3(0, 0, 8f * Time.FixedDelta);
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
+    }
+
+    public int Run(string[] args)
+    {
+        Runner? runner = null;
+        using var host = Host(s =>
+        {
+            var road = new SceneObject("road");
+            road.Transform.Position = new Vec3(0, -0.5f, 200);
+            road.AddComponent(new BoxCollider { Size = new Vec3(8, 1, 420) });
+            s.Add(road);
+            for (int i = 0; i < 450; i++)
+            {
+                var o = new SceneObject(i < 150 ? "coin" : "prop");
+                o.Transform.Position = new Vec3(GameRandom.Range(-3.5f, 3.5f), i < 150 ? 1f : 0.5f, GameRandom.Range(5f, 400f));
+                o.AddComponent(new BoxCollider { Size = new Vec3(i < 150 ? 0.6f : 1f), IsTrigger = i < 150 });
+                s.Add(o);
+            }
+            for (int i = 0; i < 40; i++) Crate(s, "ice", new Vec3(-2 + i % 5, 0.2f + i / 5 % 2 * 0.4f, 20 + i / 10 * 60), 0.4f, 0);
+            var rig = new SceneObject("runner") { Tag = "Player" };
+            rig.Transform.Position = new Vec3(0, 1, 0);
+            rig.AddComponent(new RigidBody { IsKinematic = true });
+            rig.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+            runner = rig.AddComponent<Runner>();
+            s.Add(rig);
+        });
+        host.RunFrames(150, Step);
+        var times = new StepTimes();
+        for (int i = 0; i < 2000; i++) times.Measure(() => host.RunFrame(Step));
+        Console.WriteLine(times.Report("course step") + $"  {runner!.Entered} triggers entered");
+        return 0;
+    }
+}
