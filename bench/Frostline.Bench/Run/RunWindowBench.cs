@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+using Frostline.Platform.Raylib;
+
+namespace Frostline.Bench.Run;
+
+/// <summary>
+/// The run's fixture level in a real window, the finger held in the middle: milliseconds per drawn
+/// frame over the whole course, and a screenshot at each landmark of the run (pick-ups, the gate,
+/// the evolution gate, the hammer, the saw, the course end, the fight) to look at.
+/// Arguments: [folder for the screenshots] [width height].
+/// </summary>
+public sealed class RunWindowBench : IBench
+{
+    public string Name => "runwindow";
+    public string Description => "the run's fixture level drawn in a window: ms per frame and landmark screenshots";
+
+    static readonly (string name, float metres)[] landmarks =
+    {
+        ("start", -1f),
+        ("pickups", RunFixtureLevel.PickUpsFrom + 4f),
+        ("coins", RunFixtureLevel.CoinsFrom + 1f),
+        ("gate-zone", RunFixtureLevel.GateAt - 8f),
+        ("gate-hit", RunFixtureLevel.GateAt - 4f),
+        ("gate-break", RunFixtureLevel.GateAt - 1f),
+        ("evolution", RunFixtureLevel.EvolutionAt - 1f),
+        ("evolved", RunFixtureLevel.EvolutionAt + 3f),
+        ("hammer", RunFixtureLevel.HammerAt - 3f),
+        ("saw", RunFixtureLevel.SawAt - 2f),
+        ("course-end", RunFixtureLevel.CourseEndAt - 4f),
+    };
+
+    public int Run(string[] args)
+    {
+        string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "frostline-run");
+        var size = args.Length > 2 ? (int.Parse(args[1]), int.Parse(args[2])) : (540, 960);
+        if (!DesktopBackend.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"no display: {reason}");
+            return 3;
+        }
+        Directory.CreateDirectory(folder);
+
+        using var host = new GameHost(new HostOptions { Seed = 7 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline run" });
+        window.Attach(host);
+        host.Context.Input.Source = host.Script;
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
+        levels.levels = new() { RunFixtureLevel.Level };
+        levels.bonusLevels = new() { RunFixtureLevel.Level };
+        Frames(window, host, 30);
+
+        Shot(window, host, folder, "start");
+        host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
+
+        var watch = Stopwatch.StartNew();
+        int frames = 0, next = 1;
+        while (next < landmarks.Length && frames < 60 * 30)
+        {
+            window.RunFrame(host, 1f / 60f);
+            frames++;
+            if (FollowPath.instance.Alive() && FollowPath.instance!.distanceTravelled >= landmarks[next].metres)
+            {
+                watch.Stop();
+                Shot(window, host, folder, landmarks[next++].name);
+                watch.Start();
+            }
+        }
+        watch.Stop();
+        Console.WriteLine($"course run in the window {watch.Elapsed.TotalMilliseconds / Math.Max(frames, 1),8:F3} ms/frame over {frames} frames");
+
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            window.RunFrame(host, 1f / 60f);
+            if (i % 60 == 59) Shot(window, host, folder, $"after-{i / 60 + 1}s");
+        }
+        return 0;
+    }
+
+    static void Frames(DesktopApp window, GameHost host, int count)
+    {
+        for (int i = 0; i < count; i++) window.RunFrame(host, 1f / 60f);
+    }
+
+    static void Shot(DesktopApp window, GameHost host, string folder, string name)
+    {
+        window.RequestScreenshot(Path.Combine(folder, name + ".png"));
+        window.RunFrame(host, 1f / 60f);
+    }
+}
