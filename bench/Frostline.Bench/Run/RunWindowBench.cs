@@ -8,7 +8,7 @@ namespace Frostline.Bench.Run;
 /// <summary>
 /// The run's fixture level in a real window, the finger held in the middle: milliseconds per drawn
 /// frame over the whole course, and a screenshot at each landmark of the run (pick-ups, the gate,
-/// the evolution gate, the hammer, the saw, the course end, the fight) to look at.
+/// the evolution gate, the hammer, the saw and its damage flash, the course end, the fight) to look at.
 /// Arguments: [folder for the screenshots] [width height].
 /// </summary>
 public sealed class RunWindowBench : IBench
@@ -28,6 +28,7 @@ public sealed class RunWindowBench : IBench
         ("evolved", RunFixtureLevel.EvolutionAt + 3f),
         ("hammer", RunFixtureLevel.HammerAt - 3f),
         ("saw", RunFixtureLevel.SawAt - 2f),
+        ("saw-hit", RunFixtureLevel.SawAt + 1f),
         ("course-end", RunFixtureLevel.CourseEndAt - 4f),
     };
 
@@ -55,7 +56,11 @@ public sealed class RunWindowBench : IBench
         levels.bonusLevels = new() { RunFixtureLevel.Level };
         Frames(window, host, 30);
 
+        // Two stand-in heroes behind the runner, so the hammer and the saw have someone to cost and the damage flash shows.
+        for (int i = 0; i < 2; i++) BotManager.e.heroes.Add(host.ActiveScene.Add(new SceneObject($"StandInHero{i}")));
         Shot(window, host, folder, "start");
+        var drawn = host.ActiveScene.FindSystem<Platform.Rendering.RenderSystem>()!;
+        Console.WriteLine($"at the start line: {drawn.Renderers.Count} renderers, {drawn.Effects.Count} particle effects, {drawn.Trails.Count} trails");
         host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
 
         var watch = Stopwatch.StartNew();
@@ -79,6 +84,30 @@ public sealed class RunWindowBench : IBench
             window.RunFrame(host, 1f / 60f);
             if (i % 60 == 59) Shot(window, host, folder, $"after-{i / 60 + 1}s");
         }
+
+        // The character up close: from the front standing, throwing, then falling as a ragdoll.
+        var player = PlayerController.p!;
+        var closeUp = host.ActiveScene.Add(new SceneObject("CloseUpCamera"));
+        closeUp.AddComponent(new Platform.Cameras.VirtualCamera
+        {
+            Follow = player.Transform,
+            FollowOffset = new Vec3(1.2f, 1.6f, 3.2f),
+            LookAt = player.Transform,
+            LookAtOffset = new Vec3(0f, 1.1f, 0f),
+            FieldOfView = 45f,
+        });
+        Frames(window, host, 90);
+        Shot(window, host, folder, "closeup-front");
+        player.anim!.SetLayerWeight(1, 1f);
+        Frames(window, host, 13);
+        Shot(window, host, folder, "closeup-throw");
+        Frames(window, host, 9);
+        Shot(window, host, folder, "closeup-release");
+        player.Hit(1000f);
+        Frames(window, host, 40);
+        Shot(window, host, folder, "ragdoll");
+        Frames(window, host, 60);
+        Shot(window, host, folder, "ragdoll-blood");
         return 0;
     }
 

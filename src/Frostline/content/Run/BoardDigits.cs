@@ -15,12 +15,14 @@ public sealed class BoardDigits : Component
 
     public Text? source;
     readonly SceneObject[,] segments = new SceneObject[MaxDigits, 7];
+    Transform? row;
     int shownVersion = -1;
 
     /// <summary>Builds the bars under <paramref name="parent"/>, facing -z, all hidden until the text is read.</summary>
     public static BoardDigits Build(SceneObject parent, Text source, Material material)
     {
         var digits = parent.AddComponent(new BoardDigits { source = source });
+        digits.row = RunLook.Empty("Digits", parent.Transform, Vec3.Zero).Transform;
         float total = MaxDigits * digitWidth + (MaxDigits - 1) * gap;
         float hw = digitWidth / 2f, hh = digitHeight / 2f;
         var places = new (Vec3 at, Vec3 size)[]
@@ -38,7 +40,7 @@ public sealed class BoardDigits : Component
             float x = -total / 2f + hw + d * (digitWidth + gap);
             for (int s = 0; s < 7; s++)
             {
-                var seg = RunLook.Shape($"Segment{d}{s}", parent.Transform, PrimitiveShape.Cube, places[s].at + new Vec3(x, 0f, 0f), places[s].size, material);
+                var seg = RunLook.Shape($"Segment{d}{s}", digits.row, PrimitiveShape.Cube, places[s].at + new Vec3(x, 0f, 0f), places[s].size, material);
                 seg.SetActive(false);
                 digits.segments[d, s] = seg;
             }
@@ -63,5 +65,7 @@ public sealed class BoardDigits : Component
             }
             for (int s = 0; s < 7; s++) segments[d, s].SetActive((lit & (1 << s)) != 0);
         }
+        // Fewer digits than places: the row slides over so the number stays centred.
+        row!.LocalPosition = new Vec3(-(MaxDigits - used) * (digitWidth + gap) / 2f, 0f, 0f);
     }
 }
