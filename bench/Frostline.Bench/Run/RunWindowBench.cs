@@ -64,15 +64,20 @@ public sealed class RunWindowBench : IBench
         host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
 
         var watch = Stopwatch.StartNew();
-        int frames = 0, next = 1;
+        var leg = Stopwatch.StartNew();
+        int frames = 0, legFrames = 0, next = 1;
         while (next < landmarks.Length && frames < 60 * 30)
         {
             window.RunFrame(host, 1f / 60f);
             frames++;
+            legFrames++;
             if (FollowPath.instance.Alive() && FollowPath.instance!.distanceTravelled >= landmarks[next].metres)
             {
                 watch.Stop();
+                Console.WriteLine($"  up to {landmarks[next].name,-12} {leg.Elapsed.TotalMilliseconds / Math.Max(legFrames, 1),8:F3} ms/frame");
                 Shot(window, host, folder, landmarks[next++].name);
+                legFrames = 0;
+                leg.Restart();
                 watch.Start();
             }
         }

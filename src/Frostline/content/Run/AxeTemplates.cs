@@ -80,7 +80,7 @@ public static class AxeTemplates
 
     /// <summary>
     /// A handle about 0.6 m long standing on its end, the steel head at the top with its blade to +z.
-    /// The full model adds the grip, the socket and the glowing edge; the light one is for axes seen small.
+    /// The full model adds the socket and the glowing edge; the light one is for axes seen small.
     /// </summary>
     static void Model(Transform parent, Vec3 at, float scale, bool full)
     {
@@ -92,7 +92,6 @@ public static class AxeTemplates
         if (!full) return;
         RunLook.Shape("Edge", parent, blade, head, new Vec3(scale, scale, 0.025f * scale), RunLook.AxeEdge).Turned(new Vec3(0f, -90f, 0f));
         RunLook.Shape("Socket", parent, PrimitiveShape.Cube, head, new Vec3(0.08f, 0.12f, 0.1f) * scale, RunLook.DarkSteel);
-        RunLook.Shape("Grip", parent, PrimitiveShape.Cylinder, at - new Vec3(0f, h * 0.36f, 0f), new Vec3(0.065f * scale, 0.06f * scale, 0.065f * scale), RunLook.Trousers);
     }
 }
 

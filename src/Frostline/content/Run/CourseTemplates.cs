@@ -22,6 +22,41 @@ public static class CourseTemplates
     static readonly Mesh checker = MeshKit.Boxes("FinishChecker", CheckerSquares(finishWidth, 16, 2, 0.04f));
     static readonly Mesh bannerChecker = MeshKit.Boxes("BannerChecker", BannerSquares(finishWidth, 0.9f, 20, 2));
 
+    const float gateHalf = IceGateTemplate.Width / 2f;
+    static readonly Mesh evolutionFrame = MeshKit.Merge("EvolutionFrame",
+        new Part(PrimitiveShape.Cylinder, new Vec3(-gateHalf, 1.6f, 0f), new Vec3(0.3f, 1.6f, 0.3f)),
+        new Part(PrimitiveShape.Cylinder, new Vec3(gateHalf, 1.6f, 0f), new Vec3(0.3f, 1.6f, 0.3f)),
+        new Part(PrimitiveShape.Cube, new Vec3(0f, 3.3f, 0f), new Vec3(IceGateTemplate.Width + 0.4f, 0.3f, 0.35f)));
+    static readonly Mesh evolutionKnobs = MeshKit.Merge("EvolutionKnobs",
+        new Part(PrimitiveShape.Sphere, new Vec3(-gateHalf, 3.6f, 0f), new Vec3(0.4f)),
+        new Part(PrimitiveShape.Sphere, new Vec3(gateHalf, 3.6f, 0f), new Vec3(0.4f)));
+    // Arrows pointing up on the veil: this gate makes the heroes grow.
+    static readonly Mesh evolutionArrows = MeshKit.Merge("EvolutionArrows",
+        new Part(chevron, new Vec3(0f, 1.1f, 0f), new Vec3(1.4f, 1.2f, 1f)),
+        new Part(chevron, new Vec3(0f, 1.7f, 0f), new Vec3(1.4f, 1.2f, 1f)),
+        new Part(chevron, new Vec3(0f, 2.3f, 0f), new Vec3(1.4f, 1.2f, 1f)));
+
+    static readonly Mesh hammerFrame = MeshKit.Merge("HammerFrame",
+        new Part(PrimitiveShape.Cube, new Vec3(-3.6f, pivotHeight / 2f, 0f), new Vec3(0.32f, pivotHeight, 0.32f)),
+        new Part(PrimitiveShape.Cube, new Vec3(3.6f, pivotHeight / 2f, 0f), new Vec3(0.32f, pivotHeight, 0.32f)),
+        new Part(PrimitiveShape.Cube, new Vec3(0f, pivotHeight, 0f), new Vec3(7.6f, 0.32f, 0.32f)));
+    static readonly Mesh hammerStripes = MeshKit.Merge("HammerStripes", HammerStripeParts());
+    static readonly Mesh hammerSteel = MeshKit.Merge("HammerSteel",
+        new Part(PrimitiveShape.Cylinder, new Vec3(-0.66f, 0f, 0f), new Vec3(0.96f, 0.06f, 0.96f), new Vec3(0f, 0f, 90f)),
+        new Part(PrimitiveShape.Cylinder, new Vec3(0.66f, 0f, 0f), new Vec3(0.96f, 0.06f, 0.96f), new Vec3(0f, 0f, 90f)),
+        new Part(PrimitiveShape.Cylinder, new Vec3(0f, hammerArm / 2f, 0f), new Vec3(0.14f, hammerArm / 2f, 0.14f)));
+    static readonly Mesh sawLips = MeshKit.Merge("SawLips",
+        new Part(PrimitiveShape.Cube, new Vec3(-1.35f, 0.08f, 0f), new Vec3(0.2f, 0.16f, 0.5f)),
+        new Part(PrimitiveShape.Cube, new Vec3(1.35f, 0.08f, 0f), new Vec3(0.2f, 0.16f, 0.5f)));
+
+    static readonly float finishPost = finishWidth / 2f + 0.3f;
+    static readonly Mesh finishPosts = MeshKit.Merge("FinishPosts",
+        new Part(PrimitiveShape.Cylinder, new Vec3(-finishPost, 2.4f, 0f), new Vec3(0.35f, 2.4f, 0.35f)),
+        new Part(PrimitiveShape.Cylinder, new Vec3(finishPost, 2.4f, 0f), new Vec3(0.35f, 2.4f, 0.35f)));
+    static readonly Mesh finishCaps = MeshKit.Merge("FinishCaps",
+        new Part(PrimitiveShape.Sphere, new Vec3(-finishPost, 4.9f, 0f), new Vec3(0.55f)),
+        new Part(PrimitiveShape.Sphere, new Vec3(finishPost, 4.9f, 0f), new Vec3(0.55f)));
+
     public static readonly ObjectTemplate EvolutionGate = new("EvolutionGate", BuildEvolutionGate);
 
     public static SceneObject BuildEvolutionGate()
@@ -31,15 +66,9 @@ public static class CourseTemplates
         var gate = root.AddComponent(new GateEvolution { rap = RunLook.RapEvolved, hex = RunLook.HexEvolved, trice = RunLook.TriceEvolved });
         var t = root.Transform;
         RunLook.Shape("Veil", t, PrimitiveShape.Cube, new Vec3(0f, 1.55f, 0f), new Vec3(IceGateTemplate.Width - 0.2f, 3.1f, 0.08f), RunLook.Evolution);
-        RunLook.Shape("PostL", t, PrimitiveShape.Cylinder, new Vec3(-2f, 1.6f, 0f), new Vec3(0.3f, 1.6f, 0.3f), RunLook.EvolutionFrame);
-        RunLook.Shape("PostR", t, PrimitiveShape.Cylinder, new Vec3(2f, 1.6f, 0f), new Vec3(0.3f, 1.6f, 0.3f), RunLook.EvolutionFrame);
-        RunLook.Shape("Lintel", t, PrimitiveShape.Cube, new Vec3(0f, 3.3f, 0f), new Vec3(IceGateTemplate.Width + 0.4f, 0.3f, 0.35f), RunLook.EvolutionFrame);
-        RunLook.Shape("KnobL", t, PrimitiveShape.Sphere, new Vec3(-2f, 3.6f, 0f), new Vec3(0.4f), RunLook.EvolutionArrow);
-        RunLook.Shape("KnobR", t, PrimitiveShape.Sphere, new Vec3(2f, 3.6f, 0f), new Vec3(0.4f), RunLook.EvolutionArrow);
-        // Arrows pointing up on the veil: this gate makes the heroes grow.
-        var arrows = RunLook.Empty("Arrows", t, new Vec3(0f, 0f, -0.07f));
-        for (int i = 0; i < 3; i++)
-            RunLook.Shape($"Arrow{i}", arrows.Transform, chevron, new Vec3(0f, 1.1f + i * 0.6f, 0f), new Vec3(1.4f, 1.2f, 1f), RunLook.EvolutionArrow);
+        RunLook.Shape("Frame", t, evolutionFrame, Vec3.Zero, Vec3.One, RunLook.EvolutionFrame);
+        RunLook.Shape("Knobs", t, evolutionKnobs, Vec3.Zero, Vec3.One, RunLook.EvolutionArrow);
+        var arrows = RunLook.Shape("Arrows", t, evolutionArrows, new Vec3(0f, 0f, -0.07f), Vec3.One, RunLook.EvolutionArrow);
         var motes = RunLook.Empty("Motes", t, new Vec3(0f, 0.2f, 0f)).AddComponent(new ParticleEffect
         {
             Looping = true,
@@ -67,13 +96,8 @@ public static class CourseTemplates
     {
         var root = new SceneObject("Hammer");
         var t = root.Transform;
-        RunLook.Shape("PostL", t, PrimitiveShape.Cube, new Vec3(-3.6f, pivotHeight / 2f, 0f), new Vec3(0.32f, pivotHeight, 0.32f), RunLook.DarkSteel);
-        RunLook.Shape("PostR", t, PrimitiveShape.Cube, new Vec3(3.6f, pivotHeight / 2f, 0f), new Vec3(0.32f, pivotHeight, 0.32f), RunLook.DarkSteel);
-        RunLook.Shape("FootL", t, PrimitiveShape.Cube, new Vec3(-3.6f, 0.1f, 0f), new Vec3(0.6f, 0.2f, 0.9f), RunLook.Warning);
-        RunLook.Shape("FootR", t, PrimitiveShape.Cube, new Vec3(3.6f, 0.1f, 0f), new Vec3(0.6f, 0.2f, 0.9f), RunLook.Warning);
-        RunLook.Shape("Beam", t, PrimitiveShape.Cube, new Vec3(0f, pivotHeight, 0f), new Vec3(7.6f, 0.32f, 0.32f), RunLook.DarkSteel);
-        for (int i = 0; i < 5; i++)
-            RunLook.Shape($"Stripe{i}", t, PrimitiveShape.Cube, new Vec3(-2.4f + i * 1.2f, pivotHeight, 0f), new Vec3(0.4f, 0.34f, 0.34f), RunLook.Warning);
+        RunLook.Shape("Frame", t, hammerFrame, Vec3.Zero, Vec3.One, RunLook.DarkSteel);
+        RunLook.Shape("Stripes", t, hammerStripes, Vec3.Zero, Vec3.One, RunLook.Warning);
         var pivot = RunLook.Empty("Pivot", t, new Vec3(0f, pivotHeight, 0f));
         RunLook.Shape("Hub", pivot.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.45f, 0.22f, 0.45f), RunLook.Steel).Turned(new Vec3(90f, 0f, 0f));
 
@@ -81,10 +105,8 @@ public static class CourseTemplates
         RunLook.Trigger(head, new Vec3(1.3f, 0.9f, 0.9f));
         RunLook.Shape("Head", head.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.9f, 0.62f, 0.9f), RunLook.Danger)
             .Turned(new Vec3(0f, 0f, 90f)).GetComponent<MeshRenderer>()!.CastShadow = true;
-        RunLook.Shape("CapL", head.Transform, PrimitiveShape.Cylinder, new Vec3(-0.66f, 0f, 0f), new Vec3(0.96f, 0.06f, 0.96f), RunLook.Steel).Turned(new Vec3(0f, 0f, 90f));
-        RunLook.Shape("CapR", head.Transform, PrimitiveShape.Cylinder, new Vec3(0.66f, 0f, 0f), new Vec3(0.96f, 0.06f, 0.96f), RunLook.Steel).Turned(new Vec3(0f, 0f, 90f));
         RunLook.Shape("Band", head.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.94f, 0.08f, 0.94f), RunLook.DangerDark).Turned(new Vec3(0f, 0f, 90f));
-        RunLook.Shape("Arm", head.Transform, PrimitiveShape.Cylinder, new Vec3(0f, hammerArm / 2f, 0f), new Vec3(0.14f, hammerArm / 2f, 0.14f), RunLook.Steel);
+        RunLook.Shape("Steel", head.Transform, hammerSteel, Vec3.Zero, Vec3.One, RunLook.Steel);
         head.AddComponent(new Obstacle { minimum = -HammerStep, maximum = HammerStep, t = 0f, target = pivot.Transform, particle = Effects.HeroLost });
         head.Transform.RotateAround(pivot.Transform.Position, Vec3.UnitZ, -89f * HammerStep / 2f);
         return root;
@@ -100,13 +122,11 @@ public static class CourseTemplates
         root.AddComponent(new SawMovement { particle = Effects.HeroLost });
         var t = root.Transform;
         RunLook.Shape("Slot", t, PrimitiveShape.Cube, new Vec3(0f, 0.04f, 0f), new Vec3(2.6f, 0.08f, 0.4f), RunLook.DarkSteel);
-        RunLook.Shape("LipL", t, PrimitiveShape.Cube, new Vec3(-1.35f, 0.08f, 0f), new Vec3(0.2f, 0.16f, 0.5f), RunLook.Warning);
-        RunLook.Shape("LipR", t, PrimitiveShape.Cube, new Vec3(1.35f, 0.08f, 0f), new Vec3(0.2f, 0.16f, 0.5f), RunLook.Warning);
+        RunLook.Shape("Lips", t, sawLips, Vec3.Zero, Vec3.One, RunLook.Warning);
         var blade = RunLook.Empty("Blade", t, new Vec3(0f, 0.5f, 0f));
         blade.AddComponent(new Rotation { z = true, speed = 540 });
         RunLook.Shape("Disc", blade.Transform, sawDisc, Vec3.Zero, Vec3.One, RunLook.Danger).GetComponent<MeshRenderer>()!.CastShadow = true;
         RunLook.Shape("Hub", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.3f, 0.05f, 0.3f), RunLook.Steel).Turned(new Vec3(90f, 0f, 0f));
-        RunLook.Shape("Bolt", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.1f, 0.07f, 0.1f), RunLook.DarkSteel).Turned(new Vec3(90f, 0f, 0f));
         return root;
     }
 
@@ -148,14 +168,22 @@ public static class CourseTemplates
         var t = root.Transform;
         RunLook.Shape("Line", t, PrimitiveShape.Cube, new Vec3(0f, 0.02f, 0f), new Vec3(finishWidth, 0.04f, 1f), RunLook.Finish);
         RunLook.Shape("Checks", t, checker, new Vec3(0f, 0.02f, 0f), Vec3.One, RunLook.FinishDark);
-        float half = finishWidth / 2f + 0.3f;
-        RunLook.Shape("PostL", t, PrimitiveShape.Cylinder, new Vec3(-half, 2.4f, 0f), new Vec3(0.35f, 2.4f, 0.35f), RunLook.GateFrame);
-        RunLook.Shape("PostR", t, PrimitiveShape.Cylinder, new Vec3(half, 2.4f, 0f), new Vec3(0.35f, 2.4f, 0.35f), RunLook.GateFrame);
-        RunLook.Shape("CapL", t, PrimitiveShape.Sphere, new Vec3(-half, 4.9f, 0f), new Vec3(0.55f), RunLook.Gold);
-        RunLook.Shape("CapR", t, PrimitiveShape.Sphere, new Vec3(half, 4.9f, 0f), new Vec3(0.55f), RunLook.Gold);
+        RunLook.Shape("Posts", t, finishPosts, Vec3.Zero, Vec3.One, RunLook.GateFrame);
+        RunLook.Shape("Caps", t, finishCaps, Vec3.Zero, Vec3.One, RunLook.Gold);
         RunLook.Shape("Banner", t, PrimitiveShape.Cube, new Vec3(0f, 4.3f, 0f), new Vec3(finishWidth + 0.6f, 0.9f, 0.12f), RunLook.Finish);
         RunLook.Shape("BannerChecks", t, bannerChecker, new Vec3(0f, 4.3f, 0f), Vec3.One, RunLook.FinishDark);
         return root;
+    }
+
+    static Part[] HammerStripeParts()
+    {
+        var parts = new List<Part>
+        {
+            new(PrimitiveShape.Cube, new Vec3(-3.6f, 0.1f, 0f), new Vec3(0.6f, 0.2f, 0.9f)),
+            new(PrimitiveShape.Cube, new Vec3(3.6f, 0.1f, 0f), new Vec3(0.6f, 0.2f, 0.9f)),
+        };
+        for (int i = 0; i < 5; i++) parts.Add(new(PrimitiveShape.Cube, new Vec3(-2.4f + i * 1.2f, pivotHeight, 0f), new Vec3(0.4f, 0.34f, 0.34f)));
+        return parts.ToArray();
     }
 
     static Vec2[] SawOutline(int teeth)

@@ -11,7 +11,15 @@ public static class IceGateTemplate
     public const float BlockHeight = 0.3f;
     const float iceSize = 2f;
     // Where the block is cut, from -1 to 1 across it on each axis.
-    static readonly float[] cutsX = { -1f, -0.15f, 1f }, cutsY = { -1f, -0.3f, 0.35f, 1f }, cutsZ = { -1f, 0.1f, 1f };
+    static readonly float[] cutsX = { -1f, -0.15f, 1f }, cutsY = { -1f, 0.25f, 1f }, cutsZ = { -1f, 0.1f, 1f };
+
+    static readonly Mesh glints = MeshKit.Merge("IceGlints",
+        new Part(PrimitiveShape.Cube, new Vec3(-0.18f, 0.08f, -0.505f), new Vec3(0.04f, 0.6f, 0.005f), new Vec3(0f, 0f, 35f)),
+        new Part(PrimitiveShape.Cube, new Vec3(-0.05f, 0.16f, -0.505f), new Vec3(0.025f, 0.3f, 0.005f), new Vec3(0f, 0f, 35f)),
+        new Part(PrimitiveShape.Cube, new Vec3(0f, 0.5f, -0.5f), new Vec3(1.01f, 0.02f, 0.02f)));
+
+    // The frame's height follows the gate's health; gates of one health share their meshes.
+    static readonly Dictionary<int, (Mesh frame, Mesh snow)> frames = new();
 
     /// <summary>A gate of <paramref name="health"/> points that frees a hero of <paramref name="kind"/>.</summary>
     public static ObjectTemplate Make(int health, DinoType kind = DinoType.rap) => new($"IceGate{health}", () => Build(health, kind));
@@ -27,7 +35,7 @@ public static class IceGateTemplate
         gate.anim = root.AddComponent(new Animator { Controller = RunAnimations.Gate });
         gate.icePosition = RunLook.Empty("IcePosition", root.Transform, new Vec3(0f, iceCentre, 0f)).Transform;
 
-        Frame(root.Transform, pedestal + iceSize);
+        Frame(root.Transform, health, pedestal + iceSize);
 
         var stack = RunLook.Empty("StackPieces", root.Transform, Vec3.Zero);
         gate.stackPieceParent = stack;
@@ -40,7 +48,8 @@ public static class IceGateTemplate
         }
 
         gate.iceModel = RunLook.Shape("IceModel", root.Transform, PrimitiveShape.Cube, new Vec3(0f, iceCentre, 0f), new Vec3(iceSize), RunLook.Ice);
-        Shine(gate.iceModel.Transform);
+        // Glints on the whole block, facing the runner; they go with it at the first hit.
+        RunLook.Shape("Glints", gate.iceModel.Transform, glints, Vec3.Zero, Vec3.One, RunLook.IceShine);
 
         // Pre-cut pieces of the ice block, cut unevenly: shown from the first hit, held still until the break.
         var fracture = RunLook.Empty("FractureRoot", root.Transform, new Vec3(0f, iceCentre, 0f));
@@ -78,22 +87,24 @@ public static class IceGateTemplate
         return root;
     }
 
-    static void Frame(Transform parent, float height)
+    /// <summary>Two ice-blue posts and a beam, capped and footed with snow: one mesh of each.</summary>
+    static void Frame(Transform parent, int health, float height)
     {
-        float half = Width / 2f;
-        RunLook.Shape("PostL", parent, PrimitiveShape.Cube, new Vec3(-half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f), RunLook.GateFrame);
-        RunLook.Shape("PostR", parent, PrimitiveShape.Cube, new Vec3(half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f), RunLook.GateFrame);
-        RunLook.Shape("Beam", parent, PrimitiveShape.Cube, new Vec3(0f, height + 0.15f, 0f), new Vec3(Width + 0.34f, 0.3f, 0.34f), RunLook.GateFrame);
-        RunLook.Shape("Snow", parent, PrimitiveShape.Cube, new Vec3(0f, height + 0.34f, 0f), new Vec3(Width + 0.5f, 0.1f, 0.44f), RunLook.Snow);
-        RunLook.Shape("BaseL", parent, PrimitiveShape.Cube, new Vec3(-half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f), RunLook.Snow);
-        RunLook.Shape("BaseR", parent, PrimitiveShape.Cube, new Vec3(half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f), RunLook.Snow);
-    }
-
-    /// <summary>Glints on the whole block, facing the runner; they go with it at the first hit.</summary>
-    static void Shine(Transform ice)
-    {
-        RunLook.Shape("Glint", ice, PrimitiveShape.Cube, new Vec3(-0.18f, 0.08f, -0.505f), new Vec3(0.04f, 0.6f, 0.005f), RunLook.IceShine).Turned(new Vec3(0f, 0f, 35f));
-        RunLook.Shape("GlintSmall", ice, PrimitiveShape.Cube, new Vec3(-0.05f, 0.16f, -0.505f), new Vec3(0.025f, 0.3f, 0.005f), RunLook.IceShine).Turned(new Vec3(0f, 0f, 35f));
-        RunLook.Shape("Rim", ice, PrimitiveShape.Cube, new Vec3(0f, 0.5f, -0.5f), new Vec3(1.01f, 0.02f, 0.02f), RunLook.IceShine);
+        if (!frames.TryGetValue(health, out var meshes))
+        {
+            float half = Width / 2f;
+            meshes = (
+                MeshKit.Merge($"GateFrame{health}",
+                    new Part(PrimitiveShape.Cube, new Vec3(-half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(0f, height + 0.15f, 0f), new Vec3(Width + 0.34f, 0.3f, 0.34f))),
+                MeshKit.Merge($"GateSnow{health}",
+                    new Part(PrimitiveShape.Cube, new Vec3(0f, height + 0.34f, 0f), new Vec3(Width + 0.5f, 0.1f, 0.44f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(-half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f))));
+            frames[health] = meshes;
+        }
+        RunLook.Shape("Frame", parent, meshes.frame, Vec3.Zero, Vec3.One, RunLook.GateFrame);
+        RunLook.Shape("Snow", parent, meshes.snow, Vec3.Zero, Vec3.One, RunLook.Snow);
     }
 }

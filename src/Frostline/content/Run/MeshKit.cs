@@ -1,12 +1,44 @@
 namespace Frostline.Content;
 
+/// <summary>A shape placed in a merged mesh: its mesh, where it sits, its size and its turn (Euler degrees).</summary>
+internal readonly record struct Part(Mesh Mesh, Vec3 Position, Vec3 Size, Vec3 Degrees = default)
+{
+    public Part(PrimitiveShape shape, Vec3 position, Vec3 size, Vec3 degrees = default) : this(Mesh.Primitive(shape), position, size, degrees) { }
+}
+
 /// <summary>
-/// Flat-shaded meshes the run's models need beyond the primitives: outlines pushed into prisms (axe
-/// blades, saw discs, stars, chevrons) and many boxes merged into one mesh (a checkered finish line),
-/// so that each is one draw however many faces it has.
+/// Meshes the run's models need beyond the primitives: outlines pushed into flat-shaded prisms (axe
+/// blades, saw discs, stars, chevrons), many boxes in one mesh (a checkered finish line), and shapes
+/// of one material merged into one mesh (a gate's frame), so that each is one draw however many parts
+/// it has: every renderer is a draw call in every frame.
 /// </summary>
 internal static class MeshKit
 {
+    /// <summary>Shapes of one material as one mesh, each placed, sized and turned in the mesh's space.</summary>
+    public static Mesh Merge(string name, params Part[] parts)
+    {
+        var vertices = new List<Vec3>();
+        var normals = new List<Vec3>();
+        var indices = new List<int>();
+        foreach (var part in parts)
+        {
+            var turn = MathX.Euler(part.Degrees);
+            var pose = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(part.Position);
+            var inverseSize = new Vec3(1f / part.Size.X, 1f / part.Size.Y, 1f / part.Size.Z);
+            int first = vertices.Count;
+            var v = part.Mesh.Vertices;
+            var n = part.Mesh.Normals;
+            for (int i = 0; i < v.Length; i++)
+            {
+                vertices.Add(Vec3.Transform(v[i], pose));
+                // Normals take the inverse of the stretch, so stretched faces keep facing out.
+                normals.Add(Vec3.Normalize(Vec3.Transform(n[i] * inverseSize, turn)));
+            }
+            foreach (int i in part.Mesh.Indices) indices.Add(first + i);
+        }
+        return Mesh.Create(name, vertices.ToArray(), indices.ToArray(), normals.ToArray());
+    }
+
     /// <summary>
     /// An outline in the xy plane, extruded along z by <paramref name="depth"/> and centred on z = 0.
     /// The caps are fans around <paramref name="centre"/>, so the outline must be visible whole from it.

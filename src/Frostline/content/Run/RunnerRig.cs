@@ -47,18 +47,13 @@ public static class RunnerRig
 
         var torso = Bone("Torso", body, new Vec3(0f, 1.28f, 0f), new Vec3(0.46f, 0.46f, 0.26f));
         Dress(torso, PrimitiveShape.Cube, new Vec3(0f, 0.01f, 0f), new Vec3(0.48f, 0.5f, 0.3f), RunLook.Shirt);
-        Dress(torso, PrimitiveShape.Cube, new Vec3(0f, -0.22f, 0f), new Vec3(0.5f, 0.07f, 0.32f), RunLook.Fur);
-        Dress(torso, PrimitiveShape.Cylinder, new Vec3(0f, 0.25f, 0f), new Vec3(0.38f, 0.04f, 0.3f), RunLook.Fur);
-        Dress(torso, PrimitiveShape.Cube, new Vec3(0f, 0f, 0.152f), new Vec3(0.035f, 0.42f, 0.01f), RunLook.Fur);
+        Dress(torso, parkaTrim, RunLook.Fur);
 
         var head = Bone("Head", body, new Vec3(0f, 1.66f, 0f), new Vec3(0.26f, 0.28f, 0.26f));
-        Dress(head, PrimitiveShape.Sphere, new Vec3(0f, 0.04f, 0f), new Vec3(0.36f), RunLook.Skin);
-        Dress(head, PrimitiveShape.Sphere, new Vec3(0f, 0.13f, -0.005f), new Vec3(0.39f, 0.26f, 0.39f), RunLook.Beanie);
-        Dress(head, PrimitiveShape.Cylinder, new Vec3(0f, 0.11f, -0.005f), new Vec3(0.395f, 0.035f, 0.395f), RunLook.Beanie);
+        Dress(head, face, RunLook.Skin);
+        Dress(head, beanie, RunLook.Beanie);
         Dress(head, PrimitiveShape.Sphere, new Vec3(0f, 0.28f, -0.01f), new Vec3(0.13f), RunLook.Fur);
-        Dress(head, PrimitiveShape.Sphere, new Vec3(-0.068f, 0.05f, 0.163f), new Vec3(0.05f, 0.06f, 0.03f), RunLook.Eyes);
-        Dress(head, PrimitiveShape.Sphere, new Vec3(0.068f, 0.05f, 0.163f), new Vec3(0.05f, 0.06f, 0.03f), RunLook.Eyes);
-        Dress(head, PrimitiveShape.Sphere, new Vec3(0f, 0.0f, 0.18f), new Vec3(0.06f), RunLook.Skin);
+        Dress(head, eyes, RunLook.Eyes);
 
         Joint(torso, hips, new Vec3(0f, -0.23f, 0f), 30f);
         Joint(head, torso, new Vec3(0f, -0.14f, 0f), 40f);
@@ -115,6 +110,21 @@ public static class RunnerRig
     const float ArmLength = 0.62f;
     const float LegLength = 0.85f;
 
+    // Parts of one material on one bone are one mesh each: every renderer costs a draw in every frame.
+    static readonly Mesh parkaTrim = MeshKit.Merge("ParkaTrim",
+        new Part(PrimitiveShape.Cube, new Vec3(0f, -0.22f, 0f), new Vec3(0.5f, 0.07f, 0.32f)),
+        new Part(PrimitiveShape.Cylinder, new Vec3(0f, 0.25f, 0f), new Vec3(0.38f, 0.04f, 0.3f)),
+        new Part(PrimitiveShape.Cube, new Vec3(0f, 0f, 0.152f), new Vec3(0.035f, 0.42f, 0.01f)));
+    static readonly Mesh face = MeshKit.Merge("Face",
+        new Part(PrimitiveShape.Sphere, new Vec3(0f, 0.04f, 0f), new Vec3(0.36f)),
+        new Part(PrimitiveShape.Sphere, new Vec3(0f, 0f, 0.18f), new Vec3(0.06f)));
+    static readonly Mesh beanie = MeshKit.Merge("Beanie",
+        new Part(PrimitiveShape.Sphere, new Vec3(0f, 0.13f, -0.005f), new Vec3(0.39f, 0.26f, 0.39f)),
+        new Part(PrimitiveShape.Cylinder, new Vec3(0f, 0.11f, -0.005f), new Vec3(0.395f, 0.035f, 0.395f)));
+    static readonly Mesh eyes = MeshKit.Merge("Eyes",
+        new Part(PrimitiveShape.Sphere, new Vec3(-0.068f, 0.05f, 0.163f), new Vec3(0.05f, 0.06f, 0.03f)),
+        new Part(PrimitiveShape.Sphere, new Vec3(0.068f, 0.05f, 0.163f), new Vec3(0.05f, 0.06f, 0.03f)));
+
     /// <summary>A ragdoll bone: a body with a box, frozen until the character dies. Its look is added with <see cref="Dress"/>.</summary>
     static SceneObject Bone(string name, Transform parent, Vec3 position, Vec3 size)
     {
@@ -127,6 +137,9 @@ public static class RunnerRig
     /// <summary>A shape worn by a bone; shapes carry no collider, so the ragdoll stays as it was built.</summary>
     static SceneObject Dress(SceneObject bone, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)
         => RunLook.Shape("Look", bone.Transform, shape, position, size, material);
+
+    static SceneObject Dress(SceneObject bone, Mesh mesh, Material material)
+        => RunLook.Shape("Look", bone.Transform, mesh, Vec3.Zero, Vec3.One, material);
 
     /// <summary>Ties a bone to the one it hangs from, so the dead body folds instead of falling apart.</summary>
     static void Joint(SceneObject bone, SceneObject parent, Vec3 anchor, float swingDegrees)
