@@ -15,7 +15,8 @@ namespace Frostline.Bench.Window;
 /// Frame time of the desktop window at 1280×720 on a scene of 600 lit primitives (a quarter of them
 /// turning), 200 live particles and a full canvas of UI, measured in alternating blocks beside a bare
 /// loop that draws the same GPU meshes with the same shader and matrices. Needs a display
-/// (under Xvfb, software GL).
+/// (under Xvfb, software GL). Options: a block count, --no-msaa, --no-ui, and --alloc, which prints
+/// the bytes each phase allocates per frame and stops.
 /// </summary>
 public sealed class WindowBench : IBench
 {
@@ -83,7 +84,7 @@ public sealed class WindowBench : IBench
             ourFrames += framesPerBlock;
         }
 
-        Console.WriteLine($"window {Width}x{Height}, {(msaa ? "MSAA 4x" : "no MSAA")}, GL: {Rlgl.GetVersion()}, {GlRenderer()}");
+        Console.WriteLine($"window {Width}x{Height}, {(msaa ? "MSAA 4x" : "no MSAA")}, GL: {Rlgl.GetVersion()}");
         Console.WriteLine($"scene: {system.Renderers.Count} renderers, {particles} particles, {CountUi(host.ActiveScene!)} UI graphics; {ourFrames} frames each, in {blocks} alternating blocks");
         Report("ours", ours);
         Report("bare", plain);
@@ -91,8 +92,6 @@ public sealed class WindowBench : IBench
         Console.WriteLine($"allocated per frame after warm-up: {allocated / (double)ourFrames:F1} bytes");
         return 0;
     }
-
-    static string GlRenderer() => Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1" ? "software (forced)" : "as the system provides (software under Xvfb)";
 
     static int CountUi(Scene scene)
     {
