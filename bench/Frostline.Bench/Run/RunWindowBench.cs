@@ -19,7 +19,9 @@ public sealed class RunWindowBench : IBench
     static readonly (string name, float metres)[] landmarks =
     {
         ("start", -1f),
-        ("pickups", RunFixtureLevel.PickUpsFrom + 4f),
+        ("side-run-a", 6f),
+        ("side-run-b", 6.6f),
+        ("pickups", RunFixtureLevel.PickUpsFrom + 6f),
         ("coins", RunFixtureLevel.CoinsFrom + 1f),
         ("gate-zone", RunFixtureLevel.GateAt - 8f),
         ("gate-hit", RunFixtureLevel.GateAt - 4f),
@@ -63,6 +65,17 @@ public sealed class RunWindowBench : IBench
         Console.WriteLine($"at the start line: {drawn.Renderers.Count} renderers, {drawn.Effects.Count} particle effects, {drawn.Trails.Count} trails");
         host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
 
+        // A side view of the first metres, for the run's stride; it hands the view back before the pick-ups.
+        var side = host.ActiveScene.Add(new SceneObject("SideCamera"));
+        var sideCamera = side.AddComponent(new Platform.Cameras.VirtualCamera
+        {
+            Follow = FollowPath.instance!.Transform,
+            FollowOffset = new Vec3(3.2f, 1.3f, 0.6f),
+            LookAt = PlayerController.p!.Transform,
+            LookAtOffset = new Vec3(0f, 1f, 0f),
+            FieldOfView = 45f,
+        });
+
         var watch = Stopwatch.StartNew();
         var leg = Stopwatch.StartNew();
         int frames = 0, legFrames = 0, next = 1;
@@ -76,6 +89,7 @@ public sealed class RunWindowBench : IBench
                 watch.Stop();
                 Console.WriteLine($"  up to {landmarks[next].name,-12} {leg.Elapsed.TotalMilliseconds / Math.Max(legFrames, 1),8:F3} ms/frame");
                 Shot(window, host, folder, landmarks[next++].name);
+                if (landmarks[next - 1].name == "side-run-b") sideCamera.Enabled = false;
                 legFrames = 0;
                 leg.Restart();
                 watch.Start();
