@@ -95,7 +95,7 @@ public static class AxeTemplates
     }
 }
 
-/// <summary>The ring under an axe pick-up: it pulses while the axe waits and goes out once the axe flies.</summary>
+/// <summary>The ring under an axe pick-up: it pulses while the axe waits and goes out once the axe flies or is put away.</summary>
 public sealed class PickUpGlow : Component
 {
     const float pulsePerSecond = 2.5f;
@@ -107,7 +107,7 @@ public sealed class PickUpGlow : Component
 
     protected override void OnFrame()
     {
-        if (!weapon.Alive() || weapon!.IsFlying)
+        if (!weapon.Alive() || weapon!.IsFlying || !weapon.Owner.ActiveSelf)
         {
             Owner.SetActive(false);
             return;
