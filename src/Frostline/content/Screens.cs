@@ -43,7 +43,6 @@ internal static class Screens
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         bar.AddComponent<LevelSlider>().fill = fill;
-        bar.AddComponent<LevelProgressLink>();
         hud.currentLevelText = LevelBadge("CurrentLevel", bar.Transform, -340f, Ice);
         hud.nextLevelText = LevelBadge("NextLevel", bar.Transform, 340f, Shade);
         var bonus = Label("BonusLevel", bar.Transform, "", 60f, Gold, Center, new Vec2(0f, -110f), new Vec2(800f, 80f));
