@@ -53,6 +53,11 @@ public sealed class LevelTests
         var gates = new List<Gate>();
         game.Scene.FindComponents(gates);
         Assert.Equal(plan.Pieces.Where(p => p.Kind == PieceKind.Gate).Select(p => (float)p.Health), gates.Select(g => g.myTotaltHealth));
+
+        // The scenery is a few merged meshes, each within what 16-bit indices can draw.
+        var scenery = level.Transform.Find("Scenery")!.Owner.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(scenery.Count, 5, 16);
+        Assert.All(level.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.Mesh.Vertices.Length <= ushort.MaxValue, r.Owner.Name));
     }
 
     /// <summary>
