@@ -8,8 +8,11 @@ public abstract class Character : Component
     public float myHealth = 10f;
     public Transform? lefthand;
 
-    /// <summary>Freezes the ragdoll so that only the main collider is live.</summary>
-    protected override void OnCreate()
+    /// <summary>
+    /// Freezes the ragdoll so that only the main collider is live. A character is created before its
+    /// bones are active, so this waits for the start, which comes before any physics step.
+    /// </summary>
+    protected override void OnStart()
     {
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         var main = GetComponent<Collider>();

@@ -28,14 +28,11 @@ public sealed class PlayerController : Character
     ControllerFollowFinger? steering;
     HUDPanel? hud;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        p = this;
-    }
+    protected override void OnCreate() => p = this;
 
     protected override void OnStart()
     {
+        base.OnStart();
         steering = GetComponent<ControllerFollowFinger>();
         AnimationState(0);
     }

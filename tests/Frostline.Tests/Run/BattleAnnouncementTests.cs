@@ -82,6 +82,10 @@ public sealed class BattleAnnouncementTests
     {
         using var run = new RunFixture();
         run.Touch();
+        var hips = run.Find("Hips");
+        Assert.False(hips.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(hips.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(run.Player.GetComponent<CapsuleCollider>()!.Enabled);
         run.Player.Hit(RunnerRig.StartHealth - 1f);
         Assert.True(run.Game.Game.CheckState(GameState.Play));
         run.Player.Hit(1f);
@@ -89,8 +93,8 @@ public sealed class BattleAnnouncementTests
         Assert.True(run.Game.Game.CheckState(GameState.GameOver));
         Assert.Equal(GameLayers.Died, run.Player.Owner.Layer);
         Assert.False(run.Player.anim!.Enabled);
-        Assert.True(run.Find("Hips").GetComponent<BoxCollider>()!.Enabled);
-        Assert.False(run.Find("Hips").GetComponent<RigidBody>()!.IsKinematic);
+        Assert.True(hips.GetComponent<BoxCollider>()!.Enabled);
+        Assert.False(hips.GetComponent<RigidBody>()!.IsKinematic);
         run.Seconds(1.1f);
         Assert.Equal("Blood", run.Find("HandL").Transform.GetChild(0).Owner.Name);
     }

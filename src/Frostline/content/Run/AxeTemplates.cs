@@ -32,7 +32,7 @@ public static class AxeTemplates
         var root = new SceneObject("AxePickUp");
         var curve = RunLook.Empty("CurvePoint", root.Transform, new Vec3(0f, 3f, 2f));
         var pick = RunLook.Empty("Weapon", root.Transform, new Vec3(0f, 0.8f, 0f));
-        RunLook.Trigger(pick, new Vec3(1f, 1.6f, 1f));
+        RunLook.Trigger(pick, new Vec3(1f, 1.4f, 1f));
         pick.AddComponent(new Weapon
         {
             parent = root,

@@ -13,7 +13,7 @@ public static class CourseTemplates
     public static SceneObject BuildEvolutionGate()
     {
         var root = new SceneObject("EvolutionGate");
-        RunLook.Trigger(root, new Vec3(IceGateTemplate.Width, 3f, 0.6f), new Vec3(0f, 1.5f, 0f));
+        RunLook.Trigger(root, new Vec3(IceGateTemplate.Width, 3f, 0.6f), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         root.AddComponent(new GateEvolution { rap = RunLook.RapEvolved, hex = RunLook.HexEvolved, trice = RunLook.TriceEvolved });
         RunLook.Shape("Veil", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 1.5f, 0f), new Vec3(IceGateTemplate.Width, 3f, 0.1f), RunLook.Evolution);
         RunLook.Shape("PostL", root.Transform, PrimitiveShape.Cube, new Vec3(-2f, 1.6f, 0f), new Vec3(0.25f, 3.2f, 0.25f), RunLook.GateFrame);
@@ -46,7 +46,7 @@ public static class CourseTemplates
     public static SceneObject BuildSaw()
     {
         var root = new SceneObject("Saw");
-        RunLook.Trigger(root, new Vec3(2f, 1.2f, 0.5f), new Vec3(0f, 0.6f, 0f));
+        RunLook.Trigger(root, new Vec3(2f, 1.2f, 0.5f), new Vec3(0f, 0.6f + RunLook.TriggerLift, 0f));
         root.AddComponent(new SawMovement { particle = Effects.HeroLost });
         RunLook.Shape("Slot", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 0.05f, 0f), new Vec3(2.4f, 0.1f, 0.3f), RunLook.Steel);
         var blade = RunLook.Empty("Blade", root.Transform, new Vec3(0f, 0.5f, 0f));
@@ -61,7 +61,7 @@ public static class CourseTemplates
     public static SceneObject BuildCoin()
     {
         var root = new SceneObject("Coin");
-        RunLook.Trigger(root, new Vec3(1f, 1.6f, 1f), new Vec3(0f, 0.8f, 0f));
+        RunLook.Trigger(root, new Vec3(1f, 1.6f, 1f), new Vec3(0f, 0.8f + RunLook.TriggerLift, 0f));
         root.AddComponent(new Frostline.Coin());
         var model = RunLook.Empty("Model", root.Transform, new Vec3(0f, 0.9f, 0f));
         model.AddComponent(new Rotation { y = true, speed = 120 });
@@ -77,7 +77,7 @@ public static class CourseTemplates
     public static SceneObject BuildCourseEnd()
     {
         var root = new SceneObject("CourseEnd");
-        RunLook.Trigger(root, new Vec3(10f, 4f, 1f), new Vec3(0f, 2f, 0f));
+        RunLook.Trigger(root, new Vec3(10f, 4f, 1f), new Vec3(0f, 2f + RunLook.TriggerLift, 0f));
         root.AddComponent(new LevelEnd());
         RunLook.Shape("Line", root.Transform, PrimitiveShape.Cube, new Vec3(0f, 0.02f, 0f), new Vec3(8f, 0.04f, 0.8f), RunLook.Finish);
         return root;

@@ -21,7 +21,7 @@ public static class IceGateTemplate
         float iceCentre = pedestal + iceSize / 2f;
 
         var root = new SceneObject("IceGate") { Layer = GameLayers.Gate };
-        RunLook.Trigger(root, new Vec3(Width, pedestal + iceSize + 0.5f, 1.5f), new Vec3(0f, (pedestal + iceSize + 0.5f) / 2f, 0f));
+        RunLook.Trigger(root, new Vec3(Width, pedestal + iceSize + 0.5f, 1.5f), new Vec3(0f, (pedestal + iceSize + 0.5f) / 2f + RunLook.TriggerLift, 0f));
         var gate = root.AddComponent(new Gate { myTotaltHealth = health, HitIce = Effects.HitIce, scaler = Effects.Scaler });
         gate.anim = root.AddComponent(new Animator { Controller = RunAnimations.Gate });
         gate.icePosition = RunLook.Empty("IcePosition", root.Transform, new Vec3(0f, iceCentre, 0f)).Transform;
@@ -67,7 +67,7 @@ public static class IceGateTemplate
         gate.character = hero;
 
         var zone = RunLook.Empty("ShootZone", root.Transform, new Vec3(0f, 0f, -(ZoneDepth / 2f + 0.75f)));
-        RunLook.Trigger(zone, new Vec3(Width, 3f, ZoneDepth), new Vec3(0f, 1.5f, 0f));
+        RunLook.Trigger(zone, new Vec3(Width, 3f, ZoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         zone.AddComponent(new Shoot { MyGate = root });
         gate.ShootObj = zone;
         return root;

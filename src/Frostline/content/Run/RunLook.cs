@@ -45,6 +45,12 @@ internal static class RunLook
         return o;
     }
 
+    /// <summary>
+    /// Course triggers float this far above the ground: a volume resting exactly on the ground box
+    /// would be tested against it in every step for nothing.
+    /// </summary>
+    public const float TriggerLift = 0.1f;
+
     /// <summary>A trigger box on the object itself.</summary>
     public static BoxCollider Trigger(SceneObject o, Vec3 size, Vec3 center = default)
         => o.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = center });

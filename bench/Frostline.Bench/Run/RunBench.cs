@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+
+namespace Frostline.Bench.Run;
+
+/// <summary>
+/// The run's fixture level in the game scene: milliseconds and bytes allocated per frame on a stretch
+/// of open course while the finger steers, then over the whole course with its pick-ups, throws, gate,
+/// hazards, and the walk to the fight mark.
+/// </summary>
+public sealed class RunBench : IBench
+{
+    public string Name => "run";
+    public string Description => "runner, steering and course pieces: time and allocation per frame";
+
+    public int Run(string[] args)
+    {
+        using var host = new GameHost(new HostOptions { Seed = 7 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
+        levels.levels = new() { RunFixtureLevel.Level };
+        levels.bonusLevels = new() { RunFixtureLevel.Level };
+        host.RunFrames(2);
+        host.Script.Press(270, 400);
+        host.RunFrames(2);
+
+        // Open course between the coins and the gate's zone, steering left and right.
+        FollowPath.instance!.distanceTravelled = 28f;
+        FollowPath.instance.currentSpeed = 0f;
+        host.RunFrames(30);
+        Measure(host, "standing on open course", 1200, steer: false);
+        Measure(host, "steering on open course", 1200, steer: true);
+
+        // Back to the start line, then the whole course at run speed.
+        FollowPath.instance.distanceTravelled = 0f;
+        FollowPath.instance.currentSpeed = RunnerRig.RunSpeed;
+        Measure(host, "whole course, start to fight", 60 * 15, steer: false);
+        return 0;
+    }
+
+    static void Measure(GameHost host, string label, int frames, bool steer)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            if (steer) host.Script.MoveTo(270f + 150f * MathF.Sin(i * 0.05f), 400f);
+            host.RunFrame(1f / 60f);
+        }
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"{label,-30} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
+    }
+}
