@@ -3,12 +3,23 @@ namespace Frostline;
 public enum DinoType { rap = 0, hex = 1, trice = 2 }
 
 /// <summary>
-/// A hero dinosaur: frozen in a gate until it breaks out, then it joins the heroes and follows the
-/// player. So far only its release and its evolution; following and fighting come with the battle.
+/// A dinosaur the player frees from an ice gate. It breaks out, lands on a follow slot behind the
+/// player and follows, walks to a fight slot when the battle is announced, and fights: on its own
+/// against the enemy character, on the player's taps against enemy dinosaurs.
 /// </summary>
-public sealed class Hero : Component
+public sealed class Hero : Bot
 {
-    const float breakOutSeconds = 0.4f;
+    const int LivingHeroLayer = 10;
+    const float BreakOutSeconds = 0.4f;
+    const float FightSlotReachedDistance = 0.7f;
+    const float ApproachSpeed = 6f;
+    const float FightSpeed = 3f;
+    const float TapAttackSeconds = 1f;
+    const float AutoAttackIdleSeconds = 0.3f;
+    const float LandingStartDistance = 1f;
+    const float LandedDistance = 0.1f;
+    const float DeathRemovalSeconds = 2f;
+    const float ButtonAttackRange = 2f;
 
     public bool followPlayer;
     public SceneObject? heroIce;
@@ -16,47 +27,238 @@ public sealed class Hero : Component
     public ObjectTemplate? EvolutionParticle;
     public MeshRenderer? renderer;
     public DinoType myType;
+    public float lookAtSpeed = 5f;
+    public float myDistance = 1.5f;
     public Vec3 myScaleEvolution = new(0.5f, 0.5f, 0.5f);
-    public float myHealth;
-    public float myTotaltHealth = 3f;
+    public ObjectTemplate? ReleaseAnimalParticle;
+    public Transform? playerBackPos;
+    public Transform? heroFightPos;
+    public bool isLanded;
+    public bool once;
+    public bool once1;
+    public bool once3;
 
-    NavAgent? agent;
-    Animator? anim;
+    // A hero still frozen in a gate takes no part in the battle: its gate vanishes with it.
+    bool released;
+    // A tap is seen by the next physics step even when a frame runs no step.
+    bool tapped;
+    Action backToIdle = null!;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
-        agent = GetComponent<NavAgent>();
-        anim = GetComponent<Animator>();
-        myHealth = myTotaltHealth;
+        base.OnCreate();
+        backToIdle = BackAnimationStateToDiel;
     }
 
-    /// <summary>Breaks out of the ice: stops spinning, leaves the gate and joins the heroes.</summary>
+    protected override void OnFrame()
+    {
+        if (Input.PointerDown) tapped = true;
+    }
+
     public void BreakOutAnimal()
     {
         var spin = GetComponent<Rotation>();
         if (spin != null) spin.Enabled = false;
-        Transform.SetParent(null);
+        Transform.SetParent(null, keepWorld: true);
         StartSequence(_BreakOut());
     }
 
     IEnumerator<Wait> _BreakOut()
     {
         BotManager.e.heroes.Add(Owner);
-        agent ??= GetComponent<NavAgent>();
-        anim ??= GetComponent<Animator>();
+        released = true;
         if (agent != null) agent.Enabled = true;
         normal?.SetActive(true);
-        if (heroIce != null) MyUtils.EnabOrDisabPhys(heroIce, false, true);
-        if (anim != null)
+        if (heroIce.Alive())
         {
-            anim.Enabled = true;
-            anim.SetInteger("state", 4);
+            MyUtils.EnabOrDisabPhys(heroIce!, false, true);
         }
-        heroIce?.Transform.SetParent(null);
-        yield return Wait.Seconds(breakOutSeconds);
-        anim?.SetInteger("state", 2);
+        if (anim != null) anim.Enabled = true;
+        AnimationState(4);
+        heroIce?.Transform.SetParent(null, keepWorld: true);
+        yield return Wait.Seconds(BreakOutSeconds);
+        AnimationState(2);
         followPlayer = true;
     }
+
+    protected override void OnPhysicsStep()
+    {
+        bool tap = tapped;
+        tapped = false;
+        var game = GameManager.Instance;
+        if (game.CheckState(GameState.Completed))
+        {
+            AnimationState(0);
+            if (agent != null) agent.Enabled = false;
+        }
+        if (!game.CheckState(GameState.Play)) return;
+        if (heroIce.Alive()) heroIce!.SetActive(true);
+
+        var phase = BotStateManager.instance;
+        if (phase.CheckBotState(BotState.SHOWFIGHTBUTTON)) ApproachStep();
+        else if (phase.CheckBotState(BotState.FIGHT)) FightStep(tap);
+        else FollowStep();
+    }
+
+    void ApproachStep()
+    {
+        if (fov != null && fov.enemies.Count > 0)
+        {
+            var first = fov.enemies[0];
+            if (!first.Owner.Alive()) return;
+            Transform.LookAt(first.Position);
+        }
+        if (heroFightPos != null && Vec3.Distance(Transform.Position, heroFightPos.Position) < FightSlotReachedDistance)
+            AnimationState(0);
+        if (once1 || !released) return;
+        var holder = Owner.Scene?.FindComponent<HeroMovePos>();
+        if (holder == null) return;
+        var slot = FirstFreeSlot(holder.playerPosMoveList, "existAnimal", logSlots: false);
+        if (slot != null)
+        {
+            heroFightPos = slot;
+            slot.Owner.Tag = "existAnimal";
+            if (agent != null)
+            {
+                agent.SetDestination(slot.Position);
+                agent.Speed = ApproachSpeed;
+            }
+        }
+        once1 = true;
+    }
+
+    void FightStep(bool tap)
+    {
+        base.OnPhysicsStep();
+        if (agent != null) agent.Speed = FightSpeed;
+        if (fov == null || fov.enemies.Count == 0 || Owner.Layer != LivingHeroLayer) return;
+        var target = FirstTarget();
+        if (target == null) return;
+        var targetPosition = target.Position;
+        TurnTowards(targetPosition, lookAtSpeed);
+        float d = Vec3.Distance(Transform.Position, targetPosition);
+        Log.Debug($"distance between {d}");
+        if (d > myDistance)
+        {
+            AnimationState(2);
+            agent?.SetDestination(targetPosition);
+        }
+        else if (target.Owner.Tag == "enemyPlayer")
+        {
+            Log.Debug("attacking to enemy player");
+            AnimationState(1);
+            if (!IsCallPending(backToIdle)) CallLater(backToIdle, AutoAttackIdleSeconds);
+            AnimationState(1);
+        }
+        else if (tap)
+        {
+            AnimationState(1);
+            if (!IsCallPending(backToIdle)) CallLater(backToIdle, TapAttackSeconds);
+        }
+    }
+
+    void FollowStep()
+    {
+        if (followPlayer && !once)
+        {
+            var holder = Owner.Scene?.FindComponent<Targets>();
+            if (holder != null) playerBackPos = FirstFreeSlot(holder.playerPosList, "havingAnimal", logSlots: true);
+            once = true;
+        }
+        if (playerBackPos == null) return;
+        playerBackPos.Owner.Tag = "havingAnimal";
+        var slotPosition = playerBackPos.Position;
+        if (agent != null && agent.Enabled) agent.SetDestination(slotPosition);
+        if (Vec3.Distance(Transform.Position, slotPosition) > LandingStartDistance && !once3)
+        {
+            isLanded = true;
+            ReleaseAnimalParticle?.Instantiate(Transform.Position, Transform.Rotation);
+            Log.Info($"islanded : {isLanded}");
+            once3 = true;
+        }
+        if (!isLanded) return;
+        float dt = Time.FixedDelta;
+        var own = Transform.Position;
+        Transform.Position = Vec3.Lerp(own, new Vec3(slotPosition.X, own.Y, slotPosition.Z), MathF.Min(1f, 2f * dt));
+        var player = Owner.Scene?.FindWithTag("Player");
+        if (player != null)
+            Transform.Rotation = Quat.Slerp(Transform.Rotation, player.Transform.Rotation, Math.Clamp(4f * dt, 0f, 1f));
+        if (Vec3.Distance(Transform.Position, slotPosition) < LandedDistance) isLanded = false;
+    }
+
+    /// <summary>The first slot not yet tagged with the claim tag; claims are never given back.</summary>
+    static Transform? FirstFreeSlot(List<Transform> slots, string claimTag, bool logSlots)
+    {
+        foreach (var slot in slots)
+        {
+            if (logSlots) Log.Info(slot.Owner.Name);
+            if (slot.Owner.Tag != claimTag) return slot;
+        }
+        return null;
+    }
+
+    public void Hit(float damageAmount)
+    {
+        myHealth -= damageAmount;
+        if (myHealth <= 0f) KilledByGameOver();
+    }
+
+    void KilledByGameOver()
+    {
+        anim?.SetTrigger("die");
+        Owner.Layer = Layers.NameToLayer("died");
+        MyUtils.EnabOrDisabPhys(Owner, true, false);
+        if (agent != null) agent.Enabled = false;
+        BotManager.e.heroes.Remove(Owner);
+        Owner.Destroy(DeathRemovalSeconds);
+    }
+
+    public void MoveToPlayerPos()
+    {
+    }
+
+    /// <summary>The blow, run by the attack clip's event when it lands.</summary>
+    public void Attacking()
+    {
+        if (fov == null || fov.enemies.Count == 0) return;
+        var target = fov.enemies[0];
+        if (!target.Owner.Alive()) return;
+        var enemy = target.Owner.GetComponent<Enemy>();
+        if (enemy != null)
+        {
+            enemy.Hit(1f);
+            hitParticle?.Instantiate(enemy.Transform.Position, Transform.Rotation);
+            return;
+        }
+        var enemyPlayer = target.Owner.GetComponent<EnemyPlayer>();
+        if (enemyPlayer != null)
+        {
+            enemyPlayer.Hit(1f);
+            AnimationState(0);
+        }
+    }
+
+    public void AttackingBybtn()
+    {
+        var target = FirstTarget();
+        if (target == null) return;
+        if (Vec3.Distance(Transform.Position, target.Position) < ButtonAttackRange)
+        {
+            AnimationState(1);
+            CallLater(backToIdle, TapAttackSeconds);
+        }
+    }
+
+    public void BackAnimationStateToDiel() => AnimationState(0);
+
+    /// <summary>Run by the death clip when the body lies down: blood spreads under it.</summary>
+    public void BloodPoolGrowing()
+    {
+        var blood = bloodParticle?.Instantiate(Transform.Position, Quat.Identity);
+        blood?.Transform.SetParent(Transform, keepWorld: true);
+    }
+
+    public void Shake() => Transform.EulerAngles = new Vec3(0f, 96f + GameRandom.Range(15, 20), 0f);
 
     public void Evolution(Material? rap, Material? hex, Material? trice)
     {

@@ -95,11 +95,12 @@ public sealed class CourseRunTests
     {
         using var run = new RunFixture();
         var hero = run.Piece<Gate>().character!.GetComponent<Hero>()!;
+        float fullHealth = hero.myTotaltHealth;
         run.Touch();
         RunTo(run, RunFixtureLevel.EvolutionAt + 2f);
         Assert.Equal(1, run.Game.Log.Count("evolition murgult"));
         Assert.Equal(new Vec3(1.5f), hero.Transform.LocalScale);
-        Assert.Equal(5f, hero.myTotaltHealth);
+        Assert.Equal(fullHealth + 2f, hero.myTotaltHealth);
         Assert.Same(RunLook.RapEvolved, hero.renderer!.SharedMaterial);
         Assert.False(run.Piece<GateEvolution>().GetComponent<BoxCollider>()!.Enabled);
     }

@@ -7,6 +7,8 @@ public static class GameLayers
     public const int Hero = 10;
     public const int Enemy = 11;
     public const int Died = 12;
+    /// <summary>Rocks and walls that hide a target from a dinosaur's view.</summary>
+    public const int Obstacle = 13;
 
     public static void Define()
     {
@@ -14,5 +16,6 @@ public static class GameLayers
         Layers.Define(Hero, "hero");
         Layers.Define(Enemy, "enemy");
         Layers.Define(Died, "died");
+        Layers.Define(Obstacle, "obstacle");
     }
 }

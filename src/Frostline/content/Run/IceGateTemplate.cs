@@ -63,7 +63,7 @@ public static class IceGateTemplate
         BoardDigits.Build(label, gate.text, RunLook.Finish);
         gate.Board = board;
 
-        var hero = FrozenHero.Build(root.Transform, kind, new Vec3(0f, pedestal + 0.1f, 0f));
+        var hero = HeroTemplates.InGate(root.Transform, kind, new Vec3(0f, pedestal + 0.1f, 0f));
         gate.character = hero;
 
         var zone = RunLook.Empty("ShootZone", root.Transform, new Vec3(0f, 0f, -(ZoneDepth / 2f + 0.75f)));

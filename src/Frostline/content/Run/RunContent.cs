@@ -7,6 +7,7 @@ public static class RunContent
     {
         GameLayers.Define();
         var rig = RunnerRig.Build(scene);
+        FollowSlots.Build(rig);
         RunCameras.Build(scene, rig);
         RunUi.AxeCounter(hud);
         RunUi.DamageIndicator(hud.Parent ?? hud);

@@ -1,0 +1,54 @@
+namespace Frostline;
+
+/// <summary>
+/// What every fighting dinosaur has: its agent, animator and field of view, its health and the bar
+/// above it. Heroes and enemies build their behaviour on top.
+/// </summary>
+public abstract class Bot : Component
+{
+    public NavAgent? agent;
+    public Animator? anim;
+    public SceneObject? healthBar;
+    public Image? img;
+    public FieldOfView? fov;
+    public float myHealth;
+    public float myTotaltHealth = 5f;
+    public ObjectTemplate? bloodParticle;
+    public ObjectTemplate? hitParticle;
+
+    // The parts are taken at creation so that a hero freed in its first frame already has them.
+    protected override void OnCreate()
+    {
+        agent = GetComponent<NavAgent>();
+        anim = GetComponent<Animator>();
+        fov = GetComponent<FieldOfView>();
+    }
+
+    protected override void OnStart() => myHealth = myTotaltHealth;
+
+    /// <summary>Run by the subclasses in each fight step: the bar shows and faces the fight camera.</summary>
+    protected override void OnPhysicsStep()
+    {
+        if (healthBar == null) return;
+        healthBar.SetActive(true);
+        var fightCamera = CameraController.instance?.cams[1];
+        if (fightCamera.Alive()) healthBar.Transform.LookAt(fightCamera!.Transform.Position);
+        if (img != null) img.FillAmount = myHealth / myTotaltHealth;
+    }
+
+    public virtual void AnimationState(int a) => anim?.SetInteger("state", a);
+
+    /// <summary>The first target of the last detection, or none when it is gone since.</summary>
+    protected Transform? FirstTarget()
+    {
+        if (fov == null || fov.enemies.Count == 0) return null;
+        var t = fov.enemies[0];
+        return t.Owner.Alive() ? t : null;
+    }
+
+    protected void TurnTowards(Vec3 target, float lookAtSpeed)
+    {
+        var look = MathX.LookRotation(target - Transform.Position, Vec3.UnitY);
+        Transform.Rotation = Quat.Slerp(Transform.Rotation, look, Math.Clamp(Time.FixedDelta * lookAtSpeed, 0f, 1f));
+    }
+}

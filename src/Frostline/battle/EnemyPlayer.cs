@@ -1,0 +1,43 @@
+namespace Frostline;
+
+/// <summary>
+/// The enemy character: it stands in the battle area until every enemy dinosaur is down, joins the
+/// enemies a second later under its own camera, and its death wins the level.
+/// </summary>
+public sealed class EnemyPlayer : Character
+{
+    const float JoinDelaySeconds = 1f;
+
+    public bool once;
+    public SceneObject? myDest;
+
+    protected override void OnFrame()
+    {
+        if (!BotStateManager.instance.CheckBotState(BotState.FIGHT)) return;
+        AnimationState(0);
+        if (BotManager.e.enemies.Count == 0 && !once)
+        {
+            CallLater(setto, JoinDelaySeconds);
+            once = true;
+        }
+    }
+
+    public void setto()
+    {
+        var controller = Owner.Scene?.FindWithTag("MainCamera")?.GetComponent<CameraController>();
+        var duelCamera = controller?.cams[2];
+        var virtualCamera = duelCamera.Alive() ? duelCamera!.GetComponent<VirtualCamera>() : null;
+        if (virtualCamera != null) virtualCamera.Enabled = true;
+        BotManager.e.enemies.Add(Owner);
+        Owner.Layer = Layers.NameToLayer("enemy");
+    }
+
+    public void Hit(float damageAmount)
+    {
+        myHealth -= damageAmount;
+        if (myHealth > 0f) return;
+        BotManager.e.enemies.Remove(Owner);
+        KilledByGameOver();
+        MyUtils.Win();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Frostline.Content;
+
+/// <summary>The enemy dinosaurs, all bigger than a fresh hero: the heavy Trex, the horned Tricep, the quick velo.</summary>
+public static class EnemyTemplates
+{
+    public const float ViewRadius = 16f;
+    public const float ViewAngle = 330f;
+
+    public static readonly ObjectTemplate Trex = new("Trex", () => Build("Trex", DinoBuild.Biped, 1.7f, BattleLook.Trex, health: 5f, speed: 2.2f, range: 2.1f));
+    public static readonly ObjectTemplate Tricep = new("Tricep", () => Build("Tricep", DinoBuild.Horned, 1.5f, BattleLook.Tricep, health: 4f, speed: 2f, range: 2f));
+    public static readonly ObjectTemplate velo = new("velo", () => Build("velo", DinoBuild.Crested, 1.25f, BattleLook.Velo, health: 3f, speed: 3.2f, range: 1.8f));
+
+    static SceneObject Build(string name, DinoBuild build, float size, Material skin, float health, float speed, float range)
+    {
+        var enemy = new SceneObject(name) { Layer = GameLayers.Enemy };
+        enemy.AddComponent(new RigidBody { IsKinematic = true });
+        enemy.AddComponent(new BoxCollider { Size = new Vec3(0.5f, 0.9f, 1.1f) * size, Center = new Vec3(0f, 0.45f, 0f) * size });
+        enemy.AddComponent(new Animator { Controller = DinoAnimations.Enemy });
+        enemy.AddComponent(new NavAgent { Speed = speed, StoppingDistance = 0.5f, Radius = 0.45f * size, AngularSpeed = 360f });
+        enemy.AddComponent(new FieldOfView
+        {
+            viewRadius = ViewRadius,
+            viewAngle = ViewAngle,
+            targetMask = Layers.Mask(GameLayers.Hero),
+            obstacleMask = Layers.Mask(GameLayers.Obstacle),
+        });
+        DinoModel.Build(enemy.Transform, build, size, skin, BattleLook.EnemyAccent, out _);
+        var bar = HealthBar.Build(enemy.Transform, 1.3f * size, BattleLook.EnemyBar, out var fill);
+        enemy.AddComponent(new Enemy
+        {
+            healthBar = bar,
+            img = fill,
+            myTotaltHealth = health,
+            myDistance = range,
+            lookAtSpeed = 5f,
+            hitParticle = BattleEffects.Hit,
+        });
+        return enemy;
+    }
+}
