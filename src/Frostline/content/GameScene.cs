@@ -18,8 +18,8 @@ public static class GameScene
         SteeringContent.Build(scene, ui.Home, ui.Hud, rig);
     }
 
-    /// <summary>The panels and hints the managers switch.</summary>
-    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest, SceneObject TapHint);
+    /// <summary>The panels and hints the managers switch, in drawing order: the tap hint under the end screens.</summary>
+    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject TapHint, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest);
 
     static Ui BuildCanvas(Scene scene)
     {
@@ -27,10 +27,10 @@ public static class GameScene
         var ui = new Ui(
             Screens.Home(canvas.Transform),
             Screens.Hud(canvas.Transform),
+            Screens.TapHint(canvas.Transform),
             Screens.LevelComplete(canvas.Transform, Screens.FlyingCoin()),
             Screens.GameOver(canvas.Transform),
-            Screens.Chest(canvas.Transform),
-            Screens.TapHint(canvas.Transform));
+            Screens.Chest(canvas.Transform));
         scene.Add(canvas);
         return ui;
     }

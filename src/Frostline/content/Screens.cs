@@ -97,6 +97,7 @@ internal static class Screens
         var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
         var message = Label("TryAgainText", card.Transform, "LEVEL FAILED", 100f, Danger, Top, new Vec2(0f, -120f), new Vec2(840f, 160f));
         message.Outline = Ink;
+        Label("Encouragement", message.Transform, "the dinos are still frozen", 56f, Ink, Center, new Vec2(0f, -120f), new Vec2(840f, 80f));
         message.Owner.SetActive(false);
         over.tryAgainText = message.Owner;
         over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", Ice, ColorF.White, Bottom, new Vec2(0f, 90f), over.Replay, active: false);

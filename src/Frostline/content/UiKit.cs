@@ -79,7 +79,7 @@ internal static class UiKit
         var button = image.Owner.AddComponent<Button>();
         button.AddListener(onPress);
         var text = Label("Label", image.Transform, label, 84f, labelColor, Center, Vec2.Zero, ButtonSprite.NativeSize);
-        text.Outline = Shade;
+        if (labelColor == ColorF.White) text.Outline = Shade;
         image.Owner.SetActive(active);
         return image.Owner;
     }

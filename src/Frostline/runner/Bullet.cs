@@ -35,8 +35,6 @@ public sealed class Bullet : Component
 
     public Transform? targett { get => target; set => target = value; }
 
-    internal float ReturnTime => returnTime;
-
     protected override void OnCreate() => b = this;
 
     protected override void OnStart()

@@ -78,6 +78,20 @@ public sealed class BattleAnnouncementTests
     }
 
     [Fact]
+    public void InTheFight_WithoutAFightMark_TheCharacterFightsFromWhereItStands()
+    {
+        using var run = AtTheCourseEnd();
+        run.Find("PlayerFightMark").SetActive(false);
+        var at = run.Player.Transform.Position;
+        BotStateManager.instance.SetBotState(BotState.FIGHT);
+        run.Frames(5);
+        Assert.True(Vec3.Distance(at, run.Player.Transform.Position) < 1e-3f);
+        Assert.Equal(0, run.AnimState);
+        Assert.Equal(new[] { run.Player.Owner }, run.Heroes);
+        Assert.Equal(0, run.Host.Context.ErrorCount);
+    }
+
+    [Fact]
     public void AHitThatLeavesNoHealth_KillsTheCharacter_AndLosesTheLevel()
     {
         using var run = new RunFixture();

@@ -21,7 +21,6 @@ public static class RunCameras
         main.AddComponent(new Camera());
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
         main.AddComponent(new CameraController { cams = new SceneObject?[] { run, null, null } });
-        main.AddComponent(new CameraShake()).Enabled = false;
 
         scene.Add(run);
         scene.Add(main);
