@@ -1,0 +1,275 @@
+namespace Frostline.Autopilot;
+
+/// <summary>The runner as the planner needs it this frame.</summary>
+internal struct RunnerView
+{
+    /// <summary>Distance along the path and offset across it.</summary>
+    public float S, X;
+    /// <summary>The steering marker's offset across, and the rate per second at which the character closes on it.</summary>
+    public float Marker, FollowRate;
+    public float Speed, FrameSeconds, Radius;
+    /// <summary>Axes carried plus those already flying in from pick-ups.</summary>
+    public int Axes;
+    public int Heroes;
+    /// <summary>The gate the character is throwing at, if any.</summary>
+    public SceneObject? ShootingAt;
+}
+
+/// <summary>
+/// Picks the lane across the course to run in: each candidate lane is scored as "move there now and
+/// stay", with the pick-ups, coins, gate zones and evolution gates it would catch ahead, weighed by
+/// how soon they come, less the hazards the move would run into. Hammers are followed through
+/// their swing, frame by frame, up to the moment the runner passes them.
+/// </summary>
+internal sealed class LanePlanner
+{
+    public const float LaneLimit = 3.2f;
+    const int laneCount = 33;
+    const float lookAheadSeconds = 4f;
+    /// <summary>How fast the pilot moves the steering marker across.</summary>
+    public const float MarkerSpeed = 10f;
+    const int maxAheadFrames = 300;
+
+    const float axeValue = 3f, spareAxeValue = 0.6f;
+    const float coinValue = 1f;
+    const float gateValue = 8f;
+    const float evolutionValue = 0.5f, evolutionPerHero = 2f;
+    const float hazardPenalty = 40f;
+    const float safeHazardSeconds = 1.2f;
+    const float rewardFadeSeconds = 1.2f;
+    const float moveCostPerMetre = 0.25f;
+    const float catchMargin = 0.1f;
+    const float zoneMargin = 0.6f;
+    const float hazardMargin = 0.2f;
+    const int maxHazardFrames = 90;
+
+    readonly float[] lanes = new float[laneCount];
+    readonly float[] scores = new float[laneCount];
+    readonly bool[] struck = new bool[laneCount];
+    readonly float[] struckAt = new float[laneCount];
+    readonly Vec3[] boxCentres = new Vec3[maxHazardFrames];
+    readonly Quat[] boxTurns = new Quat[maxHazardFrames];
+    readonly float[] boxS = new float[maxHazardFrames];
+    // Where the character would be across the course, lane by lane, frame by frame from now.
+    readonly float[,] ahead = new float[laneCount, maxAheadFrames];
+    int aheadFrames;
+    float frameSeconds;
+
+    float target;
+
+    public LanePlanner()
+    {
+        for (int i = 0; i < laneCount; i++) lanes[i] = -LaneLimit + 2f * LaneLimit * i / (laneCount - 1);
+    }
+
+    /// <summary>The lane chosen last.</summary>
+    public float Target => target;
+
+    public void Reset(float x) => target = x;
+
+    public float Choose(CourseMap map, in RunnerView runner)
+    {
+        if (runner.Speed <= 0f || map.Path == null) return target;
+        Project(runner);
+        for (int i = 0; i < laneCount; i++)
+        {
+            scores[i] = -moveCostPerMetre * MathF.Abs(lanes[i] - target) - 0.02f * MathF.Abs(lanes[i]);
+            struck[i] = false;
+        }
+
+        int gateHealthAhead = 0;
+        foreach (var item in map.Items)
+            if (item.Kind == CourseItemKind.ShootZone && item.Gate.Alive() && item.Gate!.myHealth > 0f && item.S + item.HalfLength > runner.S)
+                gateHealthAhead += (int)item.Gate.myHealth;
+        float axeWorth = runner.Axes < gateHealthAhead ? axeValue : spareAxeValue;
+
+        float horizon = runner.S + runner.Speed * lookAheadSeconds;
+        foreach (var item in map.Items)
+        {
+            if (item.S - item.HalfLength > horizon) break;
+            if (item.S + item.HalfLength + runner.Radius < runner.S) continue;
+            switch (item.Kind)
+            {
+                case CourseItemKind.AxePickUp:
+                    var pick = (Weapon)item.Piece;
+                    if (pick.Alive() && !pick.IsFlying && pick.Owner.ActiveInHierarchy) Catch(item, runner, axeWorth);
+                    break;
+                case CourseItemKind.Coin:
+                    if (item.Piece.Alive() && item.Trigger.Enabled) Catch(item, runner, coinValue);
+                    break;
+                case CourseItemKind.EvolutionGate:
+                    var evolution = (GateEvolution)item.Piece;
+                    if (evolution.Alive() && !evolution.once && runner.Heroes > 0)
+                        Catch(item, runner, evolutionValue + evolutionPerHero * runner.Heroes);
+                    break;
+                case CourseItemKind.ShootZone:
+                    Zone(item, runner);
+                    break;
+                case CourseItemKind.Hammer:
+                case CourseItemKind.Saw:
+                    if (item.Piece.Alive() && item.Trigger.IsActiveAndEnabled) Hazard(item, map, runner);
+                    break;
+            }
+        }
+
+        for (int i = 0; i < laneCount; i++)
+            if (struck[i]) scores[i] -= hazardPenalty * HazardWeight(struckAt[i]);
+
+        int best = 0;
+        for (int i = 1; i < laneCount; i++)
+            if (scores[i] > scores[best]) best = i;
+        target = lanes[best];
+        return target;
+    }
+
+    /// <summary>
+    /// Follows the character frame by frame toward each lane: the marker moves over at the pilot's
+    /// pace, and each frame the character closes the given share of its gap to the marker.
+    /// </summary>
+    void Project(in RunnerView runner)
+    {
+        frameSeconds = MathF.Max(runner.FrameSeconds, 1e-3f);
+        aheadFrames = Math.Min(maxAheadFrames, (int)(lookAheadSeconds / frameSeconds) + 1);
+        float markerStep = MarkerSpeed * frameSeconds;
+        float close = Math.Clamp(runner.FollowRate * frameSeconds, 0f, 1f);
+        for (int i = 0; i < laneCount; i++)
+        {
+            float m = runner.Marker, x = runner.X;
+            ahead[i, 0] = x;
+            for (int k = 1; k < aheadFrames; k++)
+            {
+                m += Math.Clamp(lanes[i] - m, -markerStep, markerStep);
+                x += (m - x) * close;
+                ahead[i, k] = x;
+            }
+        }
+    }
+
+    /// <summary>Where the character is across the course <paramref name="seconds"/> from now, on its way to lane <paramref name="lane"/>.</summary>
+    float Across(int lane, float seconds) => ahead[lane, Math.Clamp((int)MathF.Round(seconds / frameSeconds), 0, aheadFrames - 1)];
+
+    float SecondsTo(float s, in RunnerView runner) => MathF.Max(0f, (s - runner.S) / runner.Speed);
+
+    static float RewardWeight(float seconds) => 1f / (1f + seconds / rewardFadeSeconds);
+
+    // Far hazards leave time to step aside later; near ones count in full.
+    static float HazardWeight(float seconds) => seconds < safeHazardSeconds ? 1f : MathF.Exp(-(seconds - safeHazardSeconds) / 0.4f);
+
+    void Catch(in CourseItem item, in RunnerView runner, float value)
+    {
+        float t = SecondsTo(item.S, runner);
+        float w = value * RewardWeight(t);
+        float reach = item.HalfWidth + runner.Radius - catchMargin;
+        for (int i = 0; i < laneCount; i++)
+            if (MathF.Abs(Across(i, t) - item.X) < reach) scores[i] += w;
+    }
+
+    void Zone(in CourseItem item, in RunnerView runner)
+    {
+        var gate = item.Gate;
+        if (!gate.Alive() || gate!.myHealth <= 0f || runner.Axes < 1) return;
+        float enter = SecondsTo(item.S - item.HalfLength, runner);
+        float leave = SecondsTo(item.S + item.HalfLength, runner);
+        float value = gateValue * MathF.Min(1f, runner.Axes / gate.myHealth) * RewardWeight(enter);
+        if (runner.ShootingAt == gate.Owner) value *= 1.5f;
+        float reach = item.HalfWidth + runner.Radius - zoneMargin;
+        // Inside the zone without throwing (it was entered empty-handed, or leaving an overlapping
+        // zone stopped the throws): only walking in again starts them, so step out first.
+        bool stalled = enter <= 0f && runner.ShootingAt != gate.Owner && MathF.Abs(runner.X - item.X) < item.HalfWidth + runner.Radius;
+        for (int i = 0; i < laneCount; i++)
+        {
+            if (stalled)
+            {
+                if (MathF.Abs(lanes[i] - item.X) > item.HalfWidth + runner.Radius + catchMargin) scores[i] += value;
+                continue;
+            }
+            bool inAtStart = MathF.Abs(Across(i, enter) - item.X) < reach;
+            bool inAtEnd = MathF.Abs(Across(i, leave) - item.X) < reach;
+            if (inAtStart && inAtEnd) scores[i] += value;
+            else if (inAtStart || inAtEnd) scores[i] += 0.4f * value;
+        }
+    }
+
+    /// <summary>
+    /// Marks the lanes in which the character would touch the hazard's trigger, frame by frame while
+    /// it passes, with the box where it will be in that frame.
+    /// </summary>
+    void Hazard(in CourseItem item, CourseMap map, in RunnerView runner)
+    {
+        var path = map.Path!;
+        float dt = MathF.Max(runner.FrameSeconds, 1e-3f);
+        float step = runner.Speed * dt;
+        float reach = item.HalfLength + runner.Radius + hazardMargin;
+        int first = Math.Max(1, (int)MathF.Floor((item.S - reach - runner.S) / step));
+        int last = (int)MathF.Ceiling((item.S + reach - runner.S) / step);
+        if (last < first) return;
+        last = Math.Min(last, first + maxHazardFrames - 1);
+
+        var origin = path.GetPointAtDistance(item.S);
+        var toCourse = Quat.Inverse(path.GetRotationAtDistance(item.S));
+        var (centre, half, rotation) = CourseMap.Box(item.Trigger);
+        int frames = last - first + 1;
+        if (item.Piece is Obstacle hammer && hammer.target != null) SwingAhead(hammer, hammer.target.Position, centre, rotation, first, frames);
+        else
+            for (int k = 0; k < frames; k++) { boxCentres[k] = centre; boxTurns[k] = rotation; }
+
+        for (int k = 0; k < frames; k++)
+        {
+            boxCentres[k] = Vec3.Transform(boxCentres[k] - origin, toCourse);
+            boxTurns[k] = Quat.Inverse(toCourse * boxTurns[k]);
+            boxS[k] = runner.S + (first + k) * step - item.S;
+        }
+
+        float clearance = runner.Radius + hazardMargin;
+        for (int i = 0; i < laneCount; i++)
+        {
+            if (struck[i]) continue;
+            for (int k = 0; k < frames; k++)
+            {
+                float t = (first + k) * dt;
+                float x = Across(i, t);
+                if (!Touches(new Vec3(x, 0f, boxS[k]), boxCentres[k], boxTurns[k], half, clearance)) continue;
+                struck[i] = true;
+                struckAt[i] = t;
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The hammer head's box over the coming frames, stepped as <see cref="Obstacle"/> swings it: each
+    /// frame turns it about the pivot by Lerp(minimum, maximum, t), t grows by 2 and, past 180,
+    /// starts over with the ends swapped.
+    /// </summary>
+    void SwingAhead(Obstacle hammer, Vec3 pivot, Vec3 centre, Quat rotation, int first, int frames)
+    {
+        float t = hammer.t, min = hammer.minimum, max = hammer.maximum, angle = 0f;
+        for (int k = 1; k < first + frames; k++)
+        {
+            angle += MathX.Lerp(min, max, t);
+            t += 2f;
+            if (t > 180f)
+            {
+                t = 0f;
+                (min, max) = (max, min);
+            }
+            if (k < first) continue;
+            var turn = Quat.CreateFromAxisAngle(Vec3.UnitZ, angle * MathX.Deg2Rad);
+            boxCentres[k - first] = pivot + Vec3.Transform(centre - pivot, turn);
+            boxTurns[k - first] = turn * rotation;
+        }
+    }
+
+    /// <summary>Whether the character's body at a spot in the hazard's course frame comes within reach of the box.</summary>
+    static bool Touches(Vec3 feet, Vec3 boxCentre, Quat toBox, Vec3 half, float clearance)
+    {
+        for (int j = 0; j < 3; j++)
+        {
+            var point = feet + new Vec3(0f, 0.45f + 0.45f * j, 0f);
+            var local = Vec3.Transform(point - boxCentre, toBox);
+            var outside = Vec3.Max(Vec3.Abs(local) - half, Vec3.Zero);
+            if (outside.LengthSquared() < clearance * clearance) return true;
+        }
+        return false;
+    }
+}
