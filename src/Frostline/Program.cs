@@ -1,4 +1,5 @@
 using Frostline;
+using Frostline.Autopilot;
 using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
@@ -33,6 +34,7 @@ GameScenes.Register(host.Scenes);
 
 if (commandLine.Headless)
 {
+    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, null);
     host.Load(GameScenes.First);
     if (commandLine.Frames is int frames) host.RunFrames(frames);
     else RunHeadlessUntilStopped(host);
@@ -41,6 +43,7 @@ if (commandLine.Headless)
 
 using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
 {
+    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);
     host.Load(GameScenes.First);
     if (commandLine.Screenshot != null && commandLine.Frames is int last)
