@@ -124,7 +124,7 @@ public sealed class DesktopApp : IDisposable
         {
             lastWidth = w;
             lastHeight = h;
-            if (!IsFullscreen) settings = settings with { Width = w, Height = h };
+            if ((w != settings.Width || h != settings.Height) && !IsFullscreen) settings = settings with { Width = w, Height = h };
         }
         host.Context.Screen.Width = lastWidth;
         host.Context.Screen.Height = lastHeight;

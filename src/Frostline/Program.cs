@@ -29,7 +29,12 @@ host.Context.Log.AddSink(new ConsoleLogSink());
 host.Context.Haptics = new NoHaptics();
 var analytics = new FileAnalytics(dataFolder);
 host.Context.Analytics = analytics;
-analytics.Initialize();
+// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
+// so the game manager sees it become ready and reports the start of play.
+host.BeforeRender += () =>
+{
+    if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
+};
 GameScenes.Register(host.Scenes);
 
 if (commandLine.Headless)
@@ -57,11 +62,13 @@ using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder
 }
 return host.Context.ErrorCount > 0 ? 1 : 0;
 
-// Without a window the game keeps its own pace, frame by frame, until Ctrl+C.
+// Without a window the game keeps its own pace, frame by frame, until Ctrl+C or a stop signal.
 static void RunHeadlessUntilStopped(GameHost host)
 {
     using var stop = new CancellationTokenSource();
-    Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+    void Stop(System.Runtime.InteropServices.PosixSignalContext c) { c.Cancel = true; stop.Cancel(); }
+    using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+    using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
     var clock = System.Diagnostics.Stopwatch.StartNew();
     double last = 0;
     while (!stop.IsCancellationRequested)

@@ -6,26 +6,30 @@ namespace Frostline.Platform;
 /// <summary>
 /// Base of every game component. The scene calls these hooks, never the game:
 ///
-///   OnCreate      once, when the component's object is first active in a scene (at instantiation,
-///                 at AddComponent on an active object, or at the object's first activation).
+///   OnCreate      once, when the component's object is first active in a scene: at instantiation,
+///                 at AddComponent on an active object, or at the object's first activation. Objects
+///                 of a scene being loaded are all built before the first OnCreate of that scene.
 ///   OnEnable      right after OnCreate, and whenever the object becomes active or Enabled turns on.
-///   OnStart       once, at the start of the first frame after the component was enabled,
-///                 before its first OnPhysicsStep or OnFrame. Components enabled in the middle of a
-///                 frame start in the next frame.
+///   OnStart       once, at the start of the first frame after the component was enabled, before its
+///                 first OnPhysicsStep or OnFrame. A component enabled during OnStart starts in the
+///                 same pass; one enabled later in a frame starts in the next frame.
 ///   OnPhysicsStep once per fixed step (0.02 s), before the physics world steps.
 ///   OnTriggerEnter / OnTriggerLeave  after the physics step, once per pair of colliders.
 ///   OnFrame       once per rendered frame, after the pointer was read.
 ///   OnAfterFrame  once per frame, after every OnFrame, timed sequence, delayed call and animator.
-///   OnDisable     when the object becomes inactive, Enabled turns off, or before OnDestroy.
+///   OnDisable     at once when the object becomes inactive or Enabled turns off; at the end of the
+///                 frame before OnDestroy.
 ///   OnDestroy     at the end of the frame in which Destroy was called (or its delay ran out).
 ///
+/// Activation changes in the middle of a frame take effect at once: a component switched off is
+/// skipped for the rest of the frame, one switched back on after its start rejoins the frame.
 /// Deactivating the object ends the component's timed sequences; destroying it also drops its
 /// delayed calls. Only hooks a type overrides cost anything: the scene keeps one list per hook.
 /// </summary>
 public abstract class Component
 {
     bool enabled = true;
-    internal bool created, started, running, destroyed, destroyQueued;
+    internal bool created, started, running, destroyed, destroyQueued, tearingDown;
     internal CallbackMask mask;
     internal bool inFrameList, inStepList, inAfterList, inStartQueue, inScheduler;
     internal readonly List<Sequence> sequences = new(0);
@@ -43,7 +47,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!Owner.ActiveInHierarchy || destroyed) return;
+            if (Owner == null || !Owner.ActiveInHierarchy || Gone) return;
             if (value) Owner.Scene?.EnableComponent(this);
             else Owner.Scene?.DisableComponent(this, endSequences: false);
         }
@@ -53,6 +57,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => running && !destroyed;
 
     public bool IsDestroyed => destroyed;
+
+    /// <summary>Destroyed, or in the middle of being destroyed: takes no new sequences or calls.</summary>
+    internal bool Gone => destroyed || tearingDown;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
@@ -69,13 +76,17 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
-    /// <summary>Starts a timed sequence owned by this component; it runs to its first wait at once.</summary>
+    /// <summary>
+    /// Starts a timed sequence owned by this component; it runs to its first wait at once. An
+    /// inactive or destroyed object starts none (the sequence is returned already ended).
+    /// </summary>
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
         var seq = new Sequence(routine, this);
         var scene = Owner.Scene;
-        if (scene == null || destroyed || !Owner.ActiveInHierarchy)
+        if (scene == null || Gone || !Owner.ActiveInHierarchy)
         {
+            seq.Stop();
             Log.Warning($"Sequence not started: '{Owner.Name}' is inactive");
             return seq;
         }
@@ -93,37 +104,61 @@ public abstract class Component
 
     public void StopAllSequences()
     {
-        foreach (var s in sequences) s.Stop();
+        for (int i = 0; i < sequences.Count; i++) sequences[i].Stop();
     }
 
-    /// <summary>Runs <paramref name="operation"/> once after <paramref name="seconds"/>; several runs may be pending.</summary>
+    /// <summary>
+    /// Runs <paramref name="operation"/> once after <paramref name="seconds"/> (in a later frame, even
+    /// for 0 s). Several runs of one operation may be pending; destroying the component drops them.
+    /// Deactivation does not: a pending call still runs on an inactive object.
+    /// </summary>
     public void CallLater(Action operation, float seconds)
     {
         var scene = Owner.Scene;
-        if (scene == null || destroyed) return;
-        calls.Add(new DelayedCall(operation, scene.Clock.Time + seconds, scene.Clock.FrameCount));
+        if (scene == null || Gone || scene.IsUnloaded) return;
+        calls.Add(new DelayedCall(operation, scene.Clock.Exact + seconds, scene.Clock.FrameCount));
         scene.AddToScheduler(this);
     }
 
+    /// <summary>Whether a run of this operation (the same method on the same component) is pending.</summary>
     public bool IsCallPending(Action operation)
     {
-        foreach (var c in calls)
-            if (!c.Done && c.Operation.Equals(operation)) return true;
+        for (int i = 0; i < calls.Count; i++)
+            if (!calls[i].Done && calls[i].Operation.Equals(operation)) return true;
         return false;
     }
 
     public void CancelCalls(Action operation)
     {
-        foreach (var c in calls)
-            if (c.Operation.Equals(operation)) c.Done = true;
+        for (int i = 0; i < calls.Count; i++)
+            if (calls[i].Operation.Equals(operation)) calls[i] = calls[i] with { Done = true };
     }
 
     public void CancelAllCalls()
     {
-        foreach (var c in calls) c.Done = true;
+        for (int i = 0; i < calls.Count; i++) calls[i] = calls[i] with { Done = true };
     }
 
-    public static void Destroy(Component component) => component.Owner.Scene?.QueueDestroy(component);
+    /// <summary>Removes the component at the end of this frame; until then it stays readable.</summary>
+    public static void Destroy(Component component)
+    {
+        if (component.Owner.Scene is { } scene) scene.QueueDestroy(component);
+        else component.DropDetached();
+    }
+
+    /// <summary>Removes the component now: OnDisable and OnDestroy run before this returns.</summary>
+    public static void DestroyImmediate(Component component)
+    {
+        if (component.Owner.Scene is { } scene) scene.DestroyNow(component);
+        else component.DropDetached();
+    }
+
+    /// <summary>A component of an object that never joined a scene has had no callbacks to undo.</summary>
+    void DropDetached()
+    {
+        destroyed = true;
+        Owner.RemoveComponent(this);
+    }
 
     public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
 }
@@ -134,26 +169,26 @@ internal enum CallbackMask
     None = 0, Frame = 1, Step = 2, After = 4, Start = 8, Trigger = 16,
 }
 
+/// <summary>Which hooks a component type overrides, found once per type.</summary>
 internal static class CallbackTypes
 {
-    static readonly Dictionary<Type, CallbackMask> cache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CallbackMask> cache = new();
+    static readonly Type[] noArguments = Type.EmptyTypes, colliderArgument = { typeof(Collider) };
 
-    public static CallbackMask For(Type type)
+    public static CallbackMask For(Type type) => cache.GetOrAdd(type, static t =>
     {
-        if (cache.TryGetValue(type, out var m)) return m;
-        m = CallbackMask.None;
-        if (Overrides(type, nameof(Component.OnFrame))) m |= CallbackMask.Frame;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= CallbackMask.Step;
-        if (Overrides(type, nameof(Component.OnAfterFrame))) m |= CallbackMask.After;
-        if (Overrides(type, nameof(Component.OnStart))) m |= CallbackMask.Start;
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerLeave))) m |= CallbackMask.Trigger;
-        cache[type] = m;
+        var m = CallbackMask.None;
+        if (Overrides(t, nameof(Component.OnFrame), noArguments)) m |= CallbackMask.Frame;
+        if (Overrides(t, nameof(Component.OnPhysicsStep), noArguments)) m |= CallbackMask.Step;
+        if (Overrides(t, nameof(Component.OnAfterFrame), noArguments)) m |= CallbackMask.After;
+        if (Overrides(t, nameof(Component.OnStart), noArguments)) m |= CallbackMask.Start;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), colliderArgument) || Overrides(t, nameof(Component.OnTriggerLeave), colliderArgument)) m |= CallbackMask.Trigger;
         return m;
-    }
+    });
 
-    static bool Overrides(Type type, string method)
+    static bool Overrides(Type type, string method, Type[] arguments)
     {
-        var mi = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        var mi = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, arguments);
         return mi != null && mi.DeclaringType != typeof(Component);
     }
 }

@@ -19,25 +19,34 @@ public static class MathX
 
     public static Quat Euler(Vec3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>
+    /// The Euler angles of a rotation, each in [0, 360), with x taken in [-90, 90] before wrapping.
+    /// Worked in double so that rotations next to straight up or down read back exactly; at the
+    /// pole itself z is 0 and y carries the whole turn.
+    /// </summary>
     public static Vec3 ToEuler(Quat q)
     {
-        q = Quat.Normalize(q);
-        // Rows of the rotation matrix for R = Ry * Rx * Rz.
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        double qx = q.X, qy = q.Y, qz = q.Z, qw = q.W;
+        double n = Math.Sqrt(qx * qx + qy * qy + qz * qz + qw * qw);
+        if (n < 1e-12) return Vec3.Zero;
+        qx /= n; qy /= n; qz /= n; qw /= n;
+        // Entries of R = Ry * Rx * Rz (column vectors): R12 = -sin x, R10 = cos x sin z, R11 = cos x cos z,
+        // R02 = sin y cos x, R22 = cos y cos x.
+        double r10 = 2 * (qx * qy + qw * qz), r11 = 1 - 2 * (qx * qx + qz * qz), r12 = 2 * (qy * qz - qw * qx);
+        double cosX = Math.Sqrt(r10 * r10 + r11 * r11);
+        double x = Math.Atan2(-r12, cosX), y, z;
+        if (cosX > 1e-9)
         {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0f;
+            y = Math.Atan2(2 * (qx * qz + qw * qy), 1 - 2 * (qx * qx + qy * qy));
+            z = Math.Atan2(r10, r11);
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = Math.Atan2(2 * (qw * qy - qx * qz), 1 - 2 * (qy * qy + qz * qz));
+            z = 0;
         }
-        return new Vec3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        const double toDeg = 180.0 / Math.PI;
+        return new Vec3(Wrap360((float)(x * toDeg)), Wrap360((float)(y * toDeg)), Wrap360((float)(z * toDeg)));
     }
 
     public static float Wrap360(float degrees)
@@ -74,17 +83,19 @@ public static class MathX
         return Quat.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>Degrees between two rotations, accurate for tiny angles too (no arc cosine near 1).</summary>
     public static float Angle(Quat a, Quat b)
     {
-        float dot = MathF.Min(MathF.Abs(Quat.Dot(Quat.Normalize(a), Quat.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        var d = Quat.Inverse(Quat.Normalize(a)) * Quat.Normalize(b);
+        float sin = new Vec3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(sin, MathF.Abs(d.W)) * Rad2Deg;
     }
 
+    /// <summary>Degrees between two directions, 0 when either is zero.</summary>
     public static float Angle(Vec3 a, Vec3 b)
     {
-        float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (denom < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(Vec3.Dot(a, b) / denom, -1f, 1f)) * Rad2Deg;
+        if (a.LengthSquared() < 1e-30f || b.LengthSquared() < 1e-30f) return 0f;
+        return MathF.Atan2(Vec3.Cross(a, b).Length(), Vec3.Dot(a, b)) * Rad2Deg;
     }
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

@@ -2,7 +2,8 @@ namespace Frostline.Platform;
 
 /// <summary>
 /// An authored object: a builder that makes a fresh, detached object tree each time. Instantiate
-/// poses the tree, parents it and brings it alive in the parent's scene (or the active scene).
+/// poses the tree, parents it and only then brings it alive in the parent's scene (or the active
+/// scene), so OnCreate already sees the final pose and parent.
 /// </summary>
 public sealed class ObjectTemplate
 {
@@ -18,17 +19,27 @@ public sealed class ObjectTemplate
 
     public SceneObject Instantiate() => Instantiate(null, null, null);
 
+    /// <summary>Under <paramref name="parent"/>, keeping the template's own pose as local values.</summary>
     public SceneObject Instantiate(Transform? parent) => Instantiate(null, null, parent, keepLocal: true);
 
+    /// <summary>
+    /// At a world position and rotation (each optional) under an optional parent. Without a pose
+    /// the template's own pose is kept as world pose, or as local pose with <paramref name="keepLocal"/>.
+    /// Under a parent that is not in a scene yet (a template building a bigger template), the new
+    /// tree joins the scene together with that parent.
+    /// </summary>
     public SceneObject Instantiate(Vec3? position, Quat? rotation, Transform? parent = null, bool keepLocal = false)
     {
+        Scene? scene = null;
+        if (parent == null)
+            scene = Engine.Current.Scenes.ActiveScene ?? throw new InvalidOperationException($"no scene to instantiate '{Name}' into");
+        else if (parent.Owner.Scene != null)
+            scene = parent.Owner.Scene;
         var obj = build();
-        if (parent != null) obj.Transform.SetParent(parent, keepWorld: !keepLocal);
+        if (parent != null) obj.Transform.Reparent(parent, keepWorld: !keepLocal);
         if (position.HasValue) obj.Transform.Position = position.Value;
         if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
-        var scene = parent?.Owner.Scene ?? Engine.Current.Scenes.ActiveScene
-            ?? throw new InvalidOperationException($"no scene to instantiate '{Name}' into");
-        scene.Add(obj);
+        scene?.Add(obj);
         return obj;
     }
 

@@ -12,9 +12,9 @@ public sealed class Scene
     readonly List<Component> scheduler = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<SceneObject> destroyQueue = new();
-    readonly List<(SceneObject obj, float time)> timedDestroys = new();
+    readonly List<(SceneObject obj, double time)> timedDestroys = new();
     readonly List<SceneSystem> systems = new();
-    readonly List<Component> scratch = new();
+    bool building, listsDirty, objectsDirty;
 
     internal Scene(string name, int buildIndex, Clock clock)
     {
@@ -34,8 +34,8 @@ public sealed class Scene
 
     public T GetSystem<T>() where T : SceneSystem, new()
     {
-        foreach (var s in systems)
-            if (s is T t) return t;
+        var found = FindSystem<T>();
+        if (found != null) return found;
         var created = new T { Scene = this };
         systems.Add(created);
         return created;
@@ -43,22 +43,32 @@ public sealed class Scene
 
     public T? FindSystem<T>() where T : SceneSystem
     {
-        foreach (var s in systems)
-            if (s is T t) return t;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T t) return t;
         return null;
     }
 
     // ---- creation and activation
 
-    /// <summary>Adds a detached object tree to this scene; active objects get OnCreate and OnEnable now.</summary>
+    /// <summary>
+    /// Adds a detached object tree to this scene. Active objects get OnCreate and OnEnable during
+    /// the call, except while the scene is being built: then the whole scene exists first and
+    /// comes alive when its builder returns, in the order the objects were added.
+    /// </summary>
     public SceneObject Add(SceneObject root)
     {
-        if (root.Scene == null) Attach(root);
+        if (root.Scene == null && !root.IsDestroyed) Attach(root);
         return root;
     }
 
     internal void Attach(SceneObject root)
     {
+        if (IsUnloaded || root.Transform.Parent is { Owner.IsDestroyed: true })
+        {
+            // Spawned while the scene or the parent was going away: born absent.
+            SceneObject.Destroy(root);
+            return;
+        }
         Register(root);
         RefreshActivation(root);
     }
@@ -66,43 +76,99 @@ public sealed class Scene
     void Register(SceneObject o)
     {
         o.Scene = this;
-        o.sceneIndex = objects.Count;
         objects.Add(o);
         Index.Add(o);
-        foreach (var child in o.Transform.Children) Register(child.Owner);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) Register(children[i].Owner);
     }
 
+    readonly Stack<List<SceneObject>> activationLists = new();
+
+    internal void BeginBuild() => building = true;
+
+    /// <summary>
+    /// Brings a freshly built scene alive: first every object takes its active state, so each
+    /// OnCreate can find the whole scene, then the components of each active object are created
+    /// and enabled, in the order the objects were added.
+    /// </summary>
+    internal void EndBuild()
+    {
+        building = false;
+        int n = objects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var o = objects[i];
+            if (o.Transform.Parent == null) MarkActive(o);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var o = objects[i];
+            var comps = o.components;
+            for (int k = 0; k < comps.Count && o.ActiveInHierarchy; k++) ActivateComponent(comps[k]);
+        }
+    }
+
+    static void MarkActive(SceneObject o)
+    {
+        o.ActiveInHierarchy = o.ShouldBeActive;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) MarkActive(children[i].Owner);
+    }
+
+    /// <summary>
+    /// Brings the subtree's callbacks in line with its active flags. The whole subtree takes its
+    /// new state first, so a parent's OnCreate or OnEnable already sees its children active; then
+    /// the callbacks run, parents before children.
+    /// </summary>
     internal void RefreshActivation(SceneObject o)
+    {
+        if (building || o.Scene != this) return;
+        var changed = activationLists.Count > 0 ? activationLists.Pop() : new List<SceneObject>();
+        CollectActivationChanges(o, changed);
+        for (int n = 0; n < changed.Count; n++)
+        {
+            var obj = changed[n];
+            bool should = obj.ActiveInHierarchy;
+            var comps = obj.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                // A callback above may have switched the object again; its own refresh handles that.
+                if (obj.ActiveInHierarchy != should || obj.IsDestroyed) break;
+                if (should) ActivateComponent(comps[i]);
+                else DisableComponent(comps[i], endSequences: true);
+            }
+        }
+        changed.Clear();
+        activationLists.Push(changed);
+    }
+
+    static void CollectActivationChanges(SceneObject o, List<SceneObject> changed)
     {
         bool should = o.ShouldBeActive;
         if (should != o.ActiveInHierarchy)
         {
             o.ActiveInHierarchy = should;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (should) ActivateComponent(comps[i]);
-                else DisableComponent(comps[i], endSequences: true);
-            }
+            changed.Add(o);
         }
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].Owner);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) CollectActivationChanges(children[i].Owner, changed);
     }
 
     internal void ActivateComponent(Component c)
     {
-        if (c.destroyed) return;
+        if (c.Gone) return;
         if (!c.created)
         {
             c.created = true;
-            Invoke(c, static x => x.OnCreate(), "OnCreate");
+            try { c.OnCreate(); }
+            catch (Exception e) { ReportError(e, c, "OnCreate"); }
         }
         if (c.Enabled && c.Owner.ActiveInHierarchy) EnableComponent(c);
     }
 
     internal void EnableComponent(Component c)
     {
-        if (c.running || c.destroyed) return;
+        if (c.running || c.Gone) return;
         if (!c.created) { ActivateComponent(c); return; }
         c.running = true;
         if (!c.started)
@@ -110,7 +176,8 @@ public sealed class Scene
             if (!c.inStartQueue) { c.inStartQueue = true; startQueue.Add(c); }
         }
         else JoinLists(c);
-        Invoke(c, static x => x.OnEnable(), "OnEnable");
+        try { c.OnEnable(); }
+        catch (Exception e) { ReportError(e, c, "OnEnable"); }
     }
 
     internal void DisableComponent(Component c, bool endSequences)
@@ -118,7 +185,9 @@ public sealed class Scene
         if (endSequences) c.StopAllSequences();
         if (!c.running) return;
         c.running = false;
-        Invoke(c, static x => x.OnDisable(), "OnDisable");
+        listsDirty = true;
+        try { c.OnDisable(); }
+        catch (Exception e) { ReportError(e, c, "OnDisable"); }
     }
 
     void JoinLists(Component c)
@@ -135,7 +204,8 @@ public sealed class Scene
         scheduler.Add(c);
     }
 
-    // ---- frame phases, called in order by the host
+    // ---- frame phases, called in order by the host. Each hook loop keeps going past a throwing
+    // component; components that joined a list during the loop wait for the next frame.
 
     internal void RunStarts()
     {
@@ -144,74 +214,101 @@ public sealed class Scene
         {
             var c = startQueue[i];
             c.inStartQueue = false;
-            if (!c.running || c.destroyed || c.started) continue;
+            if (!c.running || c.started) continue;
             c.started = true;
-            Invoke(c, static x => x.OnStart(), "OnStart");
-            if (c.running && !c.destroyed) JoinLists(c);
+            try { c.OnStart(); }
+            catch (Exception e) { ReportError(e, c, "OnStart"); }
+            if (c.running) JoinLists(c);
         }
         startQueue.Clear();
     }
 
     internal void RunPhysicsStep(float dt)
     {
-        int n = stepList.Count;
-        for (int i = 0; i < n; i++)
+        var list = stepList;
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = stepList[i];
-            if (c.running && !c.destroyed) Invoke(c, static x => x.OnPhysicsStep(), "OnPhysicsStep");
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = list[i];
+                    if (c.running) c.OnPhysicsStep();
+                }
+            }
+            catch (Exception e) { ReportError(e, list[i], "OnPhysicsStep"); i++; }
         }
-        foreach (var s in systems) s.FixedStep(dt);
+        for (int s = 0; s < systems.Count; s++) systems[s].FixedStep(dt);
     }
 
     internal void RunFrame()
     {
-        int n = frameList.Count;
-        for (int i = 0; i < n; i++)
+        var list = frameList;
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = frameList[i];
-            if (c.running && !c.destroyed) Invoke(c, static x => x.OnFrame(), "OnFrame");
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = list[i];
+                    if (c.running) c.OnFrame();
+                }
+            }
+            catch (Exception e) { ReportError(e, list[i], "OnFrame"); i++; }
         }
     }
 
     internal void RunScheduled()
     {
+        var clock = Clock;
         int n = scheduler.Count;
         for (int i = 0; i < n; i++)
         {
             var c = scheduler[i];
-            if (c.destroyed) continue;
+            if (c.Gone) continue;
             var seqs = c.sequences;
             for (int s = 0; s < seqs.Count; s++)
             {
                 var seq = seqs[s];
-                if (!seq.IsDue(Clock)) continue;
-                try { seq.Advance(Clock); }
+                if (!seq.IsDue(clock)) continue;
+                try { seq.Advance(clock); }
                 catch (Exception e) { ReportError(e, c, "sequence"); }
             }
             var calls = c.calls;
             for (int k = 0; k < calls.Count; k++)
             {
                 var call = calls[k];
-                if (call.Done || call.Frame >= Clock.FrameCount || call.DueTime > Clock.Time) continue;
-                call.Done = true;
+                if (call.Done || call.Frame >= clock.FrameCount || !clock.IsDue(call.DueTime)) continue;
+                calls[k] = call with { Done = true };
                 try { call.Operation(); }
                 catch (Exception e) { ReportError(e, c, "delayed call"); }
+                if (c.Gone) break;
             }
         }
     }
 
     internal void RunSystemsFrame(float dt)
     {
-        foreach (var s in systems) s.FrameUpdate(dt);
+        for (int s = 0; s < systems.Count; s++) systems[s].FrameUpdate(dt);
     }
 
     internal void RunAfterFrame()
     {
-        int n = afterList.Count;
-        for (int i = 0; i < n; i++)
+        var list = afterList;
+        int n = list.Count, i = 0;
+        while (i < n)
         {
-            var c = afterList[i];
-            if (c.running && !c.destroyed) Invoke(c, static x => x.OnAfterFrame(), "OnAfterFrame");
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = list[i];
+                    if (c.running) c.OnAfterFrame();
+                }
+            }
+            catch (Exception e) { ReportError(e, list[i], "OnAfterFrame"); i++; }
         }
     }
 
@@ -221,29 +318,35 @@ public sealed class Scene
         for (int i = timedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, time) = timedDestroys[i];
-            if (time > Clock.Time) continue;
+            if (!Clock.IsDue(time) && !obj.IsDestroyed) continue;
             timedDestroys.RemoveAt(i);
             QueueDestroy(obj, 0f);
         }
+        // First come, first destroyed; OnDestroy may queue more, which are committed in this loop too.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            while (componentDestroyQueue.Count > 0)
+            for (int i = 0; i < componentDestroyQueue.Count; i++)
             {
-                var c = componentDestroyQueue[^1];
-                componentDestroyQueue.RemoveAt(componentDestroyQueue.Count - 1);
+                var c = componentDestroyQueue[i];
                 TearDown(c);
                 c.Owner.RemoveComponent(c);
             }
-            while (destroyQueue.Count > 0)
-            {
-                var o = destroyQueue[^1];
-                destroyQueue.RemoveAt(destroyQueue.Count - 1);
-                TearDown(o);
-            }
+            componentDestroyQueue.Clear();
+            for (int i = 0; i < destroyQueue.Count; i++) TearDown(destroyQueue[i]);
+            destroyQueue.Clear();
         }
-        Compact(frameList, static c => c.inFrameList = false);
-        Compact(stepList, static c => c.inStepList = false);
-        Compact(afterList, static c => c.inAfterList = false);
+        if (objectsDirty)
+        {
+            objectsDirty = false;
+            objects.RemoveAll(static o => o.IsDestroyed);
+        }
+        if (listsDirty)
+        {
+            listsDirty = false;
+            Compact(frameList, static c => c.inFrameList = false);
+            Compact(stepList, static c => c.inStepList = false);
+            Compact(afterList, static c => c.inAfterList = false);
+        }
         for (int i = scheduler.Count - 1; i >= 0; i--)
         {
             var c = scheduler[i];
@@ -263,7 +366,7 @@ public sealed class Scene
         for (int r = 0; r < list.Count; r++)
         {
             var c = list[r];
-            if (c.running && !c.destroyed) list[w++] = c;
+            if (c.running) list[w++] = c;
             else leave(c);
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
@@ -274,7 +377,7 @@ public sealed class Scene
     internal void QueueDestroy(SceneObject obj, float delaySeconds)
     {
         if (obj.IsDestroyed) return;
-        if (delaySeconds > 0f) { timedDestroys.Add((obj, Clock.Time + delaySeconds)); return; }
+        if (delaySeconds > 0f) { timedDestroys.Add((obj, Clock.Exact + delaySeconds)); return; }
         if (obj.destroyQueued) return;
         obj.destroyQueued = true;
         destroyQueue.Add(obj);
@@ -282,61 +385,109 @@ public sealed class Scene
 
     internal void QueueDestroy(Component c)
     {
-        if (c.destroyed || c.destroyQueued) return;
+        if (c.Gone || c.destroyQueued) return;
         c.destroyQueued = true;
         componentDestroyQueue.Add(c);
     }
 
-    void TearDown(SceneObject o)
+    internal void DestroyNow(Component c)
     {
-        if (o.IsDestroyed) return;
-        // Children first, so a parent's OnDestroy still sees its children alive.
-        var children = o.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) TearDown(children[i].Owner);
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++) TearDown(comps[i]);
+        TearDown(c);
+        // Taken off its object at the end of the frame, so loops over the components stay valid.
+        if (!c.destroyQueued)
+        {
+            c.destroyQueued = true;
+            componentDestroyQueue.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// Destroys a subtree: it is absent from here on; OnDisable runs for every running component,
+    /// then OnDestroy for every created one, parents before children in both passes.
+    /// </summary>
+    void TearDown(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        MarkDestroyed(root);
+        RefreshActivationOfDying(root);
+        DestroyComponents(root);
+        var parent = root.Transform.Parent;
+        if (parent != null && !parent.Owner.IsDestroyed) root.Transform.Detach();
+    }
+
+    void MarkDestroyed(SceneObject o)
+    {
         o.IsDestroyed = true;
-        o.ActiveInHierarchy = false;
         Index.Remove(o);
-        RemoveObject(o);
-        if (o.Transform.Parent is { } p && !p.Owner.IsDestroyed) o.Transform.SetParent(null, keepWorld: true);
+        objectsDirty = true;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].Owner);
+    }
+
+    void RefreshActivationOfDying(SceneObject o)
+    {
+        if (o.ActiveInHierarchy)
+        {
+            o.ActiveInHierarchy = false;
+            var comps = o.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                comps[i].tearingDown = true;
+                DisableComponent(comps[i], endSequences: true);
+            }
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) RefreshActivationOfDying(children[i].Owner);
+    }
+
+    void DestroyComponents(SceneObject o)
+    {
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++) TearDown(comps[i]);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) DestroyComponents(children[i].Owner);
     }
 
     void TearDown(Component c)
     {
         if (c.destroyed) return;
+        c.tearingDown = true;
         DisableComponent(c, endSequences: true);
         c.CancelAllCalls();
-        if (c.created) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.created)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportError(e, c, "OnDestroy"); }
+        }
         c.destroyed = true;
-    }
-
-    void RemoveObject(SceneObject o)
-    {
-        int i = o.sceneIndex;
-        if (i < 0 || i >= objects.Count || objects[i] != o) return;
-        objects.RemoveAt(i);
-        for (int k = i; k < objects.Count; k++) objects[k].sceneIndex = k;
-        o.sceneIndex = -1;
+        c.running = false;
+        c.StopAllSequences();
+        c.CancelAllCalls();
+        listsDirty = true;
     }
 
     /// <summary>Destroys every object now (scene unload); static fields of the game are left alone.</summary>
     internal void Unload()
     {
-        var roots = new List<SceneObject>();
-        foreach (var o in objects)
-            if (o.Transform.Parent == null) roots.Add(o);
-        for (int i = roots.Count - 1; i >= 0; i--) TearDown(roots[i]);
-        foreach (var s in systems) s.Unload();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Transform.Parent == null) TearDown(o);
+        }
+        for (int s = 0; s < systems.Count; s++) systems[s].Unload();
         IsUnloaded = true;
+        objects.Clear();
     }
 
     // ---- look-ups (active objects only)
 
     public SceneObject? Find(string name) => Index.FirstActiveNamed(name);
     public SceneObject? FindWithTag(string tag) => Index.FirstActiveTagged(tag);
+
+    /// <summary>Adds the active objects with this tag to <paramref name="results"/>: the form for every-frame searches.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results) => Index.AllActiveTagged(tag, results);
 
+    /// <summary>A new list of the active objects with this tag.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
@@ -344,11 +495,13 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>The first component of this type on an active object, in creation order (a scene sweep).</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var o in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
             var c = o.GetComponent<T>();
             if (c != null) return c;
         }
@@ -357,20 +510,17 @@ public sealed class Scene
 
     public void FindComponents<T>(List<T> results) where T : class
     {
-        foreach (var o in objects)
-            if (o.ActiveInHierarchy && !o.IsDestroyed) o.GetComponents(results);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.ActiveInHierarchy) o.GetComponents(results);
+        }
     }
 
     // ---- errors
 
     public int ErrorCount { get; private set; }
     public Exception? FirstError { get; private set; }
-
-    void Invoke(Component c, Action<Component> hook, string what)
-    {
-        try { hook(c); }
-        catch (Exception e) { ReportError(e, c, what); }
-    }
 
     internal void ReportError(Exception e, Component c, string what)
     {

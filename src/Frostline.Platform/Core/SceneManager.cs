@@ -23,9 +23,19 @@ public sealed class SceneManager
         return builders.Count - 1;
     }
 
-    public int BuildIndexOf(string name) => builders.FindIndex(b => b.name == name);
+    /// <summary>The build index of the named scene, or -1.</summary>
+    public int BuildIndexOf(string name)
+    {
+        for (int i = 0; i < builders.Count; i++)
+            if (builders[i].name == name) return i;
+        return -1;
+    }
 
-    public string NameOf(int buildIndex) => builders[buildIndex].name;
+    public string NameOf(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)builders.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        return builders[buildIndex].name;
+    }
 
     /// <summary>Replaces every scene object with the named scene at the end of this frame.</summary>
     public void LoadScene(string name)
@@ -36,52 +46,60 @@ public sealed class SceneManager
 
     public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
 
-    /// <summary>Loads a scene in the background; with activation held, progress stops at 0.9.</summary>
+    /// <summary>
+    /// Starts loading a scene in the background, to replace the active one. Progress climbs over
+    /// the next frames and, while activation is held, stops at 0.9. Once activation is allowed
+    /// the load completes at the end of a later frame than the one that allowed it.
+    /// </summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= builders.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex));
+        if (buildIndex < 0 || buildIndex >= builders.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
         background = new SceneLoadOperation(buildIndex);
         return background;
     }
 
-    /// <summary>Builds the named scene now, replacing the active one (used by the host at start-up).</summary>
+    /// <summary>
+    /// Builds the named scene now, replacing the active one: the old scene's objects are destroyed,
+    /// the new ones are all built, then come alive in the order they were added.
+    /// </summary>
     public Scene LoadNow(string name)
     {
         int index = BuildIndexOf(name);
         if (index < 0) throw new ArgumentException($"no scene named '{name}'", nameof(name));
+        requested = null;
+        background = null;
         ActiveScene?.Unload();
         var scene = new Scene(name, index, context.Clock);
         ActiveScene = scene;
-        builders[index].build(scene);
+        scene.BeginBuild();
+        try { builders[index].build(scene); }
+        finally { scene.EndBuild(); }
         return scene;
     }
 
     /// <summary>Called at the end of each frame, after deferred destruction.</summary>
     internal void EndOfFrame()
     {
-        if (background != null)
+        long frame = context.Clock.FrameCount;
+        if (background is { } op)
         {
-            var op = background;
-            if (op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+            if (op.Progress < HeldProgress) op.Progress = MathF.Min(HeldProgress, op.Progress + ProgressPerFrame);
             else if (op.AllowSceneActivation)
             {
-                if (op.ReadyToActivate)
+                if (op.AllowedFrame < 0) op.AllowedFrame = frame;
+                else if (frame > op.AllowedFrame)
                 {
-                    background = null;
                     LoadNow(NameOf(op.BuildIndex));
                     op.Complete();
                     return;
                 }
-                op.ReadyToActivate = true;
             }
         }
-        if (requested != null)
-        {
-            var name = requested;
-            requested = null;
-            LoadNow(name);
-        }
+        if (requested != null) LoadNow(requested);
     }
+
+    const float HeldProgress = 0.9f;
+    const float ProgressPerFrame = 0.3f;
 }
 
 /// <summary>A background scene load. Activation completes in a later frame than the one that allows it.</summary>
@@ -90,10 +108,11 @@ public sealed class SceneLoadOperation
     internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
 
     public int BuildIndex { get; }
+    /// <summary>0 at the start, 0.9 while activation is held, 1 once the scene is live.</summary>
     public float Progress { get; internal set; }
     public bool AllowSceneActivation { get; set; }
     public bool IsDone { get; private set; }
-    internal bool ReadyToActivate { get; set; }
+    internal long AllowedFrame { get; set; } = -1;
 
     internal void Complete()
     {

@@ -6,7 +6,7 @@ namespace Frostline.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    readonly List<Component> components = new(2);
+    internal readonly List<Component> components = new(2);
     string tag = "Untagged";
     string name;
     int layer;
@@ -28,13 +28,23 @@ public sealed class SceneObject
     public string Name
     {
         get => name;
-        set { if (name == value) return; Scene?.Index.Rename(this, name, value); name = value; }
+        set
+        {
+            if (name == value) return;
+            if (!IsDestroyed) Scene?.Index.Rename(this, name, value);
+            name = value;
+        }
     }
 
     public string Tag
     {
         get => tag;
-        set { if (tag == value) return; Scene?.Index.Retag(this, tag, value); tag = value; }
+        set
+        {
+            if (tag == value) return;
+            if (!IsDestroyed) Scene?.Index.Retag(this, tag, value);
+            tag = value;
+        }
     }
 
     public int Layer
@@ -50,9 +60,10 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
     public bool ActiveSelf => activeSelf;
+    /// <summary>True when this object and every ancestor are active in a scene: it takes part in the frame.</summary>
     public bool ActiveInHierarchy { get; internal set; }
     public bool IsDestroyed { get; internal set; }
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyView<Component> Components => new(components);
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -64,6 +75,7 @@ public sealed class SceneObject
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.Owner != null) throw new InvalidOperationException("component already belongs to an object");
+        if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed");
         component.Owner = this;
         component.mask = CallbackTypes.For(component.GetType());
         components.Add(component);
@@ -73,27 +85,30 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
+    /// <summary>The first component of this type that is not destroyed (one queued for destruction still counts).</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) return t;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) results.Add(t);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) results.Add(t);
     }
 
+    /// <summary>Depth first, this object before its children; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && Scene != null) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].Owner.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -103,8 +118,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy && Scene != null) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.Owner.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -141,15 +157,25 @@ public sealed class SceneObject
         else Scene?.RefreshActivation(this);
     }
 
-    /// <summary>Destroys the object at the end of this frame, or after <paramref name="delaySeconds"/>.</summary>
+    /// <summary>
+    /// Destroys the object with its children at the end of this frame, or at the end of the frame in
+    /// which <paramref name="delaySeconds"/> have passed. Until then it stays alive and findable.
+    /// </summary>
     public static void Destroy(SceneObject? obj, float delaySeconds = 0f)
     {
         if (!obj.Alive()) return;
-        if (obj!.Scene == null) { obj.IsDestroyed = true; return; }
+        if (obj!.Scene == null) { MarkDetachedDestroyed(obj); return; }
         obj.Scene.QueueDestroy(obj, delaySeconds);
     }
 
     public void Destroy(float delaySeconds = 0f) => Destroy(this, delaySeconds);
+
+    static void MarkDetachedDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) MarkDetachedDestroyed(children[i].Owner);
+    }
 
     public override string ToString() => $"SceneObject '{name}'";
 }

@@ -6,7 +6,7 @@ namespace Frostline.Platform;
 /// </summary>
 public sealed class Transform
 {
-    readonly List<Transform> children = new();
+    internal readonly List<Transform> children = new();
     Vec3 localPosition;
     Quat localRotation = Quat.Identity;
     Vec3 localScale = Vec3.One;
@@ -18,7 +18,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => children;
+    public ReadOnlyView<Transform> Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
@@ -86,10 +86,21 @@ public sealed class Transform
         MarkDirty();
     }
 
-    /// <summary>Re-parents; with <paramref name="keepWorld"/> the world pose stays, otherwise the local values do.</summary>
+    /// <summary>
+    /// Re-parents as the last child of <paramref name="parent"/> (null: a root). With
+    /// <paramref name="keepWorld"/> the world pose stays and the local values change; otherwise the
+    /// local values stay and the object moves with its new parent. Activation follows the new parent.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent) return;
+        Reparent(parent, keepWorld);
+        Owner.OnParentChanged();
+    }
+
+    /// <summary>Re-parents without touching activation: for trees that are not in a scene yet.</summary>
+    internal void Reparent(Transform? parent, bool keepWorld)
+    {
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant");
 
@@ -112,8 +123,10 @@ public sealed class Transform
             }
         }
         MarkDirty();
-        Owner.OnParentChanged();
     }
+
+    /// <summary>Leaves the parent in place, keeping the world pose (a destroyed subtree leaving a live parent).</summary>
+    internal void Detach() => Reparent(null, keepWorld: true);
 
     public void SetSiblingIndex(int index)
     {

@@ -36,11 +36,13 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            Engine.Set(Context);
-            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, "prefs.json")));
+            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
         }
         Engine.Set(Context);
     }
+
+    /// <summary>The preference store's file in the data folder.</summary>
+    public const string PreferencesFileName = "prefs.json";
 
     public EngineContext Context { get; }
     public ScriptedInput Script { get; } = new();
@@ -60,24 +62,22 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// One frame, always in this order:
-    ///   1. pending OnStart calls;
+    ///   1. pending OnStart calls (components enabled since the last frame began);
     ///   2. zero or more fixed steps (time accumulates, capped per frame): OnPhysicsStep of every
     ///      component, then the physics world steps, writes dynamic poses back and reports triggers;
-    ///   3. the pointer for this frame is read (and UI presses resolved);
+    ///   3. the pointer for this frame is read, and UI presses resolved;
     ///   4. OnFrame of every component;
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
-    ///   8. render (the desktop backend, after this returns);
-    ///   9. end of frame: deferred destruction, then a requested scene load.
+    ///   8. render: the BeforeRender and Render hooks (the desktop backend draws here);
+    ///   9. end of frame: deferred destruction, then a requested or background scene load.
     /// </summary>
     public void RunFrame(float frameSeconds)
     {
         MakeCurrent();
         var clock = Context.Clock;
-        clock.FrameCount++;
-        clock.FrameDelta = frameSeconds;
-        clock.Time += frameSeconds;
+        clock.BeginFrame(frameSeconds);
         var scene = ActiveScene;
         if (scene != null)
         {

@@ -47,27 +47,50 @@ public static class Input
 }
 
 /// <summary>
-/// Scripted pointer for tests and the autopilot: queue presses, drags and releases; each frame
-/// consumes one queued event, holding the pointer between them.
+/// Scripted pointer for tests and the autopilot: queue presses, moves and releases; each frame
+/// consumes one queued step, and with nothing queued the pointer stays as it was (held or not).
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
+    static readonly Vec2 Stay = new(float.NaN);
     readonly Queue<(Vec2 pos, bool? press)> queue = new();
     Vec2 position;
     bool held;
 
+    /// <summary>One frame: the pointer goes down at (x, y).</summary>
     public void Press(float x, float y) => queue.Enqueue((new Vec2(x, y), true));
+    /// <summary>One frame: the pointer moves to (x, y), held or not.</summary>
     public void MoveTo(float x, float y) => queue.Enqueue((new Vec2(x, y), null));
-    public void Release() => queue.Enqueue((new Vec2(float.NaN), false));
+    /// <summary>One frame: the pointer comes up where it is.</summary>
+    public void Release() => queue.Enqueue((Stay, false));
     public void ReleaseAt(float x, float y) => queue.Enqueue((new Vec2(x, y), false));
+    /// <summary>Frames in which nothing changes.</summary>
+    public void Idle(int frames)
+    {
+        for (int i = 0; i < frames; i++) queue.Enqueue((Stay, null));
+    }
+
     public bool IsHeld => held;
     public int Pending => queue.Count;
+    public void Clear() => queue.Clear();
 
     /// <summary>A press and release on the same spot over two frames.</summary>
     public void Tap(float x, float y)
     {
         Press(x, y);
         ReleaseAt(x, y);
+    }
+
+    /// <summary>Down at <paramref name="from"/>, <paramref name="frames"/> even moves to <paramref name="to"/>, then up there.</summary>
+    public void Drag(Vec2 from, Vec2 to, int frames)
+    {
+        Press(from.X, from.Y);
+        for (int i = 1; i <= frames; i++)
+        {
+            var p = Vec2.Lerp(from, to, i / (float)frames);
+            MoveTo(p.X, p.Y);
+        }
+        ReleaseAt(to.X, to.Y);
     }
 
     public PointerFrame Poll()

@@ -17,10 +17,14 @@ public static class DataFolder
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "frostline");
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "frostline");
+            return Path.GetFullPath(Path.Combine(UserFolder(Environment.SpecialFolder.UserProfile), ".local", "share", "frostline"));
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Frostline");
+        return Path.GetFullPath(Path.Combine(UserFolder(Environment.SpecialFolder.LocalApplicationData), "Frostline"));
     }
+
+    // Without DoNotVerify a home folder that does not exist yet comes back empty, and the save data
+    // would land in whatever folder the game was started from.
+    static string UserFolder(Environment.SpecialFolder folder) => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>Resolves and creates the folder.</summary>
     public static string Ensure(string? commandLineDir)

@@ -20,10 +20,13 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 /// <summary>
 /// Preferences as a small JSON file. Every save writes a temporary file, flushes it to the disk and
 /// renames it over the old one, so a crash at any instant leaves the old or the new file whole.
-/// A file that cannot be read is kept aside as "*.corrupt-…" and the store starts empty.
+/// A file that cannot be read is kept aside as "*.corrupt-…", an error line is logged, and the
+/// store starts empty.
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
+    static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
+
     public FilePreferenceBackend(string path) => FilePath = path;
 
     public string FilePath { get; }
@@ -34,17 +37,30 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         try
         {
             var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            var values = JsonSerializer.Deserialize<Dictionary<string, int>>(text);
-            if (values == null) throw new JsonException("the file holds no object");
-            return values;
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(text) ?? throw new JsonException("the file holds no object");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            Log.Error($"Preferences file '{Path.GetFileName(FilePath)}' is unreadable ({e.Message}); starting with defaults, the old file is kept as '{Path.GetFileName(aside)}'");
+            string kept = KeepAside();
+            Log.Error($"Preferences file '{Path.GetFileName(FilePath)}' is unreadable ({e.Message}); starting with defaults, the old file is kept as '{kept}'");
             return new Dictionary<string, int>();
+        }
+    }
+
+    /// <summary>Moves the unreadable file out of the way under a name no earlier file has taken.</summary>
+    string KeepAside()
+    {
+        var stem = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            return Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"(not moved: {e.Message})";
         }
     }
 
@@ -52,9 +68,10 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     {
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var sorted = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, value) in values) sorted[key] = value;
+        var json = JsonSerializer.SerializeToUtf8Bytes(sorted, writeOptions);
         var temp = FilePath + ".tmp";
-        var json = JsonSerializer.SerializeToUtf8Bytes(new SortedDictionary<string, int>(values.ToDictionary(kv => kv.Key, kv => kv.Value), StringComparer.Ordinal),
-            new JsonSerializerOptions { WriteIndented = true });
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(json);
@@ -64,37 +81,40 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
     }
 }
 
-/// <summary>The integer key-value store that keeps the game's progress. Writes reach the backend at once.</summary>
+/// <summary>
+/// The integer key-value store that keeps the game's progress. The backend is read at the first
+/// use, so a broken file is reported to the log the game has set up by then. Every change is
+/// written through to the backend at once.
+/// </summary>
 public sealed class PreferenceStore
 {
     readonly IPreferenceBackend backend;
-    readonly Dictionary<string, int> values;
+    Dictionary<string, int>? values;
 
-    public PreferenceStore(IPreferenceBackend backend)
-    {
-        this.backend = backend;
-        values = backend.Load();
-    }
+    public PreferenceStore(IPreferenceBackend backend) => this.backend = backend;
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+    Dictionary<string, int> Values => values ??= backend.Load();
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value) return;
-        values[key] = value;
+        var all = Values;
+        if (all.TryGetValue(key, out var old) && old == value) return;
+        all[key] = value;
         Persist();
     }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => Values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Persist();
+        if (Values.Remove(key)) Persist();
     }
 
     void Persist()
     {
-        try { backend.Save(values); }
+        try { backend.Save(Values); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences not saved: {e.Message}");

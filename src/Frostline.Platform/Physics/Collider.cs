@@ -29,7 +29,9 @@ public abstract class Collider : Component
     internal RigidBody? body;
     internal Ragdoll? group;
     internal int index = -1, triggerIndex = -1;
-    internal int seenVersion;
+    internal int seenVersion, seenLayer;
+    /// <summary>Placed, moved or re-layered since the last trigger update: its pairs are looked at again.</summary>
+    internal bool moved;
     // What the shape was built from: lossy scale, pose relative to the body's object, and the
     // volume's centre in that frame (world units).
     internal Vec3 builtScale, builtOffset, localCentre;

@@ -1,17 +1,24 @@
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Frostline.Platform.Physics;
 
 // Trigger pairs and scene queries. Jitter2 never asks about two non-dynamic bodies, and a kinematic
-// runner passing a static gate is exactly such a pair, so trigger overlaps are kept here: each trigger
-// looks up the tree for what its box touches, an exact overlap test decides, and the sorted pair list
-// is compared with the previous step's.
+// runner passing a static gate is exactly such a pair, so trigger overlaps are kept here: colliders look
+// up the tree for what their boxes touch, an exact overlap test decides, and the sorted pair list is
+// compared with the previous step's.
 public sealed partial class PhysicsWorld
 {
-    readonly List<Collider> triggers = new();
+    readonly List<Collider> triggers = new(), movers = new();
     List<Pair> pairs = new(), nextPairs = new();
     readonly List<Pair> leaves = new(), enters = new();
+
+    /// <summary>Collects tree look-ups into <see cref="candidates"/> without allocating.</summary>
+    struct Candidates(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
 
     /// <summary>Two colliders, the one created first as A; sorted by that order.</summary>
     readonly struct Pair
@@ -28,36 +35,34 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    sealed class ByKey : IComparer<Pair>
-    {
-        public static readonly ByKey Instance = new();
-        public int Compare(Pair a, Pair b) => a.Key.CompareTo(b.Key);
-    }
-
-    sealed class BySerial : IComparer<Collider>
-    {
-        public static readonly BySerial Instance = new();
-        public int Compare(Collider? a, Collider? b) => a!.Serial.CompareTo(b!.Serial);
-    }
+    // Cached delegates: sorting through an IComparer would wrap it in a new delegate on every call.
+    static readonly Comparison<Pair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+    static readonly Comparison<Collider> BySerial = static (a, b) => a.Serial.CompareTo(b.Serial);
 
     void UpdateTriggers()
     {
-        nextPairs.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        movers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var trigger = triggers[i];
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, trigger.shape!.WorldBoundingBox);
-            for (int k = 0; k < candidates.Count; k++)
+            var c = colliders[i];
+            int layer = c.Owner.Layer;
+            if (layer != c.seenLayer)
             {
-                if (candidates[k] is not ColliderShape s) continue;
-                var other = s.Collider;
-                // A pair of two triggers is looked at once, from the one created first.
-                if (other == trigger || (other.IsTrigger && other.Serial < trigger.Serial)) continue;
-                if (Sense(trigger, other) && Overlap(trigger, other)) nextPairs.Add(new Pair(trigger, other));
+                c.seenLayer = layer;
+                c.moved = true;
             }
+            if (c.body != null && c.body.movedStep == step) c.moved = true;
+            if (c.moved) movers.Add(c);
         }
-        nextPairs.Sort(ByKey.Instance);
+
+        nextPairs.Clear();
+        if (triggers.Count > 0)
+        {
+            if (movers.Count < triggers.Count) FindPairsAroundMovers();
+            else FindPairsOfEveryTrigger();
+        }
+        foreach (var c in movers) c.moved = false;
+        nextPairs.Sort(ByKey);
 
         leaves.Clear();
         enters.Clear();
@@ -76,6 +81,55 @@ public sealed partial class PhysicsWorld
         // before the second one's starts.
         Deliver(leaves, enter: false);
         Deliver(enters, enter: true);
+    }
+
+    /// <summary>Every trigger looks at everything its box touches: cheap when much is on the move.</summary>
+    void FindPairsOfEveryTrigger()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            Look(trigger);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape s) continue;
+                var other = s.Collider;
+                // A pair of two triggers is looked at once, from the one created first.
+                if (other == trigger || (other.IsTrigger && other.Serial < trigger.Serial)) continue;
+                if (Sense(trigger, other) && Overlap(trigger, other)) nextPairs.Add(new Pair(trigger, other));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pairs of two colliders that both stood still hold as they were; only what moved looks around.
+    /// Cheap on the course, where a runner passes a hundred resting coins.
+    /// </summary>
+    void FindPairsAroundMovers()
+    {
+        foreach (var p in pairs)
+            if (!p.A.moved && !p.B.moved) nextPairs.Add(p);
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var mover = movers[i];
+            Look(mover);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape s) continue;
+                var other = s.Collider;
+                if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
+                // A pair of two movers is looked at once, from the one created first.
+                if (other.moved && other.Serial < mover.Serial) continue;
+                if (Sense(mover, other) && Overlap(mover, other)) nextPairs.Add(new Pair(mover, other));
+            }
+        }
+    }
+
+    void Look(Collider c)
+    {
+        candidates.Clear();
+        var box = c.shape!.WorldBoundingBox;
+        world.DynamicTree.Query(ref sink, box);
     }
 
     static bool Overlap(Collider a, Collider b)
@@ -141,33 +195,62 @@ public sealed partial class PhysicsWorld
 
     // ---- queries
 
+    // Up to this many colliders a plain walk over all of them beats the tree, whose look-up of a
+    // view-sized box touches most of a battle arena anyway (measured in bench/ at 160 and 500 colliders).
+    const int SphereWalkLimit = 512, RayWalkLimit = 256;
+
     /// <inheritdoc cref="Physics.OverlapSphere"/>
     public int OverlapSphere(Vec3 center, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
         if (disposed || !(radius >= 0f)) return 0;
-        candidates.Clear();
-        var reach = new Vec3(radius);
-        world.DynamicTree.Query(candidates, new JBoundingBox(center - reach, center + reach));
-        JVector at = center;
-        var identity = JQuaternion.Identity;
-        var sphere = radius > 0f ? SupportPrimitives.CreateSphere(radius) : default;
-        var point = SupportPrimitives.CreatePoint();
-        for (int i = 0; i < candidates.Count; i++)
+        if (colliders.Count <= SphereWalkLimit)
         {
-            if (candidates[i] is not ColliderShape s) continue;
-            var c = s.Collider;
-            if (!Layers.InMask(c.Owner.Layer, layerMask)) continue;
-            var h = c.host!;
-            JQuaternion o = h.Orientation;
-            JVector p = h.Position;
-            bool hit = radius > 0f
-                ? NarrowPhase.Overlap(sphere, s, identity, o, at, p)
-                : NarrowPhase.Overlap(point, s, identity, o, at, p);
-            if (hit) results.Add(c);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (Layers.InMask(c.Owner.Layer, layerMask) && Touches(c.shape!, center, radius)) results.Add(c);
+            }
         }
-        if (results.Count > 1) results.Sort(BySerial.Instance);
+        else
+        {
+            candidates.Clear();
+            var reach = new Vec3(radius);
+            var box = new JBoundingBox(center - reach, center + reach);
+            world.DynamicTree.Query(ref sink, box);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not ColliderShape s) continue;
+                var c = s.Collider;
+                if (Layers.InMask(c.Owner.Layer, layerMask) && Touches(s, center, radius)) results.Add(c);
+            }
+        }
+        if (results.Count > 1) results.Sort(BySerial);
         return results.Count;
+    }
+
+    /// <summary>Whether the volume meets the sphere; cheap answers first, the exact test last.</summary>
+    static bool Touches(ColliderShape s, Vec3 center, float radius)
+    {
+        float reachSquared = radius * radius;
+        if (DistanceSquared(center, s.WorldBoundingBox) > reachSquared) return false;
+        var h = s.Collider.host!;
+        Quat o = h.Orientation;
+        Vec3 middle = (Vec3)h.Position + Vec3.Transform(s.Translation, o);
+        float apart = Vec3.DistanceSquared(center, middle);
+        if (s.OriginalShape is Jitter2.Collision.Shapes.SphereShape ball) return MathF.Sqrt(apart) <= radius + ball.Radius;
+        if (apart <= reachSquared) return true;
+        JVector at = center, position = h.Position;
+        JQuaternion identity = JQuaternion.Identity, orientation = o;
+        return radius > 0f
+            ? NarrowPhase.Overlap(SupportPrimitives.CreateSphere(radius), s, identity, orientation, at, position)
+            : NarrowPhase.Overlap(SupportPrimitives.CreatePoint(), s, identity, orientation, at, position);
+    }
+
+    static float DistanceSquared(Vec3 p, in JBoundingBox box)
+    {
+        Vec3 min = box.Min, max = box.Max;
+        return Vec3.DistanceSquared(p, Vec3.Clamp(p, min, max));
     }
 
     /// <inheritdoc cref="Physics.Raycast"/>
@@ -177,14 +260,42 @@ public sealed partial class PhysicsWorld
         float length = direction.Length();
         if (disposed || length < 1e-9f || !(maxDistance > 0f)) return false;
         Vec3 dir = direction / length;
-        rayMask = layerMask;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin, dir, rayFilter, null, out var proxy, out var normal, out float lambda)
-            : world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape s) return false;
-        hit.Collider = s.Collider;
-        hit.Distance = lambda;
-        hit.Point = origin + dir * lambda;
+        ColliderShape? best = null;
+        float nearest = maxDistance;
+        Vec3 normal = Vec3.Zero;
+        if (colliders.Count <= RayWalkLimit)
+        {
+            JVector o = origin, d = dir;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (c.IsTrigger || !Layers.InMask(c.Owner.Layer, layerMask)) continue;
+                var s = c.shape!;
+                var box = s.WorldBoundingBox;
+                if (!box.RayIntersect(o, d, out float enter) || enter >= nearest) continue;
+                if (!s.RayCast(o, d, out var n, out float lambda) || lambda >= nearest) continue;
+                best = s;
+                nearest = lambda;
+                normal = n;
+            }
+        }
+        else
+        {
+            rayMask = layerMask;
+            bool found = float.IsPositiveInfinity(maxDistance)
+                ? world.DynamicTree.RayCast(origin, dir, rayFilter, null, out var proxy, out var n, out float lambda)
+                : world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out n, out lambda);
+            if (found && proxy is ColliderShape s)
+            {
+                best = s;
+                nearest = lambda;
+                normal = n;
+            }
+        }
+        if (best == null) return false;
+        hit.Collider = best.Collider;
+        hit.Distance = nearest;
+        hit.Point = origin + dir * nearest;
         hit.Normal = normal;
         return true;
     }

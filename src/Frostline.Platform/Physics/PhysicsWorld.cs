@@ -29,9 +29,12 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
-    public const int SubSteps = 2;
-    public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
+    // Two sub-steps keep each solver pass at 0.01 s, inside Jitter2's advised 1/60 s.
+    const int SubSteps = 2;
+    static readonly Vec3 Gravity = new(0f, -9.81f, 0f);
     const float Friction = 0.6f;
+    // Debris and ragdolls that have stopped for this long go to sleep and cost nothing until touched.
+    static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.5);
     // A kinematic body that jumps further than this in one step was placed, not moved: it does not shove.
     const float TeleportDistance = 1f;
     const float TeleportAngle = MathF.PI / 3f;
@@ -45,27 +48,28 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly List<Joint> joints = new();
     readonly List<Collider> scratch = new(), solids = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
+    int step;
     bool bodiesUnsorted, jointsPending, disposed;
 
     public PhysicsWorld()
     {
         world.SubstepCount = SubSteps;
-        world.Gravity = DefaultGravity;
+        world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter();
         rayFilter = AcceptsRay;
+        sink = new Candidates(candidates);
     }
 
-    public Vec3 Gravity
-    {
-        get => world.Gravity;
-        set => world.Gravity = value;
-    }
+    /// <summary>Milliseconds Jitter2 spent in each stage of the last step (for the benchmarks).</summary>
+    internal ReadOnlySpan<double> SolverTimings => world.DebugTimings;
 
     protected internal override void FixedStep(float dt)
     {
         if (disposed) return;
+        step++;
         if (jointsPending) BuildJoints();
         Follow(dt);
         world.Step(dt, false);
@@ -149,6 +153,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.body.colliders.Add(c);
         }
         c.seenVersion = t.Version;
+        c.seenLayer = c.Owner.Layer;
+        c.moved = true;
         if (c.IsTrigger)
         {
             c.triggerIndex = triggers.Count;
@@ -201,6 +207,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         var h = world.CreateRigidBody();
         h.Friction = Friction;
+        h.DeactivationTime = RestBeforeSleep;
         h.AffectedByGravity = rb.UseGravity;
         h.Position = rb.Transform.Position;
         h.Orientation = rb.Transform.Rotation;
@@ -269,6 +276,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             h.Position = pos;
             h.Orientation = rot;
             rb.seenVersion = t.Version;
+            foreach (var c in rb.colliders) c.moved = true;
         }
         h.MotionType = rb.Motion;
         // Let go or caught, the body starts from rest.
@@ -297,10 +305,10 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.centreOfMass = com;
             foreach (var c in rb.colliders)
             {
-                h.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
-                c.shape = new ColliderShape(c, c.shape!.OriginalShape, c.localCentre - com, c.shape.Transformation);
-                h.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+                c.shape!.Translation = c.localCentre - com;
+                c.moved = true;
             }
+            // Moving the body refreshes the bounds of all its shapes.
             BodyPose(rb, out var pos, out var rot);
             h.Position = pos;
             h.Orientation = rot;
@@ -441,12 +449,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 c.host!.Position = t.Position;
                 c.host.Orientation = t.Rotation;
+                c.moved = true;
             }
             else if (c.body.Owner != c.Owner)
             {
                 RelativePose(c.body.Transform, t, out var offset, out var turn);
                 if (Vec3.DistanceSquared(offset, c.builtOffset) > PoseEpsilon * PoseEpsilon || MathF.Abs(Quat.Dot(turn, c.builtTurn)) < 1f - PoseEpsilon)
-                    Rebuild(c);
+                    Place(c, offset, turn);
             }
         }
 
@@ -465,6 +474,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 continue;
             }
             rb.seenVersion = t.Version;
+            rb.movedStep = step;
             BodyPose(rb, out var pos, out var rot);
             if (rb.IsKinematic) Drive(h, pos, rot, dt);
             else
@@ -473,6 +483,20 @@ public sealed partial class PhysicsWorld : SceneSystem
                 h.Orientation = rot;
             }
         }
+    }
+
+    /// <summary>A collider on a child object moved against its body: its volume moves in place.</summary>
+    void Place(Collider c, Vec3 offset, Quat turn)
+    {
+        var body = c.body!;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+        c.localCentre = offset + Vec3.Transform(c.Center * c.builtScale, turn);
+        c.shape!.Translation = c.localCentre - body.centreOfMass;
+        c.shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        world.DynamicTree.Update(c.shape);
+        c.moved = true;
+        if (!body.IsKinematic) Refit(body);
     }
 
     /// <summary>Moves a kinematic body to its target over the step, by velocity.</summary>
@@ -501,7 +525,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (bodiesUnsorted)
         {
-            bodies.Sort(ByDepth.Instance);
+            bodies.Sort(ByDepth);
             for (int i = 0; i < bodies.Count; i++) bodies[i].index = i;
             bodiesUnsorted = false;
         }
@@ -511,11 +535,15 @@ public sealed partial class PhysicsWorld : SceneSystem
             if (rb.IsKinematic) continue;
             var h = rb.handle!;
             var t = rb.Transform;
-            // A resting body is rewritten only when a parent's write carried its transform away.
-            if (!h.IsActive && t.Version == rb.seenVersion) continue;
+            // A body that slept through the whole step is left alone, unless a parent's write carried
+            // its transform away; one that fell asleep during the step still moved in it.
+            bool awake = h.IsActive;
+            if (!awake && !rb.wasAwake && t.Version == rb.seenVersion) continue;
+            rb.wasAwake = awake;
             Quat rot = h.Orientation;
             t.SetPositionAndRotation((Vec3)h.Position - Vec3.Transform(rb.centreOfMass, rot), rot);
             rb.seenVersion = t.Version;
+            rb.movedStep = step;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -535,11 +563,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         list.RemoveAt(last);
     }
 
-    sealed class ByDepth : IComparer<RigidBody>
-    {
-        public static readonly ByDepth Instance = new();
-        public int Compare(RigidBody? a, RigidBody? b) => a!.depth.CompareTo(b!.depth);
-    }
+    static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
 
     // ---- filters
 

@@ -21,6 +21,9 @@ public sealed class RigidBody : Component
     internal int index = -1;
     internal int depth;
     internal int seenVersion;
+    /// <summary>The last step in which the body moved (followed its transform, or was simulated).</summary>
+    internal int movedStep = -1;
+    internal bool wasAwake;
     internal readonly List<Collider> colliders = new(1);
     internal readonly List<RigidBody> jointed = new(0);
     /// <summary>Centre of mass of the solid colliders in the object's frame (world units): the Jitter2 body's origin.</summary>

@@ -132,7 +132,7 @@ public sealed class Mesh
 /// <summary>Builds the primitive shapes; every triangle is turned to face along its normals.</summary>
 internal sealed class MeshBuilder
 {
-    const int Slices = 20, Rings = 12;
+    const int Slices = 16, Rings = 10;
 
     public readonly List<Vec3> Vertices = new(), Normals = new();
     public readonly List<int> Indices = new();

@@ -14,11 +14,14 @@ public readonly struct Wait
     public static Wait Frame => new(0f, true);
 }
 
-/// <summary>A running timed sequence (an iterator of waits) owned by one component.</summary>
+/// <summary>
+/// A running timed sequence (an iterator of waits) owned by one component. The scene advances it
+/// after the frame's OnFrame calls, never twice in one frame, and never from inside itself.
+/// </summary>
 public sealed class Sequence
 {
     readonly IEnumerator<Wait> routine;
-    float wakeTime;
+    double wakeTime;
     long wakeAfterFrame;
     bool stepping;
 
@@ -33,7 +36,7 @@ public sealed class Sequence
 
     internal void Stop() => IsDone = true;
 
-    internal bool IsDue(Clock clock) => !IsDone && clock.FrameCount > wakeAfterFrame && clock.Time >= wakeTime;
+    internal bool IsDue(Clock clock) => !IsDone && clock.FrameCount > wakeAfterFrame && clock.IsDue(wakeTime);
 
     /// <summary>Runs the routine to its next wait. A sequence cannot re-enter itself.</summary>
     internal void Advance(Clock clock)
@@ -45,7 +48,7 @@ public sealed class Sequence
             if (!routine.MoveNext()) { IsDone = true; return; }
             var w = routine.Current;
             wakeAfterFrame = clock.FrameCount;
-            wakeTime = w.UntilNextFrame ? 0f : clock.Time + w.SecondsToWait;
+            wakeTime = w.UntilNextFrame ? 0.0 : clock.Exact + w.SecondsToWait;
         }
         catch
         {
@@ -59,17 +62,5 @@ public sealed class Sequence
     }
 }
 
-internal sealed class DelayedCall
-{
-    public DelayedCall(Action operation, float dueTime, long frame)
-    {
-        Operation = operation;
-        DueTime = dueTime;
-        Frame = frame;
-    }
-
-    public Action Operation { get; }
-    public float DueTime { get; }
-    public long Frame { get; }
-    public bool Done { get; set; }
-}
+/// <summary>One pending run of a delayed call; kept by value in its component's list.</summary>
+internal readonly record struct DelayedCall(Action Operation, double DueTime, long Frame, bool Done = false);

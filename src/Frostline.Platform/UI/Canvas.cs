@@ -29,6 +29,9 @@ public sealed class UiSystem : SceneSystem
 {
     readonly List<Canvas> canvases = new();
 
+    /// <summary>The button the held pointer went down on, until it comes up.</summary>
+    internal Button? Pressed;
+
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     internal void Add(Canvas c)

@@ -38,17 +38,18 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    /// <summary>The parent's rectangle on screen and the scale from reference units to pixels there.</summary>
+    /// <summary>The nearest enclosing rectangle on screen and the scale from reference units to pixels there.</summary>
     (ScreenRect rect, Vec2 scale) ParentFrame()
     {
-        var parent = Transform.Parent?.Owner.GetComponent<RectTransform>();
-        if (parent != null) return parent.Frame();
-        var canvas = GetComponent<Canvas>();
-        if (canvas != null) return (new ScreenRect(0, 0, Screen.Width, Screen.Height), Vec2.One);
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.Owner.GetComponent<RectTransform>() is { } parent) return parent.Frame();
         return (new ScreenRect(0, 0, Screen.Width, Screen.Height), Vec2.One);
     }
 
-    /// <summary>This object's rectangle on screen and the scale its children see.</summary>
+    /// <summary>
+    /// This object's rectangle on screen and the scale its children see. A canvas covers the
+    /// screen and scales its reference units by its scale factor.
+    /// </summary>
     public (ScreenRect rect, Vec2 scale) Frame()
     {
         var canvas = GetComponent<Canvas>();

@@ -6,37 +6,45 @@ namespace Frostline.Platform.UI;
 /// </summary>
 public static class UiEvents
 {
-    [ThreadStatic] static Button? pressed;
+    [ThreadStatic] static bool pointerOverUi;
 
     /// <summary>True when the pointer went down over a UI graphic in this frame.</summary>
-    public static bool PointerOverUi { get; private set; }
+    public static bool PointerOverUi => pointerOverUi;
 
     internal static void Process(Scene scene, PointerFrame pointer)
     {
+        pointerOverUi = false;
         var ui = scene.FindSystem<UiSystem>();
-        PointerOverUi = false;
-        if (ui == null) { pressed = null; return; }
+        if (ui == null) return;
         if (pointer.Down)
         {
             var hit = HitTest(ui, pointer.Position);
-            PointerOverUi = hit != null;
+            pointerOverUi = hit != null;
             var button = hit?.Owner.GetComponentInParent<Button>();
-            pressed = button != null && button.IsInteractable ? button : null;
-            if (pressed != null) pressed.IsPressed = true;
+            Release(ui);
+            if (button != null && button.IsInteractable)
+            {
+                ui.Pressed = button;
+                button.IsPressed = true;
+            }
         }
-        if (pointer.Up && pressed != null)
+        if (pointer.Up && ui.Pressed is { } pressed)
         {
-            var button = pressed;
-            pressed = null;
-            button.IsPressed = false;
+            Release(ui);
             var hit = HitTest(ui, pointer.Position);
-            if (hit != null && hit.Owner.GetComponentInParent<Button>() == button && button.IsInteractable) button.Press();
+            if (hit != null && hit.Owner.GetComponentInParent<Button>() == pressed && pressed.IsInteractable)
+            {
+                try { pressed.Press(); }
+                catch (Exception e) { scene.ReportError(e, pressed, "press handler"); }
+            }
         }
-        else if (!pointer.Held && pressed != null)
-        {
-            pressed.IsPressed = false;
-            pressed = null;
-        }
+        else if (!pointer.Held) Release(ui);
+    }
+
+    static void Release(UiSystem ui)
+    {
+        if (ui.Pressed is { } b) b.IsPressed = false;
+        ui.Pressed = null;
     }
 
     /// <summary>The topmost raycast-target graphic under a screen point, if any.</summary>

@@ -247,7 +247,7 @@ public sealed class AnimatorTests
     {
         var pop = new AnimationClip("popGate", 0.5f)
             .Rotation("Ice", Curves.EulerKeys((0f, Vec3.Zero), (0.5f, new Vec3(0, 90, 0))))
-            .Float<UI.AlphaGroup>("", "alpha", g => g.Alpha, (g, v) => g.Alpha = v, Curves.Keys((0f, 1f), (0.5f, 0f)));
+            .Float<Frostline.Platform.UI.AlphaGroup>("", "alpha", g => g.Alpha, (g, v) => g.Alpha = v, Curves.Keys((0f, 1f), (0.5f, 0f)));
         var c = new AnimatorController();
         var layer = c.AddLayer("Base");
         layer.AddState("Still");
@@ -255,13 +255,13 @@ public sealed class AnimatorTests
 
         using var host = new GameHost(new HostOptions { ThrowOnError = true });
         Animator anim = null!;
-        UI.AlphaGroup group = null!;
+        Frostline.Platform.UI.AlphaGroup group = null!;
         Transform ice = null!;
         host.Scenes.Register("Test", s =>
         {
             var gate = new SceneObject("Gate");
             ice = new SceneObject("Ice", gate.Transform).Transform;
-            group = gate.AddComponent<UI.AlphaGroup>();
+            group = gate.AddComponent<Frostline.Platform.UI.AlphaGroup>();
             anim = gate.AddComponent<Animator>();
             anim.Controller = c;
             s.Add(gate);

@@ -63,6 +63,30 @@ public sealed class BodyTests
         Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(3, 2, 0), 0.1f, Layers.All, found));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Impulses_AndSpin_MoveDynamicBodies_AndLeaveKinematicOnesAlone(bool kinematic)
+    {
+        SceneObject? box = null;
+        using var host = Host(s => box = Box(s, "box", Vec3.Zero, body: true, kinematic: kinematic));
+        var body = box!.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Mass = 2f;
+        body.AddImpulse(new Vec3(4, 0, 0));
+        body.AngularVelocity = new Vec3(0, 3, 0);
+        host.Steps(25);
+        if (kinematic)
+        {
+            Assert.Equal(Vec3.Zero, box.Transform.Position);
+            Assert.Equal(Quat.Identity, box.Transform.Rotation);
+            return;
+        }
+        Assert.Equal(1f, box.Transform.Position.X, 0.05f);
+        Assert.Equal(0f, box.Transform.Position.Y, 3);
+        Assert.True(MathX.Angle(Quat.Identity, box.Transform.Rotation) > 80f);
+    }
+
     [Fact]
     public void AKinematicMover_ShovesADynamicBoxOutOfItsWay()
     {
@@ -126,6 +150,13 @@ public sealed class BodyTests
         host.Steps(2);
         var found = new List<Collider>();
         Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0, 0, -2), 0.1f, Layers.All, found));
+
+        limb.Transform.LocalPosition = new Vec3(3, 0, 0);
+        host.Steps(1);
+        Assert.Equal(0, Physics.Physics.OverlapSphere(new Vec3(0, 0, -2), 0.1f, Layers.All, found));
+        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0, 0, -3), 0.1f, Layers.All, found));
+        limb.Transform.LocalPosition = new Vec3(2, 0, 0);
+        host.Steps(1);
 
         var own = limb.AddComponent(new RigidBody { IsKinematic = true });
         Assert.Same(own, collider.AttachedRigidBody);

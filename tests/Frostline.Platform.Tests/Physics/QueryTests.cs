@@ -9,8 +9,11 @@ public sealed class QueryTests
 {
     const int Heroes = 10, Enemies = 11, Walls = 12;
 
-    static GameHost Arena() => Host(s =>
+    /// <summary>A few things round the origin; crowded, with hundreds more far off, so look-ups go through the tree.</summary>
+    static GameHost Arena(bool crowded = false) => Host(s =>
     {
+        if (crowded)
+            for (int i = 0; i < 600; i++) Box(s, "far", new Vec3(100 + i % 30 * 2, 0, i / 30 * 2), new Vec3(0.5f), layer: i % 3 == 0 ? Enemies : Walls);
         // Created out of distance order, so creation order is visible in the results.
         Box(s, "enemyFar", new Vec3(0, 0, 4), layer: Enemies);
         Box(s, "hero", new Vec3(2, 0, 0), layer: Heroes);
@@ -21,12 +24,14 @@ public sealed class QueryTests
     });
 
     [Theory]
-    [InlineData(Enemies, new[] { "enemyFar", "enemyNear", "enemyZone" })]
-    [InlineData(Heroes, new[] { "hero" })]
-    [InlineData(-1, new[] { "enemyFar", "hero", "enemyNear", "enemyZone", "wall" })]
-    public void OverlapSphere_FindsTheMaskedLayers_TriggersIncluded_InCreationOrder(int layer, string[] expected)
+    [InlineData(Enemies, false, new[] { "enemyFar", "enemyNear", "enemyZone" })]
+    [InlineData(Heroes, false, new[] { "hero" })]
+    [InlineData(-1, false, new[] { "enemyFar", "hero", "enemyNear", "enemyZone", "wall" })]
+    [InlineData(Enemies, true, new[] { "enemyFar", "enemyNear", "enemyZone" })]
+    [InlineData(-1, true, new[] { "enemyFar", "hero", "enemyNear", "enemyZone", "wall" })]
+    public void OverlapSphere_FindsTheMaskedLayers_TriggersIncluded_InCreationOrder(int layer, bool crowded, string[] expected)
     {
-        using var host = Arena();
+        using var host = Arena(crowded);
         var results = new List<Collider> { null! };
         int mask = layer < 0 ? Layers.All : Layers.Mask(layer);
         int count = Physics.OverlapSphere(Vec3.Zero, 4f, mask, results);
@@ -45,12 +50,15 @@ public sealed class QueryTests
     }
 
     [Theory]
-    [InlineData(Walls, true, "wall", 0.9f)]
-    [InlineData(Enemies, true, "enemyNear", 1.5f)]
-    [InlineData(Heroes, false, null, 0f)]
-    public void Raycast_HitsTheNearestMaskedSolid_AndPassesThroughTriggers(int layer, bool hits, string? name, float distance)
+    [InlineData(Walls, false, true, "wall", 0.9f)]
+    [InlineData(Enemies, false, true, "enemyNear", 1.5f)]
+    [InlineData(Heroes, false, false, null, 0f)]
+    [InlineData(Walls, true, true, "wall", 0.9f)]
+    [InlineData(Enemies, true, true, "enemyNear", 1.5f)]
+    [InlineData(Heroes, true, false, null, 0f)]
+    public void Raycast_HitsTheNearestMaskedSolid_AndPassesThroughTriggers(int layer, bool crowded, bool hits, string? name, float distance)
     {
-        using var host = Arena();
+        using var host = Arena(crowded);
         bool found = Physics.Raycast(Vec3.Zero, new Vec3(0, 0, 2), 8f, Layers.Mask(layer), out var hit);
         Assert.Equal(hits, found);
         if (!hits) return;
@@ -62,10 +70,12 @@ public sealed class QueryTests
         Assert.False(Physics.Raycast(new Vec3(-4, 0, 0), Vec3.UnitX, 8f, Layers.Mask(Enemies), out _), "the enemy zone is a trigger");
     }
 
-    [Fact]
-    public void Raycast_StopsShortOfItsDistance()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Raycast_StopsShortOfItsDistance(bool crowded)
     {
-        using var host = Arena();
+        using var host = Arena(crowded);
         Assert.False(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 0.85f, Layers.Mask(Walls), out _));
         Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 0.95f, Layers.Mask(Walls), out _));
     }

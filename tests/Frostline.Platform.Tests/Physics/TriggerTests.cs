@@ -11,7 +11,8 @@ public sealed class TriggerTests
     sealed class Slide : Component
     {
         public float MetresPerSecond = 5f;
-        protected internal override void OnPhysicsStep() => Transform.Position += new Vec3(MetresPerSecond * Time.FixedDelta, 0, 0);
+        public Vec3 Axis = Vec3.UnitX;
+        protected internal override void OnPhysicsStep() => Transform.Position += Axis * MetresPerSecond * Time.FixedDelta;
     }
 
     [Theory]
@@ -39,6 +40,28 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "gate+runner", "runner+gate" }, log);
         host.Steps(60);
         Assert.Equal(new[] { "gate+runner", "runner+gate", "gate-runner", "runner-gate" }, log);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void ARunnerAlongALineOfCoins_EntersAndLeavesEachOnce_InOrder(int tumblingDebris)
+    {
+        // With the debris tumbling more is on the move than there are coins, so every coin looks
+        // around; without it only the runner does. Both must tell the same story.
+        var log = new List<string>();
+        using var host = Host(s =>
+        {
+            Ground(s);
+            for (int i = 0; i < 20; i++) Box(s, $"coin{i:00}", new Vec3(0, 1, 2 + i * 1.5f), new Vec3(0.5f), trigger: true);
+            for (int i = 0; i < tumblingDebris; i++) Box(s, $"debris{i}", new Vec3(5 + i % 5, 1 + i / 5, 0), new Vec3(0.5f), body: true);
+            var runner = Box(s, "runner", new Vec3(0, 1, 0), new Vec3(0.4f), body: true, kinematic: true);
+            runner.AddComponent(new TriggerLog { Lines = log });
+            runner.AddComponent(new Slide { Axis = Vec3.UnitZ, MetresPerSecond = 8f });
+        });
+        host.Steps(250);
+        var expected = Enumerable.Range(0, 20).SelectMany(i => new[] { $"runner+coin{i:00}", $"runner-coin{i:00}" });
+        Assert.Equal(expected, log);
     }
 
     [Fact]

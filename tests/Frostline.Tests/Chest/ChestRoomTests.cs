@@ -35,7 +35,7 @@ public sealed class ChestRoomTests
         using var f = new ChestRoomFixture();
         var started = new float?[9];
         float t0 = f.Host.Clock.Time;
-        while (f.Host.Clock.Time - t0 < 1.4f)
+        while (f.Host.Clock.Time - t0 < 1.3f)
         {
             for (int i = 0; i < 9; i++)
                 if (started[i] == null && f.StateOf(f.Chest(i).chest!) == 1) started[i] = f.Host.Clock.Time;

@@ -1,0 +1,105 @@
+namespace Frostline.Platform.Tests.Core;
+
+public sealed class ObjectTemplateTests
+{
+    sealed class PoseAtCreate : Component
+    {
+        public Vec3 Position;
+        public Transform? Parent;
+        public bool Active;
+        protected internal override void OnCreate()
+        {
+            Position = Transform.Position;
+            Parent = Transform.Parent;
+            Active = Owner.ActiveInHierarchy;
+        }
+    }
+
+    static readonly ObjectTemplate Coin = new("Coin", () =>
+    {
+        var root = new SceneObject("Coin") { Tag = "Coin" };
+        root.AddComponent<PoseAtCreate>();
+        var model = new SceneObject("Model", root.Transform);
+        model.Transform.LocalPosition = new Vec3(0, 0.5f, 0);
+        return root;
+    });
+
+    [Fact]
+    public void Instantiate_PosesAndParentsTheTreeBeforeItComesAlive()
+    {
+        SceneObject? holder = null;
+        using var host = Fixture.Host(s =>
+        {
+            holder = Fixture.Object(s, "Holder");
+            holder.Transform.Position = new Vec3(10, 0, 0);
+        });
+        var coin = Coin.Instantiate(new Vec3(3, 1, 2), MathX.Euler(0, 90, 0), holder!.Transform);
+        var seen = coin.GetComponent<PoseAtCreate>()!;
+        Assert.Equal(new Vec3(3, 1, 2), seen.Position);
+        Assert.Same(holder.Transform, seen.Parent);
+        Assert.True(seen.Active);
+        Assert.Equal(new Vec3(3, 1.5f, 2), coin.Transform.GetChild(0).Position);
+        Assert.Same(coin, Scenes.FindWithTag("Coin"));
+    }
+
+    sealed class ChildProbe : Component
+    {
+        public bool ChildActive;
+        public int ActiveMarkers;
+        protected internal override void OnCreate()
+        {
+            ChildActive = Transform.GetChild(0).Owner.ActiveInHierarchy;
+            ActiveMarkers = Owner.GetComponentsInChildren<PoseAtCreate>().Count;
+        }
+    }
+
+    [Fact]
+    public void Instantiate_ParentsOnCreateSeesItsChildrenActive()
+    {
+        var template = new ObjectTemplate("Rig", () =>
+        {
+            var root = new SceneObject("Rig");
+            root.AddComponent<ChildProbe>();
+            new SceneObject("Bone", root.Transform).AddComponent<PoseAtCreate>();
+            return root;
+        });
+        using var host = Fixture.Host(_ => { });
+        var probe = template.Instantiate(Vec3.Zero, Quat.Identity).GetComponent<ChildProbe>()!;
+        Assert.True(probe.ChildActive);
+        Assert.Equal(1, probe.ActiveMarkers);
+    }
+
+    [Fact]
+    public void Instantiate_BuildsAFreshTreeEveryTime()
+    {
+        using var host = Fixture.Host(_ => { });
+        var a = Coin.Instantiate(Vec3.Zero, Quat.Identity);
+        var b = Coin.Instantiate(Vec3.One, Quat.Identity);
+        Assert.NotSame(a, b);
+        Assert.NotSame(a.Transform.GetChild(0), b.Transform.GetChild(0));
+        a.Transform.GetChild(0).Owner.Name = "Changed";
+        Assert.Equal("Model", b.Transform.GetChild(0).Owner.Name);
+        var all = new List<SceneObject>();
+        Scenes.FindAllWithTag("Coin", all);
+        Assert.Equal(new[] { a, b }, all);
+    }
+
+    [Fact]
+    public void TemplateInsideATemplate_ComesAliveWithItsOuterTree()
+    {
+        var level = new ObjectTemplate("Level", () =>
+        {
+            var root = new SceneObject("Level");
+            for (int i = 0; i < 3; i++) Coin.Instantiate(new Vec3(0, 0, i * 2), null, root.Transform);
+            Assert.All(root.Transform.Children, c => Assert.Null(c.Owner.Scene));
+            return root;
+        });
+        using var host = Fixture.Host(_ => { });
+        var made = level.Instantiate(new Vec3(0, 0, 100), null);
+        Assert.Equal(3, made.Transform.ChildCount);
+        var coins = new List<SceneObject>();
+        Scenes.FindAllWithTag("Coin", coins);
+        Assert.Equal(new[] { 100f, 102f, 104f }, coins.Select(c => c.Transform.Position.Z));
+        Assert.All(coins, c => Assert.True(c.GetComponent<PoseAtCreate>()!.Active));
+    }
+}
