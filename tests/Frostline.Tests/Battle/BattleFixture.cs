@@ -8,6 +8,9 @@ namespace Frostline.Tests.Battle;
 /// </summary>
 internal sealed class BattleFixture : IDisposable
 {
+    /// <summary>The fixture level without axes on the course: only the heroes a test frees take part.</summary>
+    public static readonly ObjectTemplate Quiet = BattleFixtureLevel.Make("QuietBattleFixtureLevel", 1, 1, 1, axes: 0);
+
     /// <summary>Without <paramref name="settle"/> only the first frame's starts have run, and no physics step.</summary>
     public BattleFixture(ObjectTemplate? level = null, int seed = 1, bool settle = true)
     {
@@ -15,8 +18,8 @@ internal sealed class BattleFixture : IDisposable
         Game.SetPref("LevelUp", 1);
         Game.Start();
         var levels = Game.Scene.FindComponent<LevelManager>()!;
-        levels.levels = new() { level ?? BattleFixtureLevel.Level };
-        levels.bonusLevels = new() { level ?? BattleFixtureLevel.Level };
+        levels.levels = new() { level ?? Quiet };
+        levels.bonusLevels = new() { level ?? Quiet };
         if (settle) Game.Frames(2);
         else Host.RunFrame(0.001f);
     }

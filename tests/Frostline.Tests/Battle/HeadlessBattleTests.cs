@@ -7,7 +7,28 @@ public sealed class HeadlessBattleTests
 {
     const float Frame = GameFixture.Frame;
 
-    static ObjectTemplate Level(int trex, int tricep, int velo) => BattleFixtureLevel.Make($"Battle{trex}{tricep}{velo}", trex, tricep, velo);
+    // No axes on the course: only the heroes a test frees take part.
+    static ObjectTemplate Level(int trex, int tricep, int velo) => BattleFixtureLevel.Make($"Battle{trex}{tricep}{velo}", trex, tricep, velo, axes: 0);
+
+    [Fact]
+    public void TheFixtureLevel_PlayedThrough_FreesEveryHero_AndTappingThroughTheFightWinsIt()
+    {
+        using var b = new BattleFixture(BattleFixtureLevel.Level);
+        b.Touch();
+        b.RunIntoTheFight();
+        Assert.Equal(new[] { "rap", "trice", "hex" }, BattleFixture.Heroes.Select(h => h.Name));
+        Assert.Equal(3, BattleFixture.Enemies.Count);
+
+        float won = b.SecondsUntil(() =>
+        {
+            if (b.Host.Clock.FrameCount % 24 == 0) b.Host.Script.Tap(Screen.Width / 2f, Screen.Height / 2f);
+            return b.Game.Game.gameState == GameState.Completed;
+        }, 40f);
+        Assert.InRange(won, 8f, 30f);
+        Assert.Equal(BotState.END, BattleFixture.Phase);
+        Assert.NotEmpty(BattleFixture.Heroes);
+        Assert.Equal(0, b.Host.Context.ErrorCount);
+    }
 
     [Fact]
     public void WithoutEnemyDinosaurs_TheEnemyCharacterJoinsOneSecondIntoTheFight_AndTheHeroesWinOnTheirOwn()

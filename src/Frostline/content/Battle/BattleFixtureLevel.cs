@@ -8,20 +8,22 @@ namespace Frostline.Content;
 public static class BattleFixtureLevel
 {
     public const float PickUpsFrom = 6f;
-    public const int PickUpCount = 6;
+    public const int PickUpCount = 8;
     public const float PickUpSpacing = 2.5f;
     public const int GateHealth = 2;
-    public static readonly (float at, DinoType kind)[] Gates = { (28f, DinoType.rap), (36f, DinoType.trice), (44f, DinoType.hex) };
-    public const float CourseEndAt = 54f;
-    public const float PathEnd = 55f;
+    // Farther apart than a shooting zone is deep, so each gate has the throwing to itself.
+    public static readonly (float at, DinoType kind)[] Gates = { (30f, DinoType.rap), (44f, DinoType.trice), (58f, DinoType.hex) };
+    public const float CourseEndAt = 70f;
+    public const float PathEnd = 71f;
     public const float ArenaCentre = PathEnd + 2f - BattleArea.FightMarkZ;
 
-    public static readonly ObjectTemplate Level = Make("BattleFixtureLevel", 1, 1, 1);
+    /// <summary>Enough axes on the course to break every gate, and one of each enemy kind.</summary>
+    public static readonly ObjectTemplate Level = Make("BattleFixtureLevel", 1, 1, 1, PickUpCount);
 
-    /// <summary>The level with the given numbers of each enemy kind.</summary>
-    public static ObjectTemplate Make(string name, int trex, int tricep, int velo) => new(name, () => Build(name, trex, tricep, velo));
+    /// <summary>The level with the given numbers of each enemy kind and of axe pick-ups.</summary>
+    public static ObjectTemplate Make(string name, int trex, int tricep, int velo, int axes) => new(name, () => Build(name, trex, tricep, velo, axes));
 
-    static SceneObject Build(string name, int trex, int tricep, int velo)
+    static SceneObject Build(string name, int trex, int tricep, int velo, int axes)
     {
         var level = new SceneObject(name);
         var t = level.Transform;
@@ -32,8 +34,8 @@ public static class BattleFixtureLevel
         var path = RunLook.Empty("Path", t, Vec3.Zero).AddComponent(new CoursePath());
         path.Points.AddRange(new[] { Vec3.Zero, new Vec3(0f, 0f, PathEnd / 2f), new Vec3(0f, 0f, PathEnd) });
 
-        for (int i = 0; i < PickUpCount; i++)
-            Place(AxeTemplates.BuildPickUp(), t, new Vec3((i % 3 - 1) * 0.8f, 0f, PickUpsFrom + i * PickUpSpacing));
+        for (int i = 0; i < axes; i++)
+            Place(AxeTemplates.BuildPickUp(), t, new Vec3(0f, 0f, PickUpsFrom + i * PickUpSpacing));
         foreach (var (at, kind) in Gates) Place(IceGateTemplate.Build(GateHealth, kind), t, new Vec3(0f, 0f, at));
         Place(CourseTemplates.BuildCourseEnd(), t, new Vec3(0f, 0f, CourseEndAt));
 

@@ -63,7 +63,8 @@ public static class IceGateTemplate
         BoardDigits.Build(label, gate.text, RunLook.Finish);
         gate.Board = board;
 
-        var hero = HeroTemplates.InGate(root.Transform, kind, new Vec3(0f, pedestal + 0.1f, 0f));
+        // On top of the stack, which sinks it to the ground by the break: heroes stand where they land.
+        var hero = HeroTemplates.InGate(root.Transform, kind, new Vec3(0f, pedestal, 0f));
         gate.character = hero;
 
         var zone = RunLook.Empty("ShootZone", root.Transform, new Vec3(0f, 0f, -(ZoneDepth / 2f + 0.75f)));
