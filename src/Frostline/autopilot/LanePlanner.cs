@@ -209,7 +209,7 @@ internal sealed class LanePlanner
         var toCourse = Quat.Inverse(path.GetRotationAtDistance(item.S));
         var (centre, half, rotation) = CourseMap.Box(item.Trigger);
         int frames = last - first + 1;
-        if (item.Piece is Obstacle hammer && hammer.target != null) SwingAhead(hammer, hammer.target.Position, centre, rotation, first, frames);
+        if (item.Piece is Obstacle hammer && hammer.target != null) SwingAhead(hammer, centre, rotation, first, frames, boxCentres, boxTurns);
         else
             for (int k = 0; k < frames; k++) { boxCentres[k] = centre; boxTurns[k] = rotation; }
 
@@ -237,12 +237,13 @@ internal sealed class LanePlanner
     }
 
     /// <summary>
-    /// The hammer head's box over the coming frames, stepped as <see cref="Obstacle"/> swings it: each
-    /// frame turns it about the pivot by Lerp(minimum, maximum, t), t grows by 2 and, past 180,
-    /// starts over with the ends swapped.
+    /// The hammer head's box in the frames <paramref name="first"/> on from now, stepped as
+    /// <see cref="Obstacle"/> swings it: each frame turns it about the pivot by Lerp(minimum,
+    /// maximum, t), t grows by 2 and, past 180, starts over with the ends swapped.
     /// </summary>
-    void SwingAhead(Obstacle hammer, Vec3 pivot, Vec3 centre, Quat rotation, int first, int frames)
+    internal static void SwingAhead(Obstacle hammer, Vec3 centre, Quat rotation, int first, int frames, Vec3[] centres, Quat[] turns)
     {
+        var pivot = hammer.target!.Position;
         float t = hammer.t, min = hammer.minimum, max = hammer.maximum, angle = 0f;
         for (int k = 1; k < first + frames; k++)
         {
@@ -255,8 +256,8 @@ internal sealed class LanePlanner
             }
             if (k < first) continue;
             var turn = Quat.CreateFromAxisAngle(Vec3.UnitZ, angle * MathX.Deg2Rad);
-            boxCentres[k - first] = pivot + Vec3.Transform(centre - pivot, turn);
-            boxTurns[k - first] = turn * rotation;
+            centres[k - first] = pivot + Vec3.Transform(centre - pivot, turn);
+            turns[k - first] = turn * rotation;
         }
     }
 

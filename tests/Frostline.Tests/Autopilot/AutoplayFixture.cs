@@ -18,8 +18,8 @@ internal sealed class AutoplayFixture : IDisposable
         Host.Context.Analytics = new RecordingAnalytics();
         GameScenes.Register(Host.Scenes);
         Run = new AutoplayRun(Host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = maxSeconds });
-        var regularLevels = regular ?? new() { BattleFixtureLevel.Level };
-        var bonusLevels = bonus ?? new() { BattleFixtureLevel.Make("BonusFixture", 0, 0, 1) };
+        var regularLevels = regular ?? new() { PilotCourse.Make() };
+        var bonusLevels = bonus ?? new() { PilotCourse.Make("PilotBonus") };
         Run.SceneLoaded = scene =>
         {
             var manager = scene.FindComponent<LevelManager>();
@@ -38,6 +38,17 @@ internal sealed class AutoplayFixture : IDisposable
     {
         Run.RunHeadless(maxFrames);
         return Run;
+    }
+
+    /// <summary>Plays until the condition holds; false when the time ran out first.</summary>
+    public bool PlayUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (int frame = 0; frame < maxSeconds * 60f; frame++)
+        {
+            if (condition()) return true;
+            Run.Frame(Host.RunFrame, AutoplayRun.HeadlessFrameSeconds);
+        }
+        return condition();
     }
 
     public void Dispose() => Host.Dispose();
