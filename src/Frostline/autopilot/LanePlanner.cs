@@ -50,8 +50,11 @@ internal sealed class LanePlanner
     readonly Vec3[] boxCentres = new Vec3[maxHazardFrames];
     readonly Quat[] boxTurns = new Quat[maxHazardFrames];
     readonly float[] boxS = new float[maxHazardFrames];
-    // Where the character would be across the course, lane by lane, frame by frame from now.
-    readonly float[,] ahead = new float[laneCount, maxAheadFrames];
+    // Where the character would be across the course, lane by lane, frame by frame from now until
+    // the marker is on the lane; then the share of the gap left after so many frames.
+    readonly float[] ahead = new float[laneCount * maxAheadFrames];
+    readonly int[] markerIn = new int[laneCount];
+    readonly float[] decay = new float[maxAheadFrames];
     int aheadFrames;
     float frameSeconds;
 
@@ -70,7 +73,16 @@ internal sealed class LanePlanner
     public float Choose(CourseMap map, in RunnerView runner)
     {
         if (runner.Speed <= 0f || map.Path == null) return target;
-        Project(runner);
+        float horizon = runner.S + runner.Speed * lookAheadSeconds;
+        float farthest = runner.S;
+        foreach (var item in map.Items)
+        {
+            if (item.S - item.HalfLength > horizon) break;
+            farthest = MathF.Max(farthest, item.S + item.HalfLength + runner.Radius + hazardMargin);
+        }
+        // Nothing ahead: keep to the lane already chosen.
+        if (farthest <= runner.S) return target;
+        Project(runner, MathF.Min(lookAheadSeconds, (farthest - runner.S) / runner.Speed));
         for (int i = 0; i < laneCount; i++)
         {
             scores[i] = -moveCostPerMetre * MathF.Abs(lanes[i] - target) - 0.02f * MathF.Abs(lanes[i]);
@@ -83,7 +95,6 @@ internal sealed class LanePlanner
                 gateHealthAhead += (int)item.Gate.myHealth;
         float axeWorth = runner.Axes < gateHealthAhead ? axeValue : spareAxeValue;
 
-        float horizon = runner.S + runner.Speed * lookAheadSeconds;
         foreach (var item in map.Items)
         {
             if (item.S - item.HalfLength > horizon) break;
@@ -124,29 +135,46 @@ internal sealed class LanePlanner
 
     /// <summary>
     /// Follows the character frame by frame toward each lane: the marker moves over at the pilot's
-    /// pace, and each frame the character closes the given share of its gap to the marker.
+    /// pace, and each frame the character closes the same share of its gap to the marker. Once the
+    /// marker is on the lane the gap only shrinks by that share, so frames are stepped only until then.
     /// </summary>
-    void Project(in RunnerView runner)
+    void Project(in RunnerView runner, float seconds)
     {
         frameSeconds = MathF.Max(runner.FrameSeconds, 1e-3f);
-        aheadFrames = Math.Min(maxAheadFrames, (int)(lookAheadSeconds / frameSeconds) + 1);
+        aheadFrames = Math.Min(maxAheadFrames, (int)(seconds / frameSeconds) + 2);
         float markerStep = MarkerSpeed * frameSeconds;
         float close = Math.Clamp(runner.FollowRate * frameSeconds, 0f, 1f);
+        float keep = 1f;
+        for (int k = 0; k < aheadFrames; k++)
+        {
+            decay[k] = keep;
+            keep *= 1f - close;
+        }
         for (int i = 0; i < laneCount; i++)
         {
+            int row = i * maxAheadFrames;
             float m = runner.Marker, x = runner.X;
-            ahead[i, 0] = x;
-            for (int k = 1; k < aheadFrames; k++)
+            ahead[row] = x;
+            int k = 0;
+            while (m != lanes[i] && k + 1 < aheadFrames)
             {
                 m += Math.Clamp(lanes[i] - m, -markerStep, markerStep);
                 x += (m - x) * close;
-                ahead[i, k] = x;
+                ahead[row + ++k] = x;
             }
+            markerIn[i] = k;
         }
     }
 
     /// <summary>Where the character is across the course <paramref name="seconds"/> from now, on its way to lane <paramref name="lane"/>.</summary>
-    float Across(int lane, float seconds) => ahead[lane, Math.Clamp((int)MathF.Round(seconds / frameSeconds), 0, aheadFrames - 1)];
+    float Across(int lane, float seconds)
+    {
+        int k = Math.Clamp((int)MathF.Round(seconds / frameSeconds), 0, aheadFrames - 1);
+        int reached = markerIn[lane];
+        if (k <= reached) return ahead[lane * maxAheadFrames + k];
+        float target = lanes[lane];
+        return target + (ahead[lane * maxAheadFrames + reached] - target) * decay[k - reached];
+    }
 
     float SecondsTo(float s, in RunnerView runner) => MathF.Max(0f, (s - runner.S) / runner.Speed);
 
