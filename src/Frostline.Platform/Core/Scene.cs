@@ -84,6 +84,8 @@ public sealed class Scene
 
     readonly Stack<List<SceneObject>> activationLists = new();
 
+    internal bool IsBuilding => building;
+
     internal void BeginBuild() => building = true;
 
     /// <summary>

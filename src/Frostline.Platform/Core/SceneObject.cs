@@ -102,7 +102,7 @@ public sealed class SceneObject
     /// <summary>Depth first, this object before its children; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && Scene != null) return null;
+        if (!includeInactive && !CountsAsActive) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         var children = Transform.children;
@@ -116,7 +116,7 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && Scene != null) return;
+        if (!includeInactive && !CountsAsActive) return;
         GetComponents(results);
         var children = Transform.children;
         for (int i = 0; i < children.Count; i++)
@@ -147,6 +147,9 @@ public sealed class SceneObject
         activeSelf = value;
         Scene?.RefreshActivation(this);
     }
+
+    /// <summary>Active for look-ups: while a tree is being built (detached or in a scene under construction) its own flags decide.</summary>
+    bool CountsAsActive => ActiveInHierarchy || ((Scene == null || Scene.IsBuilding) && activeSelf && !IsDestroyed);
 
     internal bool ShouldBeActive => activeSelf && !IsDestroyed && Scene != null && (Transform.Parent == null || Transform.Parent.Owner.ActiveInHierarchy);
 

@@ -70,6 +70,23 @@ public sealed class ObjectTemplateTests
     }
 
     [Fact]
+    public void WhileASceneIsBuilt_ChildLookUpsFollowTheObjectsOwnFlags()
+    {
+        PoseAtCreate? found = null;
+        using var host = Fixture.Host(s =>
+        {
+            var rig = s.Add(new SceneObject("Rig"));
+            new SceneObject("Bone", rig.Transform).AddComponent<PoseAtCreate>();
+            var off = new SceneObject("Off", rig.Transform);
+            off.SetActive(false);
+            new SceneObject("Hidden", off.Transform).AddComponent<ChildProbe>();
+            found = rig.GetComponentInChildren<PoseAtCreate>();
+            Assert.Null(rig.GetComponentInChildren<ChildProbe>());
+        });
+        Assert.NotNull(found);
+    }
+
+    [Fact]
     public void Instantiate_BuildsAFreshTreeEveryTime()
     {
         using var host = Fixture.Host(_ => { });

@@ -49,6 +49,9 @@ public sealed class HeadlessBattleTests
 
         b.SecondsUntil(() => b.Game.Game.gameState == GameState.Completed, 20f);
         Assert.Equal(BotState.END, BattleFixture.Phase);
+        b.Frames(2);
+        Assert.All(b.All<Hero>(), h => Assert.Equal(0, h.anim!.GetInteger("state")));
+        Assert.All(b.All<Hero>(), h => Assert.False(h.agent!.Enabled));
         Assert.True(duelist.myHealth <= 0f);
         Assert.DoesNotContain(duelist.Owner, BattleFixture.Enemies);
         Assert.Equal(Layers.NameToLayer("died"), duelist.Owner.Layer);
@@ -135,6 +138,10 @@ public sealed class HeadlessBattleTests
         }, 20f);
         Assert.Equal(new[] { 3f, 2f, 1f, 0f }, healths);
         Assert.Equal(BotState.END, BattleFixture.Phase);
+        b.Frames(2);
+        var trex = b.All<Enemy>().Single();
+        Assert.Equal(0, trex.anim!.GetInteger("state"));
+        Assert.False(trex.agent!.Enabled);
         Assert.Empty(BattleFixture.Heroes);
         Assert.Equal(1, b.Game.Log.Count("lose"));
     }

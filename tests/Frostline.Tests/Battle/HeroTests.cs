@@ -164,7 +164,9 @@ public sealed class HeroTests
         Assert.True(hero.anim.IsInState("Die"));
 
         hero.Hit(1f);    // a blow on the fallen hero repeats the death and finds no roster entry
-        float gone = b.SecondsUntil(() => !hero.Owner.Alive(), 3f);
-        Assert.InRange(gone, 2f - 2 * GameFixture.Frame, 2f + GameFixture.Frame);
+        float bleeds = b.SecondsUntil(() => hero.Transform.Find("BloodPool") != null, 2f);
+        Assert.InRange(bleeds, DinoAnimations.BloodSeconds - 0.1f, DinoAnimations.BloodSeconds + 0.15f);
+        float gone = bleeds + b.SecondsUntil(() => !hero.Owner.Alive(), 3f);
+        Assert.InRange(gone, 2f - 2 * GameFixture.Frame, 2f + 2 * GameFixture.Frame);
     }
 }

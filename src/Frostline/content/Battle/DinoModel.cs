@@ -17,7 +17,9 @@ internal static class DinoModel
         float hip = (fourLegs ? 0.42f : 0.5f) * s;
 
         var rig = RunLook.Empty("Rig", parent, Vec3.Zero);
-        var trunk = RunLook.Empty("Body", rig.Transform, new Vec3(0f, hip, 0f));
+        // The clips move "Body" about the hip, so the hip height stays the model's own.
+        var hipJoint = RunLook.Empty("Hip", rig.Transform, new Vec3(0f, hip, 0f));
+        var trunk = RunLook.Empty("Body", hipJoint.Transform, Vec3.Zero);
         var torso = Lying("BodyMesh", trunk.Transform, PrimitiveShape.Capsule, Vec3.Zero,
             new Vec3(fourLegs ? 0.46f : 0.36f, 0.28f, fourLegs ? 0.4f : 0.34f) * s, skin);
         body = torso.GetComponent<MeshRenderer>()!;

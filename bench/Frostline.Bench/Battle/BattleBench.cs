@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+
+namespace Frostline.Bench.Battle;
+
+/// <summary>
+/// The battle fixture level played headless: milliseconds and bytes allocated per frame while freed
+/// heroes follow the runner, in the fight of three against three with a tap every 0.4 s, and in a
+/// crowd of twelve heroes against twelve enemies whose fields of view all search ten times a second.
+/// </summary>
+public sealed class BattleBench : IBench
+{
+    public string Name => "battle";
+    public string Description => "heroes, enemies and fields of view: time and allocation per frame";
+
+    public int Run(string[] args)
+    {
+        using (var host = Start(BattleFixtureLevel.Make("NoAxes", 1, 1, 1, axes: 0)))
+        {
+            Measure(host, "run, no hero", 60, tap: false);
+            var gates = new List<Gate>();
+            host.ActiveScene!.FindComponents(gates);
+            while (gates[0].myHealth > 0f) gates[0].GetDamage(1);
+            Measure(host, "run, a hero breaking out", 60, tap: false);
+            host.RunFrames(120);
+            Measure(host, "run, a hero following", 90, tap: false);
+        }
+
+        using (var host = Start(BattleFixtureLevel.Level))
+        {
+            host.RunUntil(() => BotStateManager.instance.botState == BotState.FIGHT, 20f);
+            Measure(host, "fight, 3 v 3, tapping", 600, tap: true);
+        }
+
+        using var crowd = Start(BattleFixtureLevel.Make("Crowd", 4, 4, 4, axes: 0));
+        var birth = crowd.ActiveScene!.Find("EnemyBirth")!.Transform.Position;
+        for (int i = 0; i < 12; i++)
+        {
+            var hero = HeroTemplates.Of((DinoType)(i % 3)).Instantiate(birth + new Vec3(i - 6f, 0f, -8f), Quat.Identity);
+            hero.GetComponent<Hero>()!.BreakOutAnimal();
+        }
+        BotStateManager.instance.SetBotState(BotState.FIGHT);
+        crowd.RunFrames(120);
+        Measure(crowd, "fight, 12 v 12, tapping", 600, tap: true);
+        return 0;
+    }
+
+    static GameHost Start(ObjectTemplate level)
+    {
+        var host = new GameHost(new HostOptions { Seed = 3 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
+        levels.levels = new() { level };
+        levels.bonusLevels = new() { level };
+        host.RunFrames(3);
+        host.Script.Tap(270, 300);
+        host.RunFrames(3);
+        return host;
+    }
+
+    static void Measure(GameHost host, string label, int frames, bool tap)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            if (tap && i % 24 == 0) host.Script.Tap(270, 480);
+            host.RunFrame(1f / 60f);
+        }
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"{label,-26} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
+    }
+}
