@@ -15,7 +15,7 @@ public static class FollowSlots
 
     public static Targets Build(SceneObject rig)
     {
-        var player = rig.GetComponentInChildren<PlayerController>(includeInactive: true)!.Owner;
+        var player = rig.GetComponentInChildren<PlayerController>()!.Owner;
         var holder = new SceneObject("Targets", rig.Transform);
         var targets = holder.AddComponent(new Targets { Player = player, followSpeed = 4f });
         for (int i = 0; i < Offsets.Length; i++)
