@@ -2,11 +2,13 @@ namespace Frostline.Tests;
 
 public sealed class BattleTests
 {
+    /// <summary>In play on a bare level, so the rosters hold only what a test puts there.</summary>
     static GameFixture InPlay()
     {
         var game = new GameFixture();
         game.SetPref("LevelUp", 1);
         game.Start();
+        game.Scene.FindComponent<LevelManager>()!.levels = new() { new ObjectTemplate("Bare", () => new SceneObject("Bare")) };
         game.Frames(2);
         return game;
     }

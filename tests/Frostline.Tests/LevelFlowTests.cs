@@ -72,6 +72,8 @@ public sealed class LevelFlowTests
         Assert.Equal(new[] { "level_started:1", "level_completed", "level_started:2", "level_failed" }, game.Analytics.Reports);
     }
 
+    static bool BonusLevelShown(GameFixture game) => game.Scene.Find("Bonus Level 1") != null || game.Scene.Find("Bonus Level 2") != null;
+
     [Fact]
     public void BonusLevel_ComesAtTheThirdSession_AndAfterItTheDueRegularLevel()
     {
@@ -81,7 +83,7 @@ public sealed class LevelFlowTests
         WinAndCollect(game, 0);
         WinAndCollect(game, 3);
         Assert.Equal(3, game.Pref("Session"));
-        Assert.NotNull(game.Scene.Find("Bonus Level 1"));
+        Assert.True(BonusLevelShown(game));
         Assert.True(game.Game.levelManager.IsBonusLevel);
         Assert.Equal("3", game.Hud.currentLevelText!.Value);
 
@@ -90,7 +92,7 @@ public sealed class LevelFlowTests
         game.SecondsUntil(() => game.GameOver.replayButton!.ActiveSelf);
         game.TapAndReload(game.GameOver.replayButton!);
         game.Frames(1);
-        Assert.NotNull(game.Scene.Find("Bonus Level 1"));
+        Assert.True(BonusLevelShown(game));
         PressPlay(game);
         WinAndCollect(game, 1);
         Assert.Equal(4, game.Pref("Session"));

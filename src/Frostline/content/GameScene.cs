@@ -53,9 +53,9 @@ public static class GameScene
         panels.gameOverPanel = ui.GameOver;
         panels.chestPanel = ui.Chest;
         var levels = manager.AddComponent<LevelManager>();
-        levels.levels = StandInLevels.Regular();
-        levels.bonusLevels = StandInLevels.Bonus();
-        levels.randomIndex = 1;
+        levels.levels = LevelBook.Regular();
+        levels.bonusLevels = LevelBook.Bonus();
+        levels.randomIndex = LevelBook.RandomFrom;
         levels.hasBonusLevel = true;
         levels.bonusLevelStep = 3;
         manager.AddComponent<CoinManager>();

@@ -15,7 +15,8 @@ public static class IceGateTemplate
     /// <summary>A gate of <paramref name="health"/> points that frees a hero of <paramref name="kind"/>.</summary>
     public static ObjectTemplate Make(int health, DinoType kind = DinoType.rap) => new($"IceGate{health}", () => Build(health, kind));
 
-    public static SceneObject Build(int health, DinoType kind = DinoType.rap)
+    /// <param name="zoneDepth">How deep the shooting zone reaches in front of the gate; stronger gates need a longer one.</param>
+    public static SceneObject Build(int health, DinoType kind = DinoType.rap, float zoneDepth = ZoneDepth)
     {
         float pedestal = health * BlockHeight;
         float iceCentre = pedestal + iceSize / 2f;
@@ -67,8 +68,8 @@ public static class IceGateTemplate
         var hero = HeroTemplates.InGate(root.Transform, kind, new Vec3(0f, pedestal, 0f));
         gate.character = hero;
 
-        var zone = RunLook.Empty("ShootZone", root.Transform, new Vec3(0f, 0f, -(ZoneDepth / 2f + 0.75f)));
-        RunLook.Trigger(zone, new Vec3(Width, 3f, ZoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
+        var zone = RunLook.Empty("ShootZone", root.Transform, new Vec3(0f, 0f, -(zoneDepth / 2f + 0.75f)));
+        RunLook.Trigger(zone, new Vec3(Width, 3f, zoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         zone.AddComponent(new Shoot { MyGate = root });
         gate.ShootObj = zone;
         return root;
