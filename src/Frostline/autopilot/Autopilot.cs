@@ -14,7 +14,7 @@ internal sealed class Autopilot
     const int fightTapFrames = 8;
     /// <summary>Where the finger rests, as a share of the screen height from the bottom: clear of every button.</summary>
     const float touchHeight = 0.3f;
-    const float stickGain = 1.5f;
+    const float stickGain = 0.15f;
     const float stickPush = 0.1f;
     const float stickFollowRate = 30f;
     const float markerEdge = 0.2f;

@@ -7,10 +7,13 @@ namespace Frostline.Tests.Autopilot;
 /// <summary>Whole levels played headless by the autopilot through the real pointer, reloads and panels.</summary>
 public sealed class AutoplayTests
 {
-    [Fact]
-    public void GoodPilot_FreesBothHeroes_KeepsThemPastTheSawAndTheHammer_AndWins()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void GoodPilot_DraggingOrOnTheStick_FreesBothHeroes_KeepsThemPastTheSawAndTheHammer_AndWins(int steering)
     {
         using var f = new AutoplayFixture(AutoplayMode.Good);
+        f.Host.Context.Preferences.SetInt("Steering", steering);
         var run = f.Run;
         Assert.True(f.PlayUntil(() => BotStateManager.instance.Alive() && BotStateManager.instance.CheckBotState(BotState.SHOWFIGHTBUTTON), 60f));
         Assert.Equal(2, BotManager.e.heroes.Count);
@@ -25,6 +28,7 @@ public sealed class AutoplayTests
         Assert.InRange(level.AxesThrown, 2 * PilotCourse.GateHealth, 2 * PilotCourse.AxesPerLine);
         Assert.Equal(PilotCourse.CoinCount, level.CoinsCollected);
         Assert.Equal(new StoredProgress(Level: 2, LevelIndex: 0, Session: 2, LevelUp: 0, Coin: PilotCourse.CoinCount), level.Prefs);
+        Assert.Equal(steering, f.Host.Context.Preferences.GetInt("Steering", 0));
         Assert.Equal(level.Frames, (int)MathF.Round((float)level.SimSeconds * 60f));
         Assert.Empty(run.Failures);
     }
