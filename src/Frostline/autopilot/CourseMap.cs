@@ -4,9 +4,9 @@ namespace Frostline.Autopilot;
 internal enum CourseItemKind { AxePickUp, Coin, ShootZone, EvolutionGate, Hammer, Saw }
 
 /// <summary>
-/// One piece of the course as the pilot sees it: its trigger's centre by distance along the path
-/// (S) and offset across it (X, the runner holder's local x), and how far the trigger reaches
-/// along and across the course.
+/// One piece of the course as the pilot sees it: its trigger, and where the trigger's centre lies
+/// by distance along the path (S) and offset across it (X, the runner holder's local x), with how
+/// far the trigger reaches along the course either way.
 /// </summary>
 internal struct CourseItem
 {
@@ -15,7 +15,7 @@ internal struct CourseItem
     public BoxCollider Trigger;
     /// <summary>The gate a shooting zone belongs to.</summary>
     public Gate? Gate;
-    public float S, X, HalfLength, HalfWidth;
+    public float S, X, HalfLength;
 }
 
 /// <summary>
@@ -36,6 +36,7 @@ internal sealed class CourseMap
     public bool IsBuilt => Level.Alive();
 
     Vec3[] samples = Array.Empty<Vec3>();
+    Vec3[] rights = Array.Empty<Vec3>();
     int sampleCount;
 
     readonly List<Coin> coins = new();
@@ -102,7 +103,6 @@ internal sealed class CourseMap
             S = s,
             X = Vec3.Dot(centre - Path.GetPointAtDistance(s), right),
             HalfLength = Reach(half, rotation, forward),
-            HalfWidth = Reach(half, rotation, right),
         });
     }
 
@@ -123,8 +123,27 @@ internal sealed class CourseMap
     {
         float length = path.Length;
         sampleCount = (int)(length / sampleStep) + 2;
-        if (samples.Length < sampleCount) samples = new Vec3[sampleCount];
-        for (int i = 0; i < sampleCount; i++) samples[i] = path.GetPointAtDistance(MathF.Min(i * sampleStep, length));
+        if (samples.Length < sampleCount)
+        {
+            samples = new Vec3[sampleCount];
+            rights = new Vec3[sampleCount];
+        }
+        for (int i = 0; i < sampleCount; i++)
+        {
+            float s = MathF.Min(i * sampleStep, length);
+            samples[i] = path.GetPointAtDistance(s);
+            rights[i] = Vec3.Transform(Vec3.UnitX, path.GetRotationAtDistance(s));
+        }
+    }
+
+    /// <summary>The course's middle and its across direction at a distance along it, from the samples.</summary>
+    public void FrameAt(float s, out Vec3 point, out Vec3 right)
+    {
+        float f = Math.Clamp(s / sampleStep, 0f, sampleCount - 1);
+        int i = (int)f, j = Math.Min(i + 1, sampleCount - 1);
+        float u = f - i;
+        point = Vec3.Lerp(samples[i], samples[j], u);
+        right = Vec3.Normalize(Vec3.Lerp(rights[i], rights[j], u));
     }
 
     /// <summary>The distance along the path of the point nearest to a world position.</summary>

@@ -42,6 +42,9 @@ internal sealed class LanePlanner
     const float zoneMargin = 0.6f;
     const float hazardMargin = 0.2f;
     const int maxHazardFrames = 90;
+    const int zoneSamples = 8;
+    const float stepOutSeconds = 0.35f;
+    const float bodyHeight = 0.9f;
 
     readonly float[] lanes = new float[laneCount];
     readonly float[] scores = new float[laneCount];
@@ -49,7 +52,8 @@ internal sealed class LanePlanner
     readonly float[] struckAt = new float[laneCount];
     readonly Vec3[] boxCentres = new Vec3[maxHazardFrames];
     readonly Quat[] boxTurns = new Quat[maxHazardFrames];
-    readonly float[] boxS = new float[maxHazardFrames];
+    readonly Vec3[] frameMiddle = new Vec3[maxHazardFrames];
+    readonly Vec3[] frameRight = new Vec3[maxHazardFrames];
     // Where the character would be across the course, lane by lane, frame by frame from now until
     // the marker is on the lane; then the share of the gap left after so many frames.
     readonly float[] ahead = new float[laneCount * maxAheadFrames];
@@ -72,7 +76,7 @@ internal sealed class LanePlanner
 
     public float Choose(CourseMap map, in RunnerView runner)
     {
-        if (runner.Speed <= 0f || map.Path == null) return target;
+        if (runner.Speed <= 0f || !map.IsBuilt) return target;
         float horizon = runner.S + runner.Speed * lookAheadSeconds;
         float farthest = runner.S;
         foreach (var item in map.Items)
@@ -103,18 +107,18 @@ internal sealed class LanePlanner
             {
                 case CourseItemKind.AxePickUp:
                     var pick = (Weapon)item.Piece;
-                    if (pick.Alive() && !pick.IsFlying && pick.Owner.ActiveInHierarchy) Catch(item, runner, axeWorth);
+                    if (pick.Alive() && !pick.IsFlying && pick.Owner.ActiveInHierarchy) Catch(item, map, runner, axeWorth);
                     break;
                 case CourseItemKind.Coin:
-                    if (item.Piece.Alive() && item.Trigger.Enabled) Catch(item, runner, coinValue);
+                    if (item.Piece.Alive() && item.Trigger.Enabled) Catch(item, map, runner, coinValue);
                     break;
                 case CourseItemKind.EvolutionGate:
                     var evolution = (GateEvolution)item.Piece;
                     if (evolution.Alive() && !evolution.once && runner.Heroes > 0)
-                        Catch(item, runner, evolutionValue + evolutionPerHero * runner.Heroes);
+                        Catch(item, map, runner, evolutionValue + evolutionPerHero * runner.Heroes);
                     break;
                 case CourseItemKind.ShootZone:
-                    Zone(item, runner);
+                    Zone(item, map, runner);
                     break;
                 case CourseItemKind.Hammer:
                 case CourseItemKind.Saw:
@@ -183,38 +187,54 @@ internal sealed class LanePlanner
     // Far hazards leave time to step aside later; near ones count in full.
     static float HazardWeight(float seconds) => seconds < safeHazardSeconds ? 1f : MathF.Exp(-(seconds - safeHazardSeconds) / 0.4f);
 
-    void Catch(in CourseItem item, in RunnerView runner, float value)
+    /// <summary>Small pieces touched in passing: the lanes whose character reaches the trigger as it goes by.</summary>
+    void Catch(in CourseItem item, CourseMap map, in RunnerView runner, float value)
     {
         float t = SecondsTo(item.S, runner);
         float w = value * RewardWeight(t);
-        float reach = item.HalfWidth + runner.Radius - catchMargin;
+        var (centre, half, rotation) = CourseMap.Box(item.Trigger);
+        var toBox = Quat.Inverse(rotation);
+        map.FrameAt(item.S, out var middle, out var right);
+        float clearance = MathF.Max(0.05f, runner.Radius - catchMargin);
         for (int i = 0; i < laneCount; i++)
-            if (MathF.Abs(Across(i, t) - item.X) < reach) scores[i] += w;
+            if (Touches(middle + right * Across(i, t), centre, toBox, half, clearance)) scores[i] += w;
     }
 
-    void Zone(in CourseItem item, in RunnerView runner)
+    /// <summary>
+    /// A gate's shooting zone: worth the share of its depth a lane runs well inside it. Throwing
+    /// starts only on walking in with axes, so a character inside that is not throwing (it came in
+    /// empty-handed, or leaving an overlapping zone stopped the throws) steps out to come in again.
+    /// </summary>
+    void Zone(in CourseItem item, CourseMap map, in RunnerView runner)
     {
         var gate = item.Gate;
         if (!gate.Alive() || gate!.myHealth <= 0f || runner.Axes < 1) return;
-        float enter = SecondsTo(item.S - item.HalfLength, runner);
-        float leave = SecondsTo(item.S + item.HalfLength, runner);
-        float value = gateValue * MathF.Min(1f, runner.Axes / gate.myHealth) * RewardWeight(enter);
-        if (runner.ShootingAt == gate.Owner) value *= 1.5f;
-        float reach = item.HalfWidth + runner.Radius - zoneMargin;
-        // Inside the zone without throwing (it was entered empty-handed, or leaving an overlapping
-        // zone stopped the throws): only walking in again starts them, so step out first.
-        bool stalled = enter <= 0f && runner.ShootingAt != gate.Owner && MathF.Abs(runner.X - item.X) < item.HalfWidth + runner.Radius;
-        for (int i = 0; i < laneCount; i++)
+        var (centre, half, rotation) = CourseMap.Box(item.Trigger);
+        var toBox = Quat.Inverse(rotation);
+        float value = gateValue * MathF.Min(1f, runner.Axes / gate.myHealth) * RewardWeight(SecondsTo(item.S - item.HalfLength, runner));
+        bool shooting = runner.ShootingAt == gate.Owner;
+        if (shooting) value *= 1.5f;
+
+        map.FrameAt(runner.S, out var here, out var hereRight);
+        if (!shooting && Touches(here + hereRight * runner.X, centre, toBox, half, runner.Radius))
         {
-            if (stalled)
-            {
-                if (MathF.Abs(lanes[i] - item.X) > item.HalfWidth + runner.Radius + catchMargin) scores[i] += value;
-                continue;
-            }
-            bool inAtStart = MathF.Abs(Across(i, enter) - item.X) < reach;
-            bool inAtEnd = MathF.Abs(Across(i, leave) - item.X) < reach;
-            if (inAtStart && inAtEnd) scores[i] += value;
-            else if (inAtStart || inAtEnd) scores[i] += 0.4f * value;
+            map.FrameAt(runner.S + runner.Speed * stepOutSeconds, out var next, out var nextRight);
+            for (int i = 0; i < laneCount; i++)
+                if (!Touches(next + nextRight * Across(i, stepOutSeconds), centre, toBox, half, runner.Radius + catchMargin)) scores[i] += value;
+            return;
+        }
+
+        var shrink = new Vec3(zoneMargin - runner.Radius, 0f, zoneMargin - runner.Radius);
+        float from = MathF.Max(runner.S, item.S - item.HalfLength), to = item.S + item.HalfLength;
+        if (to <= from) return;
+        float share = value / zoneSamples;
+        for (int j = 0; j < zoneSamples; j++)
+        {
+            float s = from + (to - from) * (j + 0.5f) / zoneSamples;
+            float t = SecondsTo(s, runner);
+            map.FrameAt(s, out var middle, out var right);
+            for (int i = 0; i < laneCount; i++)
+                if (WellInside(middle + right * Across(i, t) + new Vec3(0f, bodyHeight, 0f), centre, toBox, half - shrink)) scores[i] += share;
         }
     }
 
@@ -224,7 +244,6 @@ internal sealed class LanePlanner
     /// </summary>
     void Hazard(in CourseItem item, CourseMap map, in RunnerView runner)
     {
-        var path = map.Path!;
         float dt = MathF.Max(runner.FrameSeconds, 1e-3f);
         float step = runner.Speed * dt;
         float reach = item.HalfLength + runner.Radius + hazardMargin;
@@ -233,19 +252,15 @@ internal sealed class LanePlanner
         if (last < first) return;
         last = Math.Min(last, first + maxHazardFrames - 1);
 
-        var origin = path.GetPointAtDistance(item.S);
-        var toCourse = Quat.Inverse(path.GetRotationAtDistance(item.S));
         var (centre, half, rotation) = CourseMap.Box(item.Trigger);
         int frames = last - first + 1;
         if (item.Piece is Obstacle hammer && hammer.target != null) SwingAhead(hammer, centre, rotation, first, frames, boxCentres, boxTurns);
         else
             for (int k = 0; k < frames; k++) { boxCentres[k] = centre; boxTurns[k] = rotation; }
-
         for (int k = 0; k < frames; k++)
         {
-            boxCentres[k] = Vec3.Transform(boxCentres[k] - origin, toCourse);
-            boxTurns[k] = Quat.Inverse(toCourse * boxTurns[k]);
-            boxS[k] = runner.S + (first + k) * step - item.S;
+            boxTurns[k] = Quat.Inverse(boxTurns[k]);
+            map.FrameAt(runner.S + (first + k) * step, out frameMiddle[k], out frameRight[k]);
         }
 
         float clearance = runner.Radius + hazardMargin;
@@ -255,8 +270,7 @@ internal sealed class LanePlanner
             for (int k = 0; k < frames; k++)
             {
                 float t = (first + k) * dt;
-                float x = Across(i, t);
-                if (!Touches(new Vec3(x, 0f, boxS[k]), boxCentres[k], boxTurns[k], half, clearance)) continue;
+                if (!Touches(frameMiddle[k] + frameRight[k] * Across(i, t), boxCentres[k], boxTurns[k], half, clearance)) continue;
                 struck[i] = true;
                 struckAt[i] = t;
                 break;
@@ -289,7 +303,7 @@ internal sealed class LanePlanner
         }
     }
 
-    /// <summary>Whether the character's body at a spot in the hazard's course frame comes within reach of the box.</summary>
+    /// <summary>Whether the character's body, standing on a spot, comes within reach of the box.</summary>
     static bool Touches(Vec3 feet, Vec3 boxCentre, Quat toBox, Vec3 half, float clearance)
     {
         for (int j = 0; j < 3; j++)
@@ -300,5 +314,11 @@ internal sealed class LanePlanner
             if (outside.LengthSquared() < clearance * clearance) return true;
         }
         return false;
+    }
+
+    static bool WellInside(Vec3 point, Vec3 boxCentre, Quat toBox, Vec3 half)
+    {
+        var local = Vec3.Abs(Vec3.Transform(point - boxCentre, toBox));
+        return local.X < half.X && local.Y < half.Y && local.Z < half.Z;
     }
 }

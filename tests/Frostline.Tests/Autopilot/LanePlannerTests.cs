@@ -46,7 +46,7 @@ public sealed class LanePlannerTests
         Assert.Equal(2, map.Gates.Count);
         var saw = map.Items.Single(i => i.Kind == CourseItemKind.Saw);
         Assert.Equal((PilotCourse.SawAt, 0f), (saw.S, saw.X), new Near());
-        Assert.Equal(1f, saw.HalfWidth, 3);
+        Assert.Equal(0.25f, saw.HalfLength, 3);
         var zones = map.Items.Where(i => i.Kind == CourseItemKind.ShootZone).ToList();
         Assert.Equal(new[] { -PilotCourse.GateSide, PilotCourse.GateSide }, zones.Select(z => z.X), new Near());
         Assert.Equal(PilotCourse.LeftGateAt - IceGateTemplate.ZoneDepth / 2f - 0.75f, zones[0].S, 2);
