@@ -16,6 +16,9 @@ internal struct CourseItem
     /// <summary>The gate a shooting zone belongs to.</summary>
     public Gate? Gate;
     public float S, X, HalfLength;
+    /// <summary>The trigger's box as it stood when the level started (a hammer's moves, and is read live).</summary>
+    public Vec3 Centre, Half;
+    public Quat ToBox;
 }
 
 /// <summary>
@@ -103,6 +106,9 @@ internal sealed class CourseMap
             S = s,
             X = Vec3.Dot(centre - Path.GetPointAtDistance(s), right),
             HalfLength = Reach(half, rotation, forward),
+            Centre = centre,
+            Half = half,
+            ToBox = Quat.Inverse(rotation),
         });
     }
 

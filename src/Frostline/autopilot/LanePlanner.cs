@@ -44,7 +44,8 @@ internal sealed class LanePlanner
     const int maxHazardFrames = 90;
     const int zoneSamples = 8;
     const float stepOutSeconds = 0.35f;
-    const float bodyHeight = 0.9f;
+    /// <summary>The middle of the character's body above its feet, and half its upright reach.</summary>
+    const float bodyHeight = 0.9f, bodyHalfHeight = 0.45f;
 
     readonly float[] lanes = new float[laneCount];
     readonly float[] scores = new float[laneCount];
@@ -52,8 +53,6 @@ internal sealed class LanePlanner
     readonly float[] struckAt = new float[laneCount];
     readonly Vec3[] boxCentres = new Vec3[maxHazardFrames];
     readonly Quat[] boxTurns = new Quat[maxHazardFrames];
-    readonly Vec3[] frameMiddle = new Vec3[maxHazardFrames];
-    readonly Vec3[] frameRight = new Vec3[maxHazardFrames];
     // Where the character would be across the course, lane by lane, frame by frame from now until
     // the marker is on the lane; then the share of the gap left after so many frames.
     readonly float[] ahead = new float[laneCount * maxAheadFrames];
@@ -170,10 +169,11 @@ internal sealed class LanePlanner
         }
     }
 
-    /// <summary>Where the character is across the course <paramref name="seconds"/> from now, on its way to lane <paramref name="lane"/>.</summary>
-    float Across(int lane, float seconds)
+    int FrameOf(float seconds) => Math.Clamp((int)MathF.Round(seconds / frameSeconds), 0, aheadFrames - 1);
+
+    /// <summary>Where the character is across the course <paramref name="k"/> frames from now, on its way to lane <paramref name="lane"/>.</summary>
+    float AcrossAt(int lane, int k)
     {
-        int k = Math.Clamp((int)MathF.Round(seconds / frameSeconds), 0, aheadFrames - 1);
         int reached = markerIn[lane];
         if (k <= reached) return ahead[lane * maxAheadFrames + k];
         float target = lanes[lane];
@@ -191,13 +191,16 @@ internal sealed class LanePlanner
     void Catch(in CourseItem item, CourseMap map, in RunnerView runner, float value)
     {
         float t = SecondsTo(item.S, runner);
-        float w = value * RewardWeight(t);
-        var (centre, half, rotation) = CourseMap.Box(item.Trigger);
-        var toBox = Quat.Inverse(rotation);
-        map.FrameAt(item.S, out var middle, out var right);
         float clearance = MathF.Max(0.05f, runner.Radius - catchMargin);
+        map.FrameAt(item.S, out var middle, out var right);
+        if (!Stretch(middle, right, item.Centre, item.ToBox, item.Half + Body(clearance), out float from, out float to)) return;
+        float w = value * RewardWeight(t);
+        int k = FrameOf(t);
         for (int i = 0; i < laneCount; i++)
-            if (Touches(middle + right * Across(i, t), centre, toBox, half, clearance)) scores[i] += w;
+        {
+            float x = AcrossAt(i, k);
+            if (x > from && x < to) scores[i] += w;
+        }
     }
 
     /// <summary>
@@ -209,32 +212,44 @@ internal sealed class LanePlanner
     {
         var gate = item.Gate;
         if (!gate.Alive() || gate!.myHealth <= 0f || runner.Axes < 1) return;
-        var (centre, half, rotation) = CourseMap.Box(item.Trigger);
-        var toBox = Quat.Inverse(rotation);
         float value = gateValue * MathF.Min(1f, runner.Axes / gate.myHealth) * RewardWeight(SecondsTo(item.S - item.HalfLength, runner));
         bool shooting = runner.ShootingAt == gate.Owner;
         if (shooting) value *= 1.5f;
 
-        map.FrameAt(runner.S, out var here, out var hereRight);
-        if (!shooting && Touches(here + hereRight * runner.X, centre, toBox, half, runner.Radius))
+        float from, to;
+        if (!shooting)
         {
-            map.FrameAt(runner.S + runner.Speed * stepOutSeconds, out var next, out var nextRight);
-            for (int i = 0; i < laneCount; i++)
-                if (!Touches(next + nextRight * Across(i, stepOutSeconds), centre, toBox, half, runner.Radius + catchMargin)) scores[i] += value;
-            return;
+            map.FrameAt(runner.S, out var here, out var hereRight);
+            if (Stretch(here, hereRight, item.Centre, item.ToBox, item.Half + Body(runner.Radius), out from, out to) && runner.X > from && runner.X < to)
+            {
+                map.FrameAt(runner.S + runner.Speed * stepOutSeconds, out var next, out var nextRight);
+                bool clear = !Stretch(next, nextRight, item.Centre, item.ToBox, item.Half + Body(runner.Radius + catchMargin), out from, out to);
+                int k = FrameOf(stepOutSeconds);
+                for (int i = 0; i < laneCount; i++)
+                {
+                    float x = AcrossAt(i, k);
+                    if (clear || x <= from || x >= to) scores[i] += value;
+                }
+                return;
+            }
         }
 
-        var shrink = new Vec3(zoneMargin - runner.Radius, 0f, zoneMargin - runner.Radius);
-        float from = MathF.Max(runner.S, item.S - item.HalfLength), to = item.S + item.HalfLength;
-        if (to <= from) return;
+        float inset = zoneMargin - runner.Radius;
+        var inner = item.Half - new Vec3(inset, 0f, inset);
+        float first = MathF.Max(runner.S, item.S - item.HalfLength), last = item.S + item.HalfLength;
+        if (last <= first) return;
         float share = value / zoneSamples;
         for (int j = 0; j < zoneSamples; j++)
         {
-            float s = from + (to - from) * (j + 0.5f) / zoneSamples;
-            float t = SecondsTo(s, runner);
+            float s = first + (last - first) * (j + 0.5f) / zoneSamples;
             map.FrameAt(s, out var middle, out var right);
+            if (!Stretch(middle, right, item.Centre, item.ToBox, inner, out from, out to)) continue;
+            int k = FrameOf(SecondsTo(s, runner));
             for (int i = 0; i < laneCount; i++)
-                if (WellInside(middle + right * Across(i, t) + new Vec3(0f, bodyHeight, 0f), centre, toBox, half - shrink)) scores[i] += share;
+            {
+                float x = AcrossAt(i, k);
+                if (x > from && x < to) scores[i] += share;
+            }
         }
     }
 
@@ -252,28 +267,30 @@ internal sealed class LanePlanner
         if (last < first) return;
         last = Math.Min(last, first + maxHazardFrames - 1);
 
-        var (centre, half, rotation) = CourseMap.Box(item.Trigger);
         int frames = last - first + 1;
-        if (item.Piece is Obstacle hammer && hammer.target != null) SwingAhead(hammer, centre, rotation, first, frames, boxCentres, boxTurns);
+        if (item.Piece is Obstacle hammer && hammer.target != null)
+        {
+            var (centre, _, rotation) = CourseMap.Box(item.Trigger);
+            SwingAhead(hammer, centre, rotation, first, frames, boxCentres, boxTurns);
+            for (int k = 0; k < frames; k++) boxTurns[k] = Quat.Inverse(boxTurns[k]);
+        }
         else
-            for (int k = 0; k < frames; k++) { boxCentres[k] = centre; boxTurns[k] = rotation; }
+            for (int k = 0; k < frames; k++) { boxCentres[k] = item.Centre; boxTurns[k] = item.ToBox; }
+
+        var grown = item.Half + Body(runner.Radius + hazardMargin);
         for (int k = 0; k < frames; k++)
         {
-            boxTurns[k] = Quat.Inverse(boxTurns[k]);
-            map.FrameAt(runner.S + (first + k) * step, out frameMiddle[k], out frameRight[k]);
-        }
-
-        float clearance = runner.Radius + hazardMargin;
-        for (int i = 0; i < laneCount; i++)
-        {
-            if (struck[i]) continue;
-            for (int k = 0; k < frames; k++)
+            map.FrameAt(runner.S + (first + k) * step, out var middle, out var right);
+            if (!Stretch(middle, right, boxCentres[k], boxTurns[k], grown, out float from, out float to)) continue;
+            float t = (first + k) * dt;
+            int frame = FrameOf(t);
+            for (int i = 0; i < laneCount; i++)
             {
-                float t = (first + k) * dt;
-                if (!Touches(frameMiddle[k] + frameRight[k] * Across(i, t), boxCentres[k], boxTurns[k], half, clearance)) continue;
+                if (struck[i]) continue;
+                float x = AcrossAt(i, frame);
+                if (x <= from || x >= to) continue;
                 struck[i] = true;
                 struckAt[i] = t;
-                break;
             }
         }
     }
@@ -303,22 +320,29 @@ internal sealed class LanePlanner
         }
     }
 
-    /// <summary>Whether the character's body, standing on a spot, comes within reach of the box.</summary>
-    static bool Touches(Vec3 feet, Vec3 boxCentre, Quat toBox, Vec3 half, float clearance)
+    /// <summary>How far the character's body reaches round its middle: its radius sideways, half its height up and down.</summary>
+    static Vec3 Body(float radius) => new(radius, radius + bodyHalfHeight, radius);
+
+    /// <summary>
+    /// The stretch across the course, at one spot along it, where the middle of the character's body
+    /// would lie inside the box (grown by the body's reach): true when there is one.
+    /// </summary>
+    static bool Stretch(Vec3 middle, Vec3 right, Vec3 boxCentre, Quat toBox, Vec3 half, out float from, out float to)
     {
-        for (int j = 0; j < 3; j++)
-        {
-            var point = feet + new Vec3(0f, 0.45f + 0.45f * j, 0f);
-            var local = Vec3.Transform(point - boxCentre, toBox);
-            var outside = Vec3.Max(Vec3.Abs(local) - half, Vec3.Zero);
-            if (outside.LengthSquared() < clearance * clearance) return true;
-        }
-        return false;
+        var a = Vec3.Transform(middle + new Vec3(0f, bodyHeight, 0f) - boxCentre, toBox);
+        var b = Vec3.Transform(right, toBox);
+        from = float.NegativeInfinity;
+        to = float.PositiveInfinity;
+        return Slab(a.X, b.X, half.X, ref from, ref to) && Slab(a.Y, b.Y, half.Y, ref from, ref to) && Slab(a.Z, b.Z, half.Z, ref from, ref to);
     }
 
-    static bool WellInside(Vec3 point, Vec3 boxCentre, Quat toBox, Vec3 half)
+    static bool Slab(float start, float along, float half, ref float from, ref float to)
     {
-        var local = Vec3.Abs(Vec3.Transform(point - boxCentre, toBox));
-        return local.X < half.X && local.Y < half.Y && local.Z < half.Z;
+        if (MathF.Abs(along) < 1e-6f) return MathF.Abs(start) < half;
+        float u0 = (-half - start) / along, u1 = (half - start) / along;
+        if (u0 > u1) (u0, u1) = (u1, u0);
+        from = MathF.Max(from, u0);
+        to = MathF.Min(to, u1);
+        return from < to;
     }
 }
