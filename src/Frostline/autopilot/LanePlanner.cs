@@ -193,7 +193,7 @@ internal sealed class LanePlanner
         float t = SecondsTo(item.S, runner);
         float clearance = MathF.Max(0.05f, runner.Radius - catchMargin);
         map.FrameAt(item.S, out var middle, out var right);
-        if (!Stretch(middle, right, item.Centre, item.ToBox, item.Half + Body(clearance), out float from, out float to)) return;
+        if (!Stretch(middle, right, item.Centre, item.ToBox, item.Half + Body(clearance, item.ToBox), out float from, out float to)) return;
         float w = value * RewardWeight(t);
         int k = FrameOf(t);
         for (int i = 0; i < laneCount; i++)
@@ -220,10 +220,10 @@ internal sealed class LanePlanner
         if (!shooting)
         {
             map.FrameAt(runner.S, out var here, out var hereRight);
-            if (Stretch(here, hereRight, item.Centre, item.ToBox, item.Half + Body(runner.Radius), out from, out to) && runner.X > from && runner.X < to)
+            if (Stretch(here, hereRight, item.Centre, item.ToBox, item.Half + Body(runner.Radius, item.ToBox), out from, out to) && runner.X > from && runner.X < to)
             {
                 map.FrameAt(runner.S + runner.Speed * stepOutSeconds, out var next, out var nextRight);
-                bool clear = !Stretch(next, nextRight, item.Centre, item.ToBox, item.Half + Body(runner.Radius + catchMargin), out from, out to);
+                bool clear = !Stretch(next, nextRight, item.Centre, item.ToBox, item.Half + Body(runner.Radius + catchMargin, item.ToBox), out from, out to);
                 int k = FrameOf(stepOutSeconds);
                 for (int i = 0; i < laneCount; i++)
                 {
@@ -277,10 +277,11 @@ internal sealed class LanePlanner
         else
             for (int k = 0; k < frames; k++) { boxCentres[k] = item.Centre; boxTurns[k] = item.ToBox; }
 
-        var grown = item.Half + Body(runner.Radius + hazardMargin);
+        float clearance = runner.Radius + hazardMargin;
         for (int k = 0; k < frames; k++)
         {
             map.FrameAt(runner.S + (first + k) * step, out var middle, out var right);
+            var grown = item.Half + Body(clearance, boxTurns[k]);
             if (!Stretch(middle, right, boxCentres[k], boxTurns[k], grown, out float from, out float to)) continue;
             float t = (first + k) * dt;
             int frame = FrameOf(t);
@@ -320,8 +321,11 @@ internal sealed class LanePlanner
         }
     }
 
-    /// <summary>How far the character's body reaches round its middle: its radius sideways, half its height up and down.</summary>
-    static Vec3 Body(float radius) => new(radius, radius + bodyHalfHeight, radius);
+    /// <summary>
+    /// How far the character's body reaches round its middle along each of a box's own axes: its
+    /// upright half height as that axis sees it, and its radius all round.
+    /// </summary>
+    static Vec3 Body(float radius, Quat toBox) => Vec3.Abs(Vec3.Transform(Vec3.UnitY, toBox)) * bodyHalfHeight + new Vec3(radius);
 
     /// <summary>
     /// The stretch across the course, at one spot along it, where the middle of the character's body

@@ -5,12 +5,13 @@ namespace Frostline.Tests.Autopilot;
 
 /// <summary>
 /// A headless game from its loading scene, played by the autopilot on short fixture levels that
-/// take the place of the authored ones at every load.
+/// take the place of the authored ones at every load (or, with <paramref name="authored"/>, on the
+/// game's own levels).
 /// </summary>
 internal sealed class AutoplayFixture : IDisposable
 {
     public AutoplayFixture(AutoplayMode mode, int levels = 1, float maxSeconds = 120f, int seed = 1,
-        List<ObjectTemplate>? regular = null, List<ObjectTemplate>? bonus = null)
+        List<ObjectTemplate>? regular = null, List<ObjectTemplate>? bonus = null, bool authored = false)
     {
         Host = new GameHost(new HostOptions { Seed = seed });
         Host.Context.Log.AddSink(Log);
@@ -20,7 +21,7 @@ internal sealed class AutoplayFixture : IDisposable
         Run = new AutoplayRun(Host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = maxSeconds });
         var regularLevels = regular ?? new() { PilotCourse.Make() };
         var bonusLevels = bonus ?? new() { PilotCourse.Make("PilotBonus") };
-        Run.SceneLoaded = scene =>
+        if (!authored) Run.SceneLoaded = scene =>
         {
             var manager = scene.FindComponent<LevelManager>();
             if (manager == null) return;

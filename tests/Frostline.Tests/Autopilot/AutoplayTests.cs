@@ -45,6 +45,18 @@ public sealed class AutoplayTests
         Assert.True(f.Host.Script.Pending == 0 && !f.Host.Script.IsHeld);
     }
 
+    [Theory]
+    [InlineData(AutoplayMode.Good, "won")]
+    [InlineData(AutoplayMode.Idle, "lost")]
+    public void TheFirstAuthoredLevel_IsWonByGoodSteering_AndLostWithout(AutoplayMode mode, string outcome)
+    {
+        using var f = new AutoplayFixture(mode, maxSeconds: 200f, authored: true);
+        var level = Assert.Single(f.Play().Levels);
+        Assert.Equal(outcome, level.Outcome);
+        Assert.Equal((1, 0, false), (level.Number, level.LevelIndex, level.Bonus));
+        Assert.Empty(f.Run.Failures);
+    }
+
     [Fact]
     public void ARunOfLevels_GoesOnThroughTheReloads_IntoABonusLevel_AndThroughTheChestRoom()
     {
