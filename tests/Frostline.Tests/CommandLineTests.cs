@@ -133,4 +133,26 @@ public sealed class CommandLineTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void AutoplayInTheWindow_PlaysWithTheScriptForTheMouse_AndSavesItsScreenshot()
+    {
+        if (!DesktopBackend.HasDisplay(out var reason))
+        {
+            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var shot = Path.Combine(dir, "autoplay.png");
+            var report = Path.Combine(dir, "run.json");
+            var (code, output) = RunGame(dir, withDisplay: true, "--autoplay", "good", "--frames", "240", "--screenshot", shot, "--report", report);
+            Assert.True(code == 0, output);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Empty(json.RootElement.GetProperty("errors").EnumerateArray());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
