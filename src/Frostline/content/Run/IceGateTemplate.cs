@@ -10,7 +10,16 @@ public static class IceGateTemplate
     public const float ZoneDepth = 10f;
     public const float BlockHeight = 0.3f;
     const float iceSize = 2f;
-    const int fractureCuts = 2;
+    // Where the block is cut, from -1 to 1 across it on each axis.
+    static readonly float[] cutsX = { -1f, -0.15f, 1f }, cutsY = { -1f, 0.25f, 1f }, cutsZ = { -1f, 0.1f, 1f };
+
+    static readonly Mesh glints = MeshKit.Merge("IceGlints",
+        new Part(PrimitiveShape.Cube, new Vec3(-0.18f, 0.08f, -0.505f), new Vec3(0.04f, 0.6f, 0.005f), new Vec3(0f, 0f, 35f)),
+        new Part(PrimitiveShape.Cube, new Vec3(-0.05f, 0.16f, -0.505f), new Vec3(0.025f, 0.3f, 0.005f), new Vec3(0f, 0f, 35f)),
+        new Part(PrimitiveShape.Cube, new Vec3(0f, 0.5f, -0.5f), new Vec3(1.01f, 0.02f, 0.02f)));
+
+    // The frame's height follows the gate's health; gates of one health share their meshes.
+    static readonly Dictionary<int, (Mesh frame, Mesh snow)> frames = new();
 
     /// <summary>A gate of <paramref name="health"/> points that frees a hero of <paramref name="kind"/>.</summary>
     public static ObjectTemplate Make(int health, DinoType kind = DinoType.rap) => new($"IceGate{health}", () => Build(health, kind));
@@ -27,41 +36,46 @@ public static class IceGateTemplate
         gate.anim = root.AddComponent(new Animator { Controller = RunAnimations.Gate });
         gate.icePosition = RunLook.Empty("IcePosition", root.Transform, new Vec3(0f, iceCentre, 0f)).Transform;
 
-        Frame(root.Transform, pedestal + iceSize);
+        Frame(root.Transform, health, pedestal + iceSize);
 
         var stack = RunLook.Empty("StackPieces", root.Transform, Vec3.Zero);
         gate.stackPieceParent = stack;
         for (int i = 0; i < health; i++)
         {
+            // Alternate tints, so the blocks left can be counted at a glance.
             var block = RunLook.Shape($"Block{i}", stack.Transform, PrimitiveShape.Cube,
-                new Vec3(0f, BlockHeight * (i + 0.5f), 0f), new Vec3(iceSize + 0.2f, BlockHeight - 0.02f, iceSize + 0.2f), RunLook.IceBlock);
+                new Vec3(0f, BlockHeight * (i + 0.5f), 0f), new Vec3(iceSize + 0.2f, BlockHeight - 0.03f, iceSize + 0.2f), i % 2 == 0 ? RunLook.IceBlock : RunLook.IceBlockLight);
             gate.stackPieces.Add(block);
         }
 
         gate.iceModel = RunLook.Shape("IceModel", root.Transform, PrimitiveShape.Cube, new Vec3(0f, iceCentre, 0f), new Vec3(iceSize), RunLook.Ice);
+        // Glints on the whole block, facing the runner; they go with it at the first hit.
+        RunLook.Shape("Glints", gate.iceModel.Transform, glints, Vec3.Zero, Vec3.One, RunLook.IceShine);
 
-        // Pre-cut pieces of the ice block: shown from the first hit, held still until the break.
+        // Pre-cut pieces of the ice block, cut unevenly: shown from the first hit, held still until the break.
         var fracture = RunLook.Empty("FractureRoot", root.Transform, new Vec3(0f, iceCentre, 0f));
-        float piece = iceSize / fractureCuts;
-        for (int x = 0; x < fractureCuts; x++)
-            for (int y = 0; y < fractureCuts; y++)
-                for (int z = 0; z < fractureCuts; z++)
+        for (int x = 0; x + 1 < cutsX.Length; x++)
+            for (int y = 0; y + 1 < cutsY.Length; y++)
+                for (int z = 0; z + 1 < cutsZ.Length; z++)
                 {
-                    var at = new Vec3((x + 0.5f) * piece, (y + 0.5f) * piece, (z + 0.5f) * piece) - new Vec3(iceSize / 2f);
-                    var p = RunLook.Empty($"Piece{x}{y}{z}", fracture.Transform, at);
+                    var min = new Vec3(cutsX[x], cutsY[y], cutsZ[z]) * (iceSize / 2f);
+                    var max = new Vec3(cutsX[x + 1], cutsY[y + 1], cutsZ[z + 1]) * (iceSize / 2f);
+                    var size = (max - min) * 0.96f;
+                    var p = RunLook.Empty($"Piece{x}{y}{z}", fracture.Transform, (min + max) / 2f);
                     p.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.5f });
-                    p.AddComponent(new BoxCollider { Size = new Vec3(piece * 0.95f) }).Enabled = false;
-                    RunLook.Shape("Model", p.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(piece * 0.95f), RunLook.Ice);
+                    p.AddComponent(new BoxCollider { Size = size }).Enabled = false;
+                    RunLook.Shape("Model", p.Transform, PrimitiveShape.Cube, Vec3.Zero, size, (x + y + z) % 2 == 0 ? RunLook.Ice : RunLook.IceBlockLight);
                     gate.ice_pieces.Add(p);
                 }
         fracture.SetActive(false);
         gate.FractureRoot = fracture;
 
         var board = RunLook.Empty("Board", root.Transform, new Vec3(0f, pedestal + iceSize + 1f, -0.2f));
-        RunLook.Shape("Panel", board.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(1.4f, 0.8f, 0.1f), RunLook.Board);
+        RunLook.Shape("Rim", board.Transform, PrimitiveShape.Cube, new Vec3(0f, 0f, 0.02f), new Vec3(1.5f, 0.9f, 0.08f), RunLook.Snow);
+        RunLook.Shape("Panel", board.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(1.36f, 0.76f, 0.1f), RunLook.Board);
         var label = RunLook.Empty("HealthText", board.Transform, new Vec3(0f, 0f, -0.08f));
         gate.text = label.AddComponent(new Text { FontSize = 64f, Color = ColorF.White });
-        BoardDigits.Build(label, gate.text, RunLook.Finish);
+        BoardDigits.Build(label, gate.text, RunLook.BoardDigit);
         gate.Board = board;
 
         // On top of the stack, which sinks it to the ground by the break: heroes stand where they land.
@@ -75,11 +89,24 @@ public static class IceGateTemplate
         return root;
     }
 
-    static void Frame(Transform parent, float height)
+    /// <summary>Two ice-blue posts and a beam, capped and footed with snow: one mesh of each.</summary>
+    static void Frame(Transform parent, int health, float height)
     {
-        float half = Width / 2f;
-        RunLook.Shape("PostL", parent, PrimitiveShape.Cube, new Vec3(-half, height / 2f, 0f), new Vec3(0.3f, height, 0.3f), RunLook.GateFrame);
-        RunLook.Shape("PostR", parent, PrimitiveShape.Cube, new Vec3(half, height / 2f, 0f), new Vec3(0.3f, height, 0.3f), RunLook.GateFrame);
-        RunLook.Shape("Beam", parent, PrimitiveShape.Cube, new Vec3(0f, height + 0.15f, 0f), new Vec3(Width + 0.3f, 0.3f, 0.3f), RunLook.GateFrame);
+        if (!frames.TryGetValue(health, out var meshes))
+        {
+            float half = Width / 2f;
+            meshes = (
+                MeshKit.Merge($"GateFrame{health}",
+                    new Part(PrimitiveShape.Cube, new Vec3(-half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(0f, height + 0.15f, 0f), new Vec3(Width + 0.34f, 0.3f, 0.34f))),
+                MeshKit.Merge($"GateSnow{health}",
+                    new Part(PrimitiveShape.Cube, new Vec3(0f, height + 0.34f, 0f), new Vec3(Width + 0.5f, 0.1f, 0.44f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(-half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f)),
+                    new Part(PrimitiveShape.Cube, new Vec3(half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f))));
+            frames[health] = meshes;
+        }
+        RunLook.Shape("Frame", parent, meshes.frame, Vec3.Zero, Vec3.One, RunLook.GateFrame);
+        RunLook.Shape("Snow", parent, meshes.snow, Vec3.Zero, Vec3.One, RunLook.Snow);
     }
 }

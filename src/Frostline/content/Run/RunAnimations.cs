@@ -12,6 +12,9 @@ public static class RunAnimations
     public const float LeftReleaseSeconds = 0.55f;
     const float runLoopSeconds = 0.6f;
 
+    /// <summary>The node the player's bones hang from: it bobs with each stride and leans into the run.</summary>
+    public const string BodyBone = "PlayerBody";
+
     /// <summary>
     /// The player: standing (state 0) and running (state 1) on the base layer; the throwing loop on
     /// layer 1, whose weight the throwing pose switches between 0 and 1.
@@ -20,6 +23,9 @@ public static class RunAnimations
 
     /// <summary>A gate shakes its ice when an axe lands.</summary>
     public static readonly AnimatorController Gate = BuildGate();
+
+    /// <summary>A pick-up floats up and down over its ring.</summary>
+    public static readonly AnimatorController Hover = BuildHover();
 
     /// <summary>A coin jumps up and shrinks away when picked up.</summary>
     public static readonly AnimatorController Coin = BuildCoin();
@@ -32,13 +38,19 @@ public static class RunAnimations
             .Rotation("ArmL", Curves.EulerKeys((0f, new Vec3(0f, 0f, -6f)), (1f, new Vec3(-4f, 0f, -8f)), (2f, new Vec3(0f, 0f, -6f))))
             .Rotation("ArmR", Curves.EulerKeys((0f, new Vec3(0f, 0f, 6f)), (1f, new Vec3(-4f, 0f, 8f)), (2f, new Vec3(0f, 0f, 6f))))
             .Rotation("LegL", Curves.EulerKeys((0f, Vec3.Zero)))
-            .Rotation("LegR", Curves.EulerKeys((0f, Vec3.Zero)));
+            .Rotation("LegR", Curves.EulerKeys((0f, Vec3.Zero)))
+            .Position(BodyBone, Curves.Keys((0f, Vec3.Zero), (1f, new Vec3(0f, 0.015f, 0f)), (2f, Vec3.Zero)))
+            .Rotation(BodyBone, Curves.EulerKeys((0f, Vec3.Zero)));
         float h = runLoopSeconds / 2f;
         var run = new AnimationClip("Run", runLoopSeconds, loop: true)
             .Rotation("LegL", Swing(h, -35f, 35f))
             .Rotation("LegR", Swing(h, 35f, -35f))
             .Rotation("ArmL", Swing(h, 30f, -30f))
-            .Rotation("ArmR", Swing(h, -30f, 30f));
+            .Rotation("ArmR", Swing(h, -30f, 30f))
+            // Two strides a loop: the body is highest between footfalls.
+            .Position(BodyBone, Curves.Keys(
+                (0f, Vec3.Zero), (h / 2f, new Vec3(0f, 0.07f, 0f)), (h, Vec3.Zero), (1.5f * h, new Vec3(0f, 0.07f, 0f)), (2f * h, Vec3.Zero)))
+            .Rotation(BodyBone, Curves.EulerKeys((0f, new Vec3(7f, 0f, 0f))));
 
         var baseLayer = c.AddLayer("Base");
         var standing = baseLayer.AddState("Stand", stand);
@@ -70,6 +82,14 @@ public static class RunAnimations
             .Scale("FractureRoot", Curves.Keys((0f, Vec3.One), (0.08f, new Vec3(1.12f, 0.92f, 1.12f)), (0.25f, Vec3.One)))
             .Scale("StackPieces", Curves.Keys((0f, Vec3.One), (0.08f, new Vec3(1.06f, 1f, 1.06f)), (0.25f, Vec3.One))));
         pop.AddTransition(still, 0f).AfterExitTime(1f);
+        return c;
+    }
+
+    static AnimatorController BuildHover()
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Hover", new AnimationClip("Hover", 1.6f, loop: true)
+            .Position("", Curves.Keys((0f, Vec3.Zero), (0.8f, new Vec3(0f, 0.18f, 0f)), (1.6f, Vec3.Zero))));
         return c;
     }
 

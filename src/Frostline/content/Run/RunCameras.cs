@@ -10,14 +10,14 @@ public static class RunCameras
     public static SceneObject Build(Scene scene, SceneObject rig)
     {
         var aim = new SceneObject("CamTarget", rig.Transform);
-        aim.Transform.LocalPosition = new Vec3(0f, 0f, 6f);
+        aim.Transform.LocalPosition = new Vec3(0f, 0f, 7f);
         aim.AddComponent(new camTarget { offset = 1f });
 
         var run = new SceneObject("RunCamera");
-        run.AddComponent(new VirtualCamera { Follow = rig.Transform, LookAt = aim.Transform, FollowOffset = new Vec3(0f, 5.5f, -8f), FieldOfView = 60f });
+        run.AddComponent(new VirtualCamera { Follow = rig.Transform, LookAt = aim.Transform, FollowOffset = new Vec3(0f, 4.8f, -6.8f), FieldOfView = 60f });
 
         var main = new SceneObject("MainCamera") { Tag = "MainCamera" };
-        main.Transform.Position = new Vec3(0f, 5.5f, -8f);
+        main.Transform.Position = new Vec3(0f, 4.8f, -6.8f);
         main.AddComponent(new Camera());
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
         main.AddComponent(new CameraController { cams = new SceneObject?[] { run, null, null } });
@@ -31,8 +31,9 @@ public static class RunCameras
     public static SceneObject Fight(Transform arena, Transform lookAt)
     {
         var cam = new SceneObject("FightCamera", arena) { Tag = "fightcamera" };
-        cam.Transform.LocalPosition = new Vec3(0f, 12f, -18f);
-        cam.AddComponent(new VirtualCamera { LookAt = lookAt, FieldOfView = 55f }).Enabled = false;
+        // High and steep, so a finish banner between the course and the arena stays under the view.
+        cam.Transform.LocalPosition = new Vec3(0f, 15f, -16.5f);
+        cam.AddComponent(new VirtualCamera { LookAt = lookAt, LookAtOffset = new Vec3(0f, 0f, -1.5f), FieldOfView = 60f }).Enabled = false;
         return cam;
     }
 
@@ -40,8 +41,8 @@ public static class RunCameras
     public static SceneObject EnemyCharacter(Transform arena, Transform enemyCharacter)
     {
         var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = "epcamera" };
-        cam.Transform.LocalPosition = enemyCharacter.LocalPosition + new Vec3(0f, 4.5f, -8f);
-        cam.AddComponent(new VirtualCamera { LookAt = enemyCharacter, FieldOfView = 50f }).Enabled = false;
+        cam.Transform.LocalPosition = enemyCharacter.LocalPosition + new Vec3(0f, 3.6f, -7.5f);
+        cam.AddComponent(new VirtualCamera { LookAt = enemyCharacter, LookAtOffset = new Vec3(0f, 1.2f, 0f), FieldOfView = 50f }).Enabled = false;
         return cam;
     }
 }
