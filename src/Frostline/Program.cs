@@ -24,7 +24,9 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 }
 
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
-using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = dataFolder });
+// Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
+var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
+using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
 host.Context.Log.AddSink(new ConsoleLogSink());
 host.Context.Haptics = new NoHaptics();
 var analytics = new FileAnalytics(dataFolder);
