@@ -34,10 +34,10 @@ internal sealed class CourseMap
     public readonly List<Gate> Gates = new();
     public readonly List<Weapon> PickUps = new();
 
-    public CoursePath? Path { get; private set; }
     public SceneObject? Level { get; private set; }
     public bool IsBuilt => Level.Alive();
 
+    CoursePath? path;
     Vec3[] samples = Array.Empty<Vec3>();
     Vec3[] rights = Array.Empty<Vec3>();
     int sampleCount;
@@ -53,17 +53,17 @@ internal sealed class CourseMap
         Items.Clear();
         Gates.Clear();
         PickUps.Clear();
-        Path = null;
+        path = null;
         Level = null;
     }
 
     /// <summary>Places the level's pieces along its path.</summary>
-    public void Build(SceneObject level, CoursePath path)
+    public void Build(SceneObject level, CoursePath course)
     {
         Clear();
         Level = level;
-        Path = path;
-        SamplePath(path);
+        path = course;
+        SamplePath(course);
 
         level.GetComponentsInChildren(Gates);
         level.GetComponentsInChildren(PickUps);
@@ -91,10 +91,10 @@ internal sealed class CourseMap
     void Add(CourseItemKind kind, Component piece, Gate? gate = null)
     {
         var trigger = piece.GetComponent<BoxCollider>();
-        if (trigger == null || Path == null) return;
+        if (trigger == null || path == null) return;
         var (centre, half, rotation) = Box(trigger);
         float s = DistanceAlong(centre);
-        var frame = Path.GetRotationAtDistance(s);
+        var frame = path.GetRotationAtDistance(s);
         var right = Vec3.Transform(Vec3.UnitX, frame);
         var forward = Vec3.Transform(Vec3.UnitZ, frame);
         Items.Add(new CourseItem
@@ -104,7 +104,7 @@ internal sealed class CourseMap
             Trigger = trigger,
             Gate = gate,
             S = s,
-            X = Vec3.Dot(centre - Path.GetPointAtDistance(s), right),
+            X = Vec3.Dot(centre - path.GetPointAtDistance(s), right),
             HalfLength = Reach(half, rotation, forward),
             Centre = centre,
             Half = half,
@@ -125,9 +125,9 @@ internal sealed class CourseMap
         MathF.Abs(Vec3.Dot(Vec3.Transform(Vec3.UnitY, rotation), direction)) * half.Y +
         MathF.Abs(Vec3.Dot(Vec3.Transform(Vec3.UnitZ, rotation), direction)) * half.Z;
 
-    void SamplePath(CoursePath path)
+    void SamplePath(CoursePath course)
     {
-        float length = path.Length;
+        float length = course.Length;
         sampleCount = (int)(length / sampleStep) + 2;
         if (samples.Length < sampleCount)
         {
@@ -137,8 +137,8 @@ internal sealed class CourseMap
         for (int i = 0; i < sampleCount; i++)
         {
             float s = MathF.Min(i * sampleStep, length);
-            samples[i] = path.GetPointAtDistance(s);
-            rights[i] = Vec3.Transform(Vec3.UnitX, path.GetRotationAtDistance(s));
+            samples[i] = course.GetPointAtDistance(s);
+            rights[i] = Vec3.Transform(Vec3.UnitX, course.GetRotationAtDistance(s));
         }
     }
 
@@ -155,7 +155,7 @@ internal sealed class CourseMap
     /// <summary>The distance along the path of the point nearest to a world position.</summary>
     public float DistanceAlong(Vec3 world)
     {
-        if (Path == null || sampleCount == 0) return 0f;
+        if (path == null || sampleCount == 0) return 0f;
         int best = 0;
         float bestSq = float.MaxValue;
         for (int i = 0; i < sampleCount; i++)
@@ -165,9 +165,9 @@ internal sealed class CourseMap
             float sq = d.LengthSquared();
             if (sq < bestSq) { bestSq = sq; best = i; }
         }
-        float s = MathF.Min(best * sampleStep, Path.Length);
-        var forward = Vec3.Transform(Vec3.UnitZ, Path.GetRotationAtDistance(s));
+        float s = MathF.Min(best * sampleStep, path.Length);
+        var forward = Vec3.Transform(Vec3.UnitZ, path.GetRotationAtDistance(s));
         float along = Vec3.Dot(world - samples[best], forward);
-        return Math.Clamp(s + Math.Clamp(along, -sampleStep, sampleStep), 0f, Path.Length);
+        return Math.Clamp(s + Math.Clamp(along, -sampleStep, sampleStep), 0f, path.Length);
     }
 }

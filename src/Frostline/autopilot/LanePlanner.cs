@@ -68,9 +68,6 @@ internal sealed class LanePlanner
         for (int i = 0; i < laneCount; i++) lanes[i] = -LaneLimit + 2f * LaneLimit * i / (laneCount - 1);
     }
 
-    /// <summary>The lane chosen last.</summary>
-    public float Target => target;
-
     public void Reset(float x) => target = x;
 
     public float Choose(CourseMap map, in RunnerView runner)
