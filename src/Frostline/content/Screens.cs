@@ -11,10 +11,11 @@ internal static class Screens
         var home = panel.AddComponent<HomePanel>();
         FadeOutAnimator(panel);
 
-        var title = Node("Title", panel.Transform, Top, new Vec2(0f, -360f), new Vec2(1000f, 300f));
-        var name = Label("Name", title.Transform, "FROSTLINE", 150f, ColorF.White, Center, new Vec2(0f, 40f), new Vec2(1000f, 180f));
+        var title = NodeAtHeight("Title", panel.Transform, 0.78f, new Vec2(1000f, 330f));
+        var name = Label("Name", title.Transform, "FROSTLINE", 150f, ColorF.White, Center, new Vec2(0f, 60f), new Vec2(1000f, 180f));
         name.Outline = Ice;
-        Label("Tagline", title.Transform, "free the frozen dinos", 56f, Ink, Center, new Vec2(0f, -90f), new Vec2(1000f, 80f));
+        var tagline = Image("TaglineBack", title.Transform, Pill, Shade, Center, new Vec2(0f, -95f), new Vec2(660f, 92f));
+        Label("Tagline", tagline.Transform, "free the frozen dinos", 52f, ColorF.White, Center, Vec2.Zero, new Vec2(660f, 92f));
         title.SetActive(false);
         home.title = title;
 
@@ -22,6 +23,9 @@ internal static class Screens
         var play = Button("PlayButton", panel.Transform, "PLAY", Ice, ColorF.White, Bottom, new Vec2(0f, 320f), home.Play, active: false, sprite: SkinAssets.Frost.playButton);
         Skinned(play.GetComponent<Image>()!, UIType.Sprite, SpriteType.PlayButton);
         Skinned(play.Transform.GetChild(0).Owner.GetComponent<Text>()!, UIType.Text);
+        var level = Label("LevelName", play.Transform, "LEVEL 1", 72f, ColorF.White, Center, new Vec2(0f, 160f), new Vec2(700f, 100f));
+        level.Outline = Ink;
+        level.Owner.AddComponent<LevelLabel>();
         home.button = play;
         return panel;
     }
@@ -41,12 +45,16 @@ internal static class Screens
         bar.AddComponent<LevelSlider>().fill = fill;
         hud.currentLevelText = LevelBadge("CurrentLevel", bar.Transform, -340f, Ice);
         hud.nextLevelText = LevelBadge("NextLevel", bar.Transform, 340f, Shade);
+        var bonus = Label("BonusLevel", bar.Transform, "", 60f, Gold, Center, new Vec2(0f, -110f), new Vec2(800f, 80f));
+        bonus.Outline = Ink;
+        bonus.Owner.AddComponent(new LevelLabel { regularFormat = "" });
 
         var tip = Node("Tip", panel.Transform, Bottom, new Vec2(0f, 300f), new Vec2(960f, 260f));
         var hold = Label("Hold", tip.Transform, "HOLD TO RUN", 96f, ColorF.White, Center, new Vec2(0f, 50f), new Vec2(960f, 120f));
         hold.Outline = Ink;
-        var steer = Label("Steer", tip.Transform, "drag to steer", 56f, ColorF.White, Center, new Vec2(0f, -60f), new Vec2(960f, 80f));
-        steer.Outline = Ink;
+        // The steering scheme rewrites "Steer" for the stick; its pill is wide enough for either line.
+        Image("SteerBack", tip.Transform, Pill, Shade, Center, new Vec2(0f, -62f), new Vec2(700f, 84f));
+        Label("Steer", tip.Transform, "drag to steer", 50f, ColorF.White, Center, new Vec2(0f, -62f), new Vec2(700f, 84f));
         hud.tip = tip;
         return panel;
     }
@@ -66,16 +74,22 @@ internal static class Screens
         PulseAnimator(target.Owner);
         complete.totalCoinText = total;
 
-        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
-        var caption = Label("LevelCompleteText", card.Transform, "LEVEL COMPLETE!", 84f, Gold, Top, new Vec2(0f, -70f), new Vec2(840f, 140f));
-        caption.Outline = Ink;
-        caption.Owner.SetActive(false);
-        complete.levelCompleteText = caption.Owner;
+        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 0f));
+        var caption = Ribbon("LevelCompleteText", card.Transform, "LEVEL COMPLETE!", Gold, Top, new Vec2(0f, 70f));
+        caption.SetActive(false);
+        complete.levelCompleteText = caption;
 
-        var collectable = Node("LevelCollectable", card.Transform, Center, new Vec2(0f, 10f), new Vec2(600f, 200f));
-        var coin = CoinIcon("Coin", collectable.Transform, Center, new Vec2(-130f, 0f));
-        complete.levelCoinText = Label("LevelCoinText", collectable.Transform, "+0", 110f, Ink, Center, new Vec2(90f, 0f), new Vec2(360f, 160f));
-        var spread = Node("CoinSpread", coin.Transform, Center, Vec2.Zero, new Vec2(10f, 10f)).AddComponent<SpreadCollectable>();
+        var collectable = Node("LevelCollectable", card.Transform, Center, new Vec2(0f, 60f), new Vec2(700f, 300f));
+        Label("Earned", collectable.Transform, "COINS EARNED", 52f, UiKit.Ice, Top, new Vec2(0f, 10f), new Vec2(700f, 70f));
+        var coinAt = new Vec2(-150f, -30f);
+        Image("CoinGlow", collectable.Transform, Glow, new ColorF(Gold.r, Gold.g, Gold.b, 0.3f), Center, coinAt);
+        var coin = CoinIcon("Coin", collectable.Transform, Center, coinAt);
+        coin.Transform.LocalScale = new Vec3(1.6f, 1.6f, 1f);
+        var amount = Label("LevelCoinText", collectable.Transform, "+0", 130f, Ink, Center, new Vec2(160f, -30f), new Vec2(400f, 170f));
+        amount.Alignment = TextAnchor.MiddleLeft;
+        complete.levelCoinText = amount;
+        // The burst starts at the big coin but beside it, so the flying coins keep their own size.
+        var spread = Node("CoinSpread", collectable.Transform, Center, coinAt, new Vec2(10f, 10f)).AddComponent<SpreadCollectable>();
         spread.spawnObject = flyingCoin;
         spread.targetObject = target.Owner;
         spread.spreadRangeX = 260;
@@ -94,13 +108,13 @@ internal static class Screens
     {
         var panel = Panel("GameOverPanel", canvas, active: false, background: Dim);
         var over = panel.AddComponent<GameOverPanel>();
-        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 40f));
-        var message = Label("TryAgainText", card.Transform, "LEVEL FAILED", 100f, Danger, Top, new Vec2(0f, -120f), new Vec2(840f, 160f));
-        message.Outline = Ink;
-        Label("Encouragement", message.Transform, "the dinos are still frozen", 56f, Ink, Center, new Vec2(0f, -120f), new Vec2(840f, 80f));
-        message.Owner.SetActive(false);
-        over.tryAgainText = message.Owner;
-        over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", Ice, ColorF.White, Bottom, new Vec2(0f, 90f), over.Replay, active: false);
+        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 0f));
+        var message = Ribbon("TryAgainText", card.Transform, "LEVEL FAILED", Danger, Top, new Vec2(0f, 70f));
+        var why = Label("Encouragement", message.Transform, "the dinos are still frozen", 58f, Ink, Center, new Vec2(0f, -250f), new Vec2(840f, 90f));
+        Label("Hint", why.Transform, "free more heroes and dodge the hammers", 44f, UiKit.Ice, Center, new Vec2(0f, -95f), new Vec2(840f, 70f));
+        message.SetActive(false);
+        over.tryAgainText = message;
+        over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", UiKit.Ice, ColorF.White, Bottom, new Vec2(0f, 70f), over.Replay, active: false);
         return panel;
     }
 

@@ -6,7 +6,8 @@ internal static class UiKit
     public static readonly ColorF Ice = new(0.20f, 0.62f, 0.95f);
     public static readonly ColorF Gold = new(1.00f, 0.76f, 0.18f);
     public static readonly ColorF Ink = new(0.12f, 0.17f, 0.30f);
-    public static readonly ColorF Card = new(1f, 1f, 1f, 0.96f);
+    public static readonly ColorF Card = ColorF.White;
+    public static readonly ColorF Mist = new(0.9f, 0.95f, 1f);
     public static readonly ColorF Dim = new(0.04f, 0.07f, 0.15f, 0.60f);
     public static readonly ColorF Danger = new(0.93f, 0.30f, 0.30f);
     public static readonly ColorF Shade = new(0f, 0f, 0f, 0.35f);
@@ -17,6 +18,8 @@ internal static class UiKit
     public static readonly Sprite BarSprite = new("bar", 480, 44, SpriteShape.RoundedRectangle, 22f);
     public static readonly Sprite Badge = new("badge", 132, 132, SpriteShape.Circle, 0f);
     public static readonly Sprite ButtonSprite = new("button", 600, 190, SpriteShape.RoundedRectangle, 56f);
+    public static readonly Sprite RibbonSprite = new("ribbon", 960, 170, SpriteShape.RoundedRectangle, 48f);
+    public static readonly Sprite Glow = new("glow", 260, 260, SpriteShape.Circle, 0f);
 
     public static readonly Vec2 Center = new(0.5f, 0.5f);
     public static readonly Vec2 Top = new(0.5f, 1f);
@@ -51,6 +54,26 @@ internal static class UiKit
         var node = new SceneObject(name, parent);
         node.AddComponent<RectTransform>().Anchor(anchor, position, size);
         return node;
+    }
+
+    /// <summary>
+    /// A node centred on a point at a fraction of its parent's height, so a layout keeps its
+    /// proportions from a tall window to a wide one.
+    /// </summary>
+    public static SceneObject NodeAtHeight(string name, Transform parent, float heightFraction, Vec2 size)
+    {
+        var node = Node(name, parent, new Vec2(0.5f, heightFraction), Vec2.Zero, size);
+        node.GetComponent<RectTransform>()!.Pivot = Center;
+        return node;
+    }
+
+    /// <summary>A coloured ribbon with a bold caption, for the top of a card.</summary>
+    public static SceneObject Ribbon(string name, Transform parent, string caption, ColorF color, Vec2 anchor, Vec2 position)
+    {
+        var ribbon = Image(name, parent, RibbonSprite, color, anchor, position);
+        var text = Label("Caption", ribbon.Transform, caption, 88f, ColorF.White, Center, new Vec2(0f, 4f), RibbonSprite.NativeSize);
+        text.Outline = Ink;
+        return ribbon.Owner;
     }
 
     public static Image Image(string name, Transform parent, Sprite sprite, ColorF color, Vec2 anchor, Vec2 position, Vec2? size = null)

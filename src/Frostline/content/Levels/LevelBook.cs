@@ -16,7 +16,7 @@ public static class LevelBook
     {
         // Teaches the run: axes, coins, two easy gates, an evolution gate, one hammer, a small fight.
         new("Level 1", Theme.Meadow,
-            new[] { Straight(110), Bend(40, 20), Straight(40), Bend(40, -20), Straight(70) },
+            new[] { Straight(90), Bend(30, 20), Straight(40), Bend(30, -20), Straight(110) },
             new[]
             {
                 Axes(18, 0f, 4),
@@ -35,7 +35,7 @@ public static class LevelBook
             new Foes(0, 0, 1)),
 
         new("Level 2", Theme.Meadow,
-            new[] { Straight(100), Bend(35, 25), Straight(60), Bend(35, -25), Straight(100) },
+            new[] { Straight(75), Bend(30, 25), Straight(45), Bend(35, -25), Straight(145) },
             new[]
             {
                 Axes(15, 0f, 3),
@@ -59,7 +59,7 @@ public static class LevelBook
             new Foes(0, 1, 1)),
 
         new("Level 3", Theme.Meadow,
-            new[] { Straight(70), Bend(35, -30), Straight(45), Bend(35, 30), Straight(60), Bend(35, 25), Straight(45), Bend(35, -25) },
+            new[] { Straight(66), Bend(34, -30), Straight(26), Bend(34, 30), Straight(108), Bend(30, 25), Straight(7), Bend(30, -25), Straight(25) },
             new[]
             {
                 Axes(12, 0f, 3),
@@ -85,7 +85,7 @@ public static class LevelBook
             new Foes(0, 1, 2)),
 
         new("Level 4", Theme.Snowfield,
-            new[] { Straight(90), Bend(40, 25), Straight(50), Bend(40, -25), Straight(60), Bend(40, -20), Straight(30), Bend(30, 20) },
+            new[] { Straight(75), Bend(29, 25), Straight(26), Bend(35, -25), Straight(105), Bend(30, -20), Straight(10), Bend(30, 20), Straight(40) },
             new[]
             {
                 Axes(12, 0f, 4),
@@ -111,7 +111,7 @@ public static class LevelBook
             new Foes(1, 1, 2)),
 
         new("Level 5", Theme.Snowfield,
-            new[] { Straight(80), Bend(45, 30), Straight(40), Bend(45, -30), Straight(70), Bend(40, -25), Straight(40), Bend(40, 25) },
+            new[] { Straight(108), Bend(32, 30), Straight(26), Bend(34, -30), Straight(46), Bend(28, -25), Straight(26), Bend(30, 25), Straight(70) },
             new[]
             {
                 Axes(10, 0f, 4),
@@ -138,7 +138,7 @@ public static class LevelBook
             new Foes(1, 2, 2)),
 
         new("Level 6", Theme.Snowfield,
-            new[] { Straight(90), Bend(40, -25), Straight(50), Bend(40, 25), Straight(60), Bend(40, 30), Straight(40), Bend(40, -30), Straight(30) },
+            new[] { Straight(70), Bend(30, -25), Straight(28), Bend(32, 25), Straight(120), Bend(38, 30), Straight(32), Bend(35, -30), Straight(45) },
             new[]
             {
                 Axes(10, 0f, 6),
@@ -167,7 +167,7 @@ public static class LevelBook
             new Foes(2, 2, 1)),
 
         new("Level 7", Theme.Glacier,
-            new[] { Straight(80), Bend(40, 30), Straight(40), Bend(40, -30), Straight(70), Bend(45, -30), Straight(45), Bend(45, 30), Straight(55) },
+            new[] { Straight(111), Bend(27, 30), Straight(25), Bend(35, -30), Straight(91), Bend(34, -30), Straight(27), Bend(35, 30), Straight(75) },
             new[]
             {
                 Axes(8, 0f, 6),
@@ -199,7 +199,7 @@ public static class LevelBook
             new Foes(2, 2, 2)),
 
         new("Level 8", Theme.Glacier,
-            new[] { Straight(85), Bend(45, -30), Straight(40), Bend(45, 30), Straight(70), Bend(45, 30), Straight(45), Bend(45, -30), Straight(70) },
+            new[] { Straight(107), Bend(26, -30), Straight(27), Bend(30, 30), Straight(82), Bend(27, 30), Straight(26), Bend(24, -30), Straight(141) },
             new[]
             {
                 Axes(8, 0f, 7),
@@ -222,7 +222,7 @@ public static class LevelBook
                 Axes(282, 2.5f, 6),
                 Gate(322, 2.5f, 6, DinoType.trice),
                 Saw(327, 2.5f),
-                Axes(333, -2.5f, 6),
+                Axes(333, -2.5f, 7),
                 Gate(369, -2.5f, 5, DinoType.hex),
                 Coins(377, -1f, 6, 0.5f),
                 Saw(398, 0f),
@@ -237,37 +237,42 @@ public static class LevelBook
     public static readonly LevelPlan[] BonusPlans =
     {
         new("Bonus Level 1", Theme.Treasure,
-            new[] { Straight(60), Bend(30, 20), Straight(30), Bend(30, -20), Straight(50) },
+            new[] { Straight(62), Bend(30, 20), Straight(28), Bend(30, -20), Straight(50) },
             new[]
             {
                 Coins(8, 0f, 6, -0.4f),
                 Axes(22, -2.5f, 4),
                 Coins(32, -2.5f, 6, 0.8f),
+                Coins(45, -2.5f, 5),
                 Gate(56, -2.5f, 2, DinoType.rap),
                 Coins(60, -1f, 10, 0.35f),
                 Axes(82, 2.5f, 3),
+                Coins(99, 2.5f, 5),
                 Gate(110, 2.5f, 2, DinoType.hex),
                 Coins(114, 2.5f, 8, -0.6f),
                 Saw(134, 0f),
                 Coins(138, -2.5f, 8),
                 Coins(156, 2.5f, 8, -0.3f),
-                Coins(176, 0f, 10),
+                Coins(176, 0f, 8),
             },
             new Foes(0, 0, 1)),
 
         new("Bonus Level 2", Theme.Treasure,
-            new[] { Straight(70), Bend(35, -25), Straight(30), Bend(35, 25), Straight(50) },
+            new[] { Straight(60), Bend(30, -25), Straight(25), Bend(35, 25), Straight(70) },
             new[]
             {
                 Coins(8, 0f, 8, 0.3f),
                 Axes(26, 2.5f, 4),
+                Coins(43, 2.5f, 5),
                 Gate(54, 2.5f, 3, DinoType.trice),
                 Coins(58, 2f, 10, -0.45f),
                 Axes(80, -2.5f, 4),
+                Coins(97, -2.5f, 5),
                 Gate(108, -2.5f, 3, DinoType.rap),
                 Evolve(118, 2.5f),
                 Coins(122, 2.5f, 8),
                 Axes(140, 2.5f, 4),
+                Coins(159, 2.5f, 5),
                 Gate(170, 2.5f, 3, DinoType.hex),
                 Coins(174, 2f, 10, -0.4f),
                 Saw(198, 0f),

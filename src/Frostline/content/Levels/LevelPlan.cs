@@ -17,8 +17,11 @@ public sealed record LevelPlan(string Name, Theme Theme, Leg[] Course, Piece[] P
         }
     }
 
-    /// <summary>The finish line, just short of where the path ends.</summary>
-    public float CourseEndAt => Length - 1f;
+    /// <summary>
+    /// The finish line, a few metres short of where the path ends, so the runner crosses it at
+    /// full speed and it lies out of sight below the fight camera.
+    /// </summary>
+    public float CourseEndAt => Length - 6f;
 }
 
 /// <summary>A stretch of course: straight, or bending by <see cref="TurnDegrees"/> (positive to the right) over its length.</summary>

@@ -1,9 +1,11 @@
 namespace Frostline.Content;
 
 /// <summary>
-/// What surrounds a course: the ground, the paved course with its kerbs, a finish arch, and trees,
-/// rocks, ice crystals and far mountains on both sides. Placement is scattered by a fixed hash of
-/// the level's name, so a level looks the same every time it is played.
+/// What surrounds a course: the ground, the paved course with its kerbs, and pines, rocks, ice
+/// crystals and far mountains on both sides. Every shape of one material is merged into one mesh,
+/// built once per level and kept, so a whole level's scenery is a handful of draws however long it
+/// is. Placement is scattered by a fixed hash of the level's name, so a level looks the same every
+/// time it is played.
 /// </summary>
 internal static class Scenery
 {
@@ -15,16 +17,53 @@ internal static class Scenery
     const float treeEvery = 17f;
     const float rockEvery = 26f;
     const float mountainEvery = 70f;
+    const float groundMargin = 140f;
+
+    /// <summary>One merged mesh and the material it is drawn with.</summary>
+    sealed record Layer(string Name, Mesh Mesh, Material Material);
+
+    /// <summary>The built meshes of a level and the slabs that carry its course colliders.</summary>
+    sealed record Built(List<Layer> Layers, List<(Vec3 centre, float heading, float length)> Slabs);
+
+    static readonly Dictionary<string, Built> built = new();
 
     public static void Build(Transform level, LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
     {
-        uint seed = Hash(plan.Name);
-        var look = plan.Theme;
-        Ground(level, shape, arenaCentre, look);
-        Pave(level, shape, look);
-        FinishArch(level, shape, plan.CourseEndAt, look);
+        if (!built.TryGetValue(plan.Name, out var scenery))
+        {
+            scenery = Lay(plan, shape, arenaCentre, arenaRotation);
+            built[plan.Name] = scenery;
+        }
 
-        var sides = RunLook.Empty("Scenery", level, Vec3.Zero).Transform;
+        var root = RunLook.Empty("Scenery", level, Vec3.Zero).Transform;
+        foreach (var layer in scenery.Layers)
+            RunLook.Shape(layer.Name, root, layer.Mesh, Vec3.Zero, Vec3.One, layer.Material);
+
+        // The course's colliders, slab by slab; the slabs' look is in the merged course mesh.
+        var course = RunLook.Empty("Course", level, Vec3.Zero).Transform;
+        int i = 0;
+        foreach (var (centre, heading, length) in scenery.Slabs)
+        {
+            var slab = RunLook.Empty($"Slab{i++}", course, centre + new Vec3(0f, -0.1f, 0f));
+            slab.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, heading);
+            slab.AddComponent(new BoxCollider { Size = new Vec3(2f * CourseHalfWidth, 0.2f, length) });
+        }
+    }
+
+    static Built Lay(LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
+    {
+        var look = plan.Theme;
+        var parts = new Dictionary<Material, List<Part>>();
+        void Add(Material m, Part p)
+        {
+            if (!parts.TryGetValue(m, out var list)) parts[m] = list = new List<Part>();
+            list.Add(p);
+        }
+
+        Ground(shape, arenaCentre, look, Add);
+        var slabs = Pave(shape, look, Add);
+
+        uint seed = Hash(plan.Name);
         int n = 0;
         for (float d = 6f; d < shape.Length - 14f; d += treeEvery)
             foreach (int side in new[] { -1, 1 })
@@ -32,29 +71,56 @@ internal static class Scenery
                 uint h = Hash(seed, n++);
                 float at = d + Unit(h, 0) * treeEvery * 0.6f;
                 float outward = CourseHalfWidth + 3f + Unit(h, 1) * 9f;
-                Tree(sides, shape.PointAt(at, side * outward), 0.8f + Unit(h, 2) * 0.6f, Unit(h, 3) < look.SnowOnTrees, look);
+                Tree(shape.PointAt(at, side * outward), 0.8f + Unit(h, 2) * 0.6f, Unit(h, 3) < look.SnowOnTrees, look, Add);
                 if (Unit(h, 4) < 0.45f)
-                    Tree(sides, shape.PointAt(at + 4f, side * (outward + 3f + Unit(h, 5) * 4f)), 0.7f + Unit(h, 6) * 0.5f, Unit(h, 7) < look.SnowOnTrees, look);
+                    Tree(shape.PointAt(at + 4f, side * (outward + 3f + Unit(h, 5) * 4f)), 0.7f + Unit(h, 6) * 0.5f, Unit(h, 7) < look.SnowOnTrees, look, Add);
             }
-        for (float d = 12f; d < shape.Length; d += rockEvery)
+        for (float d = 12f; d < shape.Length - 4f; d += rockEvery)
         {
             uint h = Hash(seed, n++);
             int side = Unit(h, 0) < 0.5f ? -1 : 1;
             var at = shape.PointAt(d, side * (CourseHalfWidth + 1.6f + Unit(h, 1) * 3f));
-            if (Unit(h, 2) < look.Crystals) Crystals(sides, at, shape.HeadingAt(d) + Unit(h, 3) * 3f, look);
-            else Rocks(sides, at, 0.7f + Unit(h, 4) * 0.8f, look);
+            if (Unit(h, 2) < look.Crystals) Crystals(at, shape.HeadingAt(d) + Unit(h, 3) * 3f, look, Add);
+            else Rocks(at, 0.7f + Unit(h, 4) * 0.8f, look, Add);
         }
         for (float d = 0f; d < shape.Length + 40f; d += mountainEvery)
             foreach (int side in new[] { -1, 1 })
             {
                 uint h = Hash(seed, n++);
-                Mountain(sides, shape.PointAt(d + Unit(h, 1) * 30f, side * (70f + Unit(h, 0) * 25f)), 30f + Unit(h, 2) * 25f, look);
+                Mountain(shape.PointAt(d + Unit(h, 1) * 30f, side * (70f + Unit(h, 0) * 25f)), 30f + Unit(h, 2) * 25f, look, Add);
             }
-        ArenaSurroundings(sides, arenaCentre, arenaRotation, seed, look);
+        ArenaSurroundings(arenaCentre, arenaRotation, seed, look, Add);
+
+        var layers = new List<Layer>();
+        foreach (var (material, list) in parts)
+            foreach (var chunk in Chunks(list))
+                layers.Add(new Layer(material.Name, MeshKit.Merge($"{plan.Name} {material.Name} {layers.Count}", chunk), material));
+        return new Built(layers, slabs);
+    }
+
+    /// <summary>A mesh is drawn with 16-bit indices, so a long list of parts is merged in runs below that.</summary>
+    static IEnumerable<Part[]> Chunks(List<Part> parts)
+    {
+        const int maxVertices = ushort.MaxValue;
+        var chunk = new List<Part>();
+        int vertices = 0;
+        foreach (var part in parts)
+        {
+            int count = part.Mesh.Vertices.Length;
+            if (chunk.Count > 0 && vertices + count > maxVertices)
+            {
+                yield return chunk.ToArray();
+                chunk.Clear();
+                vertices = 0;
+            }
+            chunk.Add(part);
+            vertices += count;
+        }
+        if (chunk.Count > 0) yield return chunk.ToArray();
     }
 
     /// <summary>One broad ground box under the course and the arena, wide enough to reach the horizon fog.</summary>
-    static void Ground(Transform level, CourseShape shape, Vec3 arenaCentre, Theme look)
+    static void Ground(CourseShape shape, Vec3 arenaCentre, Theme look, Action<Material, Part> add)
     {
         var min = Vec3.Min(arenaCentre, Vec3.Zero);
         var max = Vec3.Max(arenaCentre, Vec3.Zero);
@@ -64,19 +130,17 @@ internal static class Scenery
             min = Vec3.Min(min, p);
             max = Vec3.Max(max, p);
         }
-        const float margin = 140f;
         var centre = (min + max) / 2f;
-        var size = max - min + new Vec3(2f * margin, 0f, 2f * margin);
-        RunLook.Shape("Ground", level, PrimitiveShape.Cube, new Vec3(centre.X, -0.25f, centre.Z), new Vec3(size.X, 0.2f, size.Z), look.Ground);
+        var size = max - min + new Vec3(2f * groundMargin, 0f, 2f * groundMargin);
+        add(look.Ground, new Part(PrimitiveShape.Cube, new Vec3(centre.X, -0.25f, centre.Z), new Vec3(size.X, 0.2f, size.Z)));
     }
 
     /// <summary>The course: a run-up behind the start, then one slab per straight leg and short slabs through the bends, kerbed on both sides.</summary>
-    static void Pave(Transform level, CourseShape shape, Theme look)
+    static List<(Vec3, float, float)> Pave(CourseShape shape, Theme look, Action<Material, Part> add)
     {
-        var course = RunLook.Empty("Course", level, Vec3.Zero).Transform;
-        Slab(course, "RunUp", new Vec3(0f, 0f, -runUpMeters / 2f), 0f, runUpMeters + 0.2f, runUpMeters + 0.2f, runUpMeters + 0.2f, look);
+        var slabs = new List<(Vec3, float, float)>();
         const float kerbOffset = CourseHalfWidth + kerbWidth / 2f;
-        int i = 0;
+        Slab(new Vec3(0f, 0f, -runUpMeters / 2f), 0f, runUpMeters + 0.2f, runUpMeters + 0.2f, runUpMeters + 0.2f, look, add, slabs);
         foreach (var piece in shape.Pieces)
         {
             float extra = piece.Bends ? bendOverlap : 0.05f;
@@ -84,79 +148,57 @@ internal static class Scenery
             // Through a bend the outer kerb is longer than the inner one.
             float left = Vec3.Distance(shape.PointAt(piece.From, -kerbOffset), shape.PointAt(piece.To, -kerbOffset)) + extra;
             float right = Vec3.Distance(shape.PointAt(piece.From, kerbOffset), shape.PointAt(piece.To, kerbOffset)) + extra;
-            Slab(course, $"Slab{i++}", shape.PointAt(mid), shape.HeadingAt(mid), piece.To - piece.From + extra, left, right, look);
+            Slab(shape.PointAt(mid), shape.HeadingAt(mid), piece.To - piece.From + extra, left, right, look, add, slabs);
         }
+        return slabs;
     }
 
-    static void Slab(Transform course, string name, Vec3 centre, float heading, float length, float leftKerb, float rightKerb, Theme look)
+    static void Slab(Vec3 centre, float heading, float length, float leftKerb, float rightKerb, Theme look, Action<Material, Part> add, List<(Vec3, float, float)> slabs)
     {
         var rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, heading);
-        var slab = RunLook.Shape(name, course, PrimitiveShape.Cube, centre + new Vec3(0f, -0.1f, 0f), new Vec3(2f * CourseHalfWidth, 0.2f, length), RunLook.Course);
-        slab.Transform.LocalRotation = rotation;
-        slab.AddComponent(new BoxCollider());
+        var turn = new Vec3(0f, heading * 180f / MathF.PI, 0f);
+        add(RunLook.Course, new Part(PrimitiveShape.Cube, centre + new Vec3(0f, -0.1f, 0f), new Vec3(2f * CourseHalfWidth, 0.2f, length), turn));
+        slabs.Add((centre, heading, length));
         foreach (int side in new[] { -1, 1 })
         {
             float kerbLength = side < 0 ? leftKerb : rightKerb;
             var at = centre + Vec3.Transform(new Vec3(side * (CourseHalfWidth + kerbWidth / 2f), 0f, 0f), rotation);
-            var kerb = RunLook.Shape(side < 0 ? "KerbL" : "KerbR", course, PrimitiveShape.Cube, at + new Vec3(0f, kerbHeight / 2f - 0.1f, 0f), new Vec3(kerbWidth, kerbHeight, kerbLength), look.Kerb);
-            kerb.Transform.LocalRotation = rotation;
-            var foot = RunLook.Shape(side < 0 ? "KerbFootL" : "KerbFootR", course, PrimitiveShape.Cube, at + new Vec3(side * 0.3f, -0.12f, 0f), new Vec3(kerbWidth + 0.5f, 0.16f, kerbLength), look.KerbBase);
-            foot.Transform.LocalRotation = rotation;
+            add(look.Kerb, new Part(PrimitiveShape.Cube, at + new Vec3(0f, kerbHeight / 2f - 0.1f, 0f), new Vec3(kerbWidth, kerbHeight, kerbLength), turn));
+            var foot = at + Vec3.Transform(new Vec3(side * 0.3f, 0f, 0f), rotation);
+            add(look.KerbBase, new Part(PrimitiveShape.Cube, foot + new Vec3(0f, -0.12f, 0f), new Vec3(kerbWidth + 0.5f, 0.16f, kerbLength), turn));
         }
     }
 
-    /// <summary>Two posts and a banner over the finish line, so the end of the run is seen from afar.</summary>
-    static void FinishArch(Transform level, CourseShape shape, float at, Theme look)
+    static void Tree(Vec3 at, float size, bool snowy, Theme look, Action<Material, Part> add)
     {
-        var arch = RunLook.Empty("FinishArch", level, shape.PointAt(at));
-        arch.Transform.LocalRotation = shape.RotationAt(at);
-        const float height = 5.2f, half = CourseHalfWidth + 0.9f;
-        RunLook.Shape("PostL", arch.Transform, PrimitiveShape.Cylinder, new Vec3(-half, height / 2f, 0f), new Vec3(0.45f, height / 2f, 0.45f), look.Kerb);
-        RunLook.Shape("PostR", arch.Transform, PrimitiveShape.Cylinder, new Vec3(half, height / 2f, 0f), new Vec3(0.45f, height / 2f, 0.45f), look.Kerb);
-        RunLook.Shape("Banner", arch.Transform, PrimitiveShape.Cube, new Vec3(0f, height - 0.5f, 0f), new Vec3(2f * half + 0.4f, 1f, 0.2f), look.Banner);
-        for (int i = 0; i < 8; i++)
-            RunLook.Shape($"Check{i}", arch.Transform, PrimitiveShape.Cube, new Vec3(-half + (i + 0.5f) * 2f * half / 8f, height - 0.5f, -0.12f),
-                new Vec3(2f * half / 16f, i % 2 == 0 ? 0.5f : 0.9f, 0.05f), RunLook.Finish);
+        add(look.Trunk, new Part(PrimitiveShape.Cylinder, at + new Vec3(0f, 0.6f, 0f) * size, new Vec3(0.45f, 0.6f, 0.45f) * size));
+        add(look.Foliage, new Part(PrimitiveShape.Cone, at + new Vec3(0f, 2.3f, 0f) * size, new Vec3(3.2f, 2.8f, 3.2f) * size));
+        add(snowy ? look.Snow : look.Foliage, new Part(PrimitiveShape.Cone, at + new Vec3(0f, 4f, 0f) * size, new Vec3(2.3f, 2.4f, 2.3f) * size));
     }
 
-    static void Tree(Transform parent, Vec3 at, float size, bool snowy, Theme look)
+    static void Rocks(Vec3 at, float size, Theme look, Action<Material, Part> add)
     {
-        var tree = RunLook.Empty("Pine", parent, at);
-        tree.Transform.LocalScale = new Vec3(size);
-        RunLook.Shape("Trunk", tree.Transform, PrimitiveShape.Cylinder, new Vec3(0f, 0.6f, 0f), new Vec3(0.45f, 0.6f, 0.45f), look.Trunk);
-        RunLook.Shape("Lower", tree.Transform, PrimitiveShape.Cone, new Vec3(0f, 2.3f, 0f), new Vec3(3.2f, 2.8f, 3.2f), look.Foliage);
-        RunLook.Shape("Upper", tree.Transform, PrimitiveShape.Cone, new Vec3(0f, 4f, 0f), new Vec3(2.3f, 2.4f, 2.3f), snowy ? look.Snow : look.Foliage);
-    }
-
-    static void Rocks(Transform parent, Vec3 at, float size, Theme look)
-    {
-        var rocks = RunLook.Empty("Rocks", parent, at);
-        RunLook.Shape("Big", rocks.Transform, PrimitiveShape.Sphere, new Vec3(0f, 0.25f * size, 0f), new Vec3(1.6f, 1.1f, 1.4f) * size, look.Rock);
-        RunLook.Shape("Small", rocks.Transform, PrimitiveShape.Sphere, new Vec3(0.9f, 0.12f, 0.5f) * size, new Vec3(0.8f, 0.6f, 0.7f) * size, look.Rock);
+        add(look.Rock, new Part(PrimitiveShape.Sphere, at + new Vec3(0f, 0.25f, 0f) * size, new Vec3(1.6f, 1.1f, 1.4f) * size));
+        add(look.Rock, new Part(PrimitiveShape.Sphere, at + new Vec3(0.9f, 0.12f, 0.5f) * size, new Vec3(0.8f, 0.6f, 0.7f) * size));
     }
 
     /// <summary>A cluster of leaning ice crystals.</summary>
-    static void Crystals(Transform parent, Vec3 at, float heading, Theme look)
+    static void Crystals(Vec3 at, float heading, Theme look, Action<Material, Part> add)
     {
-        var cluster = RunLook.Empty("Crystals", parent, at);
-        cluster.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, heading);
-        var tilts = new[] { (0f, 0f, 2.4f), (0.6f, 18f, 1.6f), (-0.5f, -22f, 1.3f) };
-        foreach (var (x, tilt, height) in tilts)
-        {
-            var c = RunLook.Shape("Crystal", cluster.Transform, PrimitiveShape.Cube, new Vec3(x, height / 2f - 0.1f, 0f), new Vec3(0.45f, height, 0.45f), look.Crystal);
-            c.Transform.LocalRotation = Quat.CreateFromYawPitchRoll(0.7f, 0f, tilt * MathF.PI / 180f);
-        }
+        var rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, heading);
+        float yaw = heading * 180f / MathF.PI + 40f;
+        foreach (var (x, tilt, height) in new[] { (0f, 0f, 2.4f), (0.6f, 18f, 1.6f), (-0.5f, -22f, 1.3f) })
+            add(look.Crystal, new Part(PrimitiveShape.Cube, at + Vec3.Transform(new Vec3(x, height / 2f - 0.1f, 0f), rotation), new Vec3(0.45f, height, 0.45f), new Vec3(0f, yaw, tilt)));
     }
 
-    static void Mountain(Transform parent, Vec3 at, float height, Theme look)
+    static void Mountain(Vec3 at, float height, Theme look, Action<Material, Part> add)
     {
-        var mountain = RunLook.Empty("Mountain", parent, at);
-        RunLook.Shape("Rock", mountain.Transform, PrimitiveShape.Cone, new Vec3(0f, height / 2f - 0.3f, 0f), new Vec3(height * 1.6f, height, height * 1.6f), look.Mountain);
-        RunLook.Shape("Cap", mountain.Transform, PrimitiveShape.Cone, new Vec3(0f, height * 0.85f - 0.3f, 0f), new Vec3(height * 0.48f, height * 0.3f, height * 0.48f), look.Snow);
+        add(look.Mountain, new Part(PrimitiveShape.Cone, at + new Vec3(0f, height / 2f - 0.3f, 0f), new Vec3(height * 1.6f, height, height * 1.6f)));
+        add(look.Snow, new Part(PrimitiveShape.Cone, at + new Vec3(0f, height * 0.85f - 0.3f, 0f), new Vec3(height * 0.48f, height * 0.3f, height * 0.48f)));
     }
 
-    /// <summary>Pines around the arena's far end and sides, so the fight is framed by forest.</summary>
-    static void ArenaSurroundings(Transform parent, Vec3 centre, Quat rotation, uint seed, Theme look)
+    /// <summary>Pines along the arena's sides and far end, so the fight is framed by forest.</summary>
+    static void ArenaSurroundings(Vec3 centre, Quat rotation, uint seed, Theme look, Action<Material, Part> add)
     {
         float reach = BattleArea.HalfSize + 3f;
         for (int i = 0; i < 14; i++)
@@ -166,14 +208,14 @@ internal static class Scenery
             foreach (int side in new[] { -1, 1 })
             {
                 var local = new Vec3(side * (reach + Unit(h, side < 0 ? 0 : 1) * 4f), 0f, along);
-                Tree(parent, centre + Vec3.Transform(local, rotation), 0.9f + Unit(h, 2) * 0.5f, Unit(h, 3) < look.SnowOnTrees, look);
+                Tree(centre + Vec3.Transform(local, rotation), 0.9f + Unit(h, 2) * 0.5f, Unit(h, 3) < look.SnowOnTrees, look, add);
             }
         }
         for (int i = 0; i < 7; i++)
         {
             uint h = Hash(seed, 2000 + i);
             var local = new Vec3(-reach + 2f * reach * i / 6f, 0f, reach + 1f + Unit(h, 0) * 4f);
-            Tree(parent, centre + Vec3.Transform(local, rotation), 1f + Unit(h, 1) * 0.5f, Unit(h, 2) < look.SnowOnTrees, look);
+            Tree(centre + Vec3.Transform(local, rotation), 1f + Unit(h, 1) * 0.5f, Unit(h, 2) < look.SnowOnTrees, look, add);
         }
     }
 
@@ -194,6 +236,6 @@ internal static class Scenery
         return h ^ (h >> 16);
     }
 
-    /// <summary>A number in [0, 1) from one byte-lane of a hash.</summary>
+    /// <summary>A number in [0, 1) from one lane of a hash.</summary>
     static float Unit(uint h, int lane) => ((Hash(h, lane) >> 8) & 0xFFFF) / 65536f;
 }

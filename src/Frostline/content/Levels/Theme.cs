@@ -7,13 +7,11 @@ public sealed record Theme(string Name, Material Ground, Material Kerb, Material
     static readonly Material snow = new() { Name = "Snow", Color = new(0.97f, 0.98f, 1f) };
     static readonly Material crystal = new() { Name = "Crystal", Color = new(0.55f, 0.85f, 1f, 0.7f), Emission = new(0.08f, 0.18f, 0.3f), Transparent = true };
     static readonly Material mountain = new() { Name = "Mountain", Color = new(0.6f, 0.68f, 0.82f) };
-    static readonly Material banner = new() { Name = "Banner", Color = new(1f, 0.45f, 0.2f) };
 
     public Material Trunk => trunk;
     public Material Snow => snow;
     public Material Crystal => crystal;
     public Material Mountain => mountain;
-    public Material Banner => banner;
 
     /// <summary>Green meadow under pines, a dusting of snow: the first levels.</summary>
     public static readonly Theme Meadow = new("Meadow",
