@@ -10,10 +10,14 @@ namespace Frostline.Platform.Raylib;
 /// Draws a scene's 3D view from its main camera: opaque renderers, round shadows, transparent
 /// renderers back to front, then particles and trails. Everything it draws comes from the scene's
 /// <see cref="RenderSystem"/>; the only search is for the camera, when the cached one goes away.
+/// Renderers whose ball lies outside the view, or wholly past the point where the fog hides
+/// everything in the sky's own colour, are skipped; so are shadows outside the view.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int CameraSearchEveryFrames = 30;
+    /// <summary>Past the fog's end everything is drawn in the fog's colour; a metre more for rounding.</summary>
+    const float FogCutMarginMeters = 1f;
     static readonly ColorF DefaultSky = new(0.62f, 0.80f, 0.95f);
 
     struct DrawItem
@@ -36,6 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
     Vec3 lastEmission = new(float.NaN);
+    readonly Vector4[] frustum = new Vector4[6];
+    Vec3 cutEye;
+    float cutDistance;
 
     Scene? cameraScene;
     Camera? camera;
@@ -65,6 +72,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera pose and projection of the last frame drawn.</summary>
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame, and those skipped as out of sight.</summary>
+    public int DrawnRenderers { get; private set; }
+    public int CulledRenderers { get; private set; }
 
     int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
 
@@ -119,23 +130,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var system = scene?.FindSystem<RenderSystem>();
         if (system == null) return;
         var lighting = scene!.FindSystem<Lighting>() ?? DefaultLighting;
-        SetFrameUniforms(lighting, lighting.FogColor ?? sky, eye);
+        var fog = lighting.FogColor ?? sky;
+        SetFrameUniforms(lighting, fog, eye);
+        SetCulling(eye, lighting, fog, sky);
 
         Raylib_cs.Raylib.BeginMode3D(new Camera3D(eye, eye + Vec3.UnitZ, Vec3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.SetCullFace(0);
 
-        int transparentCount = 0, casterCount = 0;
+        int transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.CastShadow) Push(ref casters, ref casterCount, r);
             var m = r.DrawnMaterial;
+            if (m.Transparent && m.Color.a <= 0.003f) continue;
+            if (!InSight(r.WorldSphere))
+            {
+                // Still uploaded and kept, so turning round or coming closer never waits for the GPU.
+                meshes.TryGet(r.Mesh, frame, out _);
+                culled++;
+                continue;
+            }
+            drawn++;
             if (m.Transparent)
             {
-                if (m.Color.a <= 0.003f) continue;
                 if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
                 transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Renderer = r };
                 continue;
@@ -158,6 +179,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
+        DrawnRenderers = drawn;
+        CulledRenderers = culled;
 
         Rlgl.DisableBackfaceCulling();
         DrawParticles(system.Effects, rotation);
@@ -171,6 +194,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     static readonly Lighting DefaultLighting = new();
+
+    /// <summary>
+    /// The six planes of the view from this frame's matrices, normals inward, and the fog's cut:
+    /// only where the fog fades to the colour behind everything, so nothing hidden there could show.
+    /// </summary>
+    void SetCulling(Vec3 eye, Lighting lighting, ColorF fog, ColorF sky)
+    {
+        var m = View * Projection;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Plane(w + x);
+        frustum[1] = Plane(w - x);
+        frustum[2] = Plane(w + y);
+        frustum[3] = Plane(w - y);
+        frustum[4] = Plane(w + z);
+        frustum[5] = Plane(w - z);
+        cutEye = eye;
+        bool fogHidesAll = fog.r == sky.r && fog.g == sky.g && fog.b == sky.b;
+        cutDistance = fogHidesAll ? MathF.Max(lighting.FogStartMeters, lighting.FogEndMeters) + FogCutMarginMeters : float.PositiveInfinity;
+    }
+
+    static Vector4 Plane(Vector4 p)
+    {
+        float length = new Vec3(p.X, p.Y, p.Z).Length();
+        return length > 1e-12f ? p / length : p;
+    }
+
+    bool InView(BoundingSphere s)
+    {
+        for (int i = 0; i < frustum.Length; i++)
+        {
+            var p = frustum[i];
+            if (p.X * s.Center.X + p.Y * s.Center.Y + p.Z * s.Center.Z + p.W < -s.Radius) return false;
+        }
+        return true;
+    }
+
+    bool InSight(BoundingSphere s) => !(Vec3.Distance(cutEye, s.Center) - s.Radius > cutDistance) && InView(s);
 
     static void Push(ref MeshRenderer[] list, ref int count, MeshRenderer r)
     {
@@ -222,6 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (near <= 0f) continue;
             float radius = MathF.Max(b.Size.X, b.Size.Z) * (0.6f + 0.25f * (1f - near));
             var c = b.Center;
+            if (!InView(new BoundingSphere(new Vec3(c.X, y, c.Z), radius * 1.4143f))) continue;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(0, 0, 0, (byte)(110 * near));
