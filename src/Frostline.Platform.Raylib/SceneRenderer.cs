@@ -77,6 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnRenderers { get; private set; }
     public int CulledRenderers { get; private set; }
 
+    /// <summary>Off draws everything, for the benchmark's side-by-side of the same frame.</summary>
+    internal bool Culling { get; set; } = true;
+
     int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
 
     static Texture2D SoftDisc(int size)
@@ -223,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return length > 1e-12f ? p / length : p;
     }
 
-    bool InView(BoundingSphere s)
+    bool InFrustum(BoundingSphere s)
     {
         for (int i = 0; i < frustum.Length; i++)
         {
@@ -233,7 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    bool InSight(BoundingSphere s) => !(Vec3.Distance(cutEye, s.Center) - s.Radius > cutDistance) && InView(s);
+    bool InView(BoundingSphere s) => !Culling || InFrustum(s);
+
+    bool InSight(BoundingSphere s) => !Culling || (!(Vec3.Distance(cutEye, s.Center) - s.Radius > cutDistance) && InFrustum(s));
 
     static void Push(ref MeshRenderer[] list, ref int count, MeshRenderer r)
     {
