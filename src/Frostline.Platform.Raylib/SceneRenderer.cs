@@ -23,12 +23,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     struct DrawItem
     {
         public float Distance;
+        public int Order;
         public MeshRenderer Renderer;
     }
 
-    sealed class FarthestFirst : IComparer<DrawItem>
+    // Ties keep the renderers' own order, so skipping others never reorders what is drawn.
+    static int FarthestFirst(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+        int byDistance = b.Distance.CompareTo(a.Distance);
+        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
     }
 
     readonly Shader shader;
@@ -36,7 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly int emissionLoc, sunDirLoc, sunColorLoc, skyLoc, groundLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
     readonly GpuMeshes meshes = new();
     readonly Texture2D blob;
-    readonly FarthestFirst farthestFirst = new();
+    // Made once: sorting with an IComparer makes a new delegate on every call.
+    static readonly Comparison<DrawItem> farthestFirst = FarthestFirst;
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
     Vec3 lastEmission = new(float.NaN);
@@ -161,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m.Transparent)
             {
                 if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Renderer = r };
+                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Order = i, Renderer = r };
                 continue;
             }
             DrawRenderer(r, m, frame);
@@ -174,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        Array.Sort(transparent, 0, transparentCount, farthestFirst);
+        transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
         for (int i = 0; i < transparentCount; i++)
         {
             var r = transparent[i].Renderer;

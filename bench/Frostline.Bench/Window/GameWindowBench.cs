@@ -69,13 +69,13 @@ public sealed class GameWindowBench : IBench
             if (shoot) app.RequestScreenshot(off);
             watch.Restart();
             host.Render();
-            withoutMs.Add(watch.Elapsed.TotalMilliseconds);
+            if (!shoot) withoutMs.Add(watch.Elapsed.TotalMilliseconds);
             renderer.Culling = true;
             if (shoot) app.RequestScreenshot(on);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.Render();
-            withMs.Add(watch.Elapsed.TotalMilliseconds);
+            if (!shoot) withMs.Add(watch.Elapsed.TotalMilliseconds);
             if (!shoot) renderBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (!shoot) continue;
             int differing = DifferingPixels(on, off);
@@ -88,7 +88,7 @@ public sealed class GameWindowBench : IBench
         Report("game frame, culling", frameMs);
         Report("drawing only, culling", withMs);
         Report("drawing only, everything", withoutMs);
-        Console.WriteLine($"allocated per culled drawing: {renderBytes / (double)Math.Max(withMs.Count - pairs, 1):F1} bytes");
+        Console.WriteLine($"allocated per culled drawing: {renderBytes / (double)Math.Max(withMs.Count, 1):F1} bytes");
         Console.WriteLine($"pictures compared: {pairs}, differing: {differingPairs} ({differingPixels} pixels); kept in {folder}");
         return 0;
     }
