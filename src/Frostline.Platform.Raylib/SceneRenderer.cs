@@ -2,7 +2,6 @@ using Frostline.Platform.Cameras;
 using Frostline.Platform.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Frostline.Platform.Raylib;
 
@@ -35,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly Shader shader;
-    RlMaterial material;
+    readonly int colorLoc, modelLoc, normalLoc, mvpLoc;
     readonly int emissionLoc, sunDirLoc, sunColorLoc, skyLoc, groundLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
     readonly GpuMeshes meshes = new();
     readonly Texture2D blob;
@@ -44,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
     Vec3 lastEmission = new(float.NaN);
+    Matrix4x4 rlView, rlProjection;
     readonly Vector4[] frustum = new Vector4[6];
     Vec3 cutEye;
     float cutDistance;
@@ -56,8 +56,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        modelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        normalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         emissionLoc = Location("emission");
         sunDirLoc = Location("sunDirection");
         sunColorLoc = Location("sunColor");
@@ -71,7 +73,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuMeshes Meshes => meshes;
     public Shader Shader => shader;
-    public RlMaterial Material => material;
 
     /// <summary>The camera pose and projection of the last frame drawn.</summary>
     public Matrix4x4 View { get; private set; }
@@ -146,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.SetCullFace(0);
 
+        BeginMeshes();
         int transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -171,6 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r, m, frame);
         }
 
+        EndMeshes();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(lighting, casterCount);
@@ -179,11 +182,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
+        BeginMeshes();
         for (int i = 0; i < transparentCount; i++)
         {
             var r = transparent[i].Renderer;
             DrawRenderer(r, r.DrawnMaterial, frame);
         }
+        EndMeshes();
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
         DrawnRenderers = drawn;
@@ -267,17 +272,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static Vec3 Rgb(ColorF c) => new(c.r, c.g, c.b);
 
+    /// <summary>
+    /// Opens a run of mesh draws: the lit shader stays bound throughout, where the library's mesh
+    /// call would bind and unbind it, its texture and its vertex array for every mesh.
+    /// </summary>
+    void BeginMeshes()
+    {
+        Rlgl.EnableShader(shader.Id);
+        rlView = Rlgl.GetMatrixModelview();
+        rlProjection = Rlgl.GetMatrixProjection();
+    }
+
+    void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    // The library's own matrix maths, so every mesh gets exactly the uniforms its mesh call would give.
     void DrawRenderer(MeshRenderer r, Rendering.Material m, long frame)
     {
         if (!meshes.TryGet(r.Mesh, frame, out var gpu)) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        var c = m.Color.To8();
+        var color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+        Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
         var emission = Rgb(m.Emission);
         if (emission != lastEmission)
         {
-            Set(emissionLoc, emission);
+            Rlgl.SetUniform(emissionLoc, &emission, (int)ShaderUniformDataType.Vec3, 1);
             lastEmission = emission;
         }
-        Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        Rlgl.SetUniformMatrix(modelLoc, model);
+        Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, rlView), rlProjection));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
     }
 
     void DrawShadows(Lighting lighting, int count)
@@ -388,7 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib_cs.Raylib.UnloadTexture(blob);
-        Raylib_cs.Raylib.UnloadMaterial(material);
+        Raylib_cs.Raylib.UnloadShader(shader);
     }
 }
 

@@ -48,6 +48,7 @@ public sealed class GameWindowBench : IBench
         var withoutMs = new List<double>(frames / CompareEvery + 1);
         long drawnSum = 0, culledSum = 0, renderBytes = 0;
         int counted = 0, maxRenderers = 0, pairs = 0, differingPairs = 0, differingPixels = 0;
+        var phaseMs = new double[PhaseNames.Length];
         var watch = new Stopwatch();
         for (int f = 0; f < frames; f++)
         {
@@ -77,7 +78,11 @@ public sealed class GameWindowBench : IBench
             host.Render();
             if (!shoot) withMs.Add(watch.Elapsed.TotalMilliseconds);
             if (!shoot) renderBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!shoot) continue;
+            if (!shoot)
+            {
+                Phases(app, host.ActiveScene, size, f, phaseMs);
+                continue;
+            }
             int differing = DifferingPixels(on, off);
             pairs++;
             if (differing > 0) { differingPairs++; differingPixels += differing; }
@@ -88,9 +93,40 @@ public sealed class GameWindowBench : IBench
         Report("game frame, culling", frameMs);
         Report("drawing only, culling", withMs);
         Report("drawing only, everything", withoutMs);
+        int phased = withMs.Count;
+        Console.WriteLine("drawing in phases, mean ms (GL finished after each): " + string.Join(", ", PhaseNames.Select((n, i) => $"{n} {phaseMs[i] / Math.Max(phased, 1):F2}")));
         Console.WriteLine($"allocated per culled drawing: {renderBytes / (double)Math.Max(withMs.Count, 1):F1} bytes");
         Console.WriteLine($"pictures compared: {pairs}, differing: {differingPairs} ({differingPixels} pixels); kept in {folder}");
         return 0;
+    }
+
+    static readonly string[] PhaseNames = { "3D calls", "3D on GL", "UI calls", "UI on GL", "present" };
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glFinish();
+
+    /// <summary>The same frame once more, its parts timed apart: GL is made to finish each before the next.</summary>
+    static void Phases(DesktopApp app, Scene? scene, (int w, int h) size, long frame, double[] ms)
+    {
+        var watch = Stopwatch.StartNew();
+        void Lap(int phase)
+        {
+            ms[phase] += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        glFinish();
+        watch.Restart();
+        app.SceneRenderer.Draw(scene, size.w, size.h, frame);
+        Lap(0);
+        glFinish();
+        Lap(1);
+        app.UiRenderer.Draw(scene, size.w, size.h, frame);
+        Lap(2);
+        glFinish();
+        Lap(3);
+        Raylib_cs.Raylib.EndDrawing();
+        Lap(4);
     }
 
     static void Report(string name, List<double> ms)
