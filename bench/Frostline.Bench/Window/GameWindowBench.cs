@@ -9,7 +9,8 @@ namespace Frostline.Bench.Window;
 /// <summary>
 /// The game's own levels in a real window, unpaced, the finger held in the middle from the first
 /// touch on: milliseconds per frame, and every few frames the same frame drawn again with and
-/// without culling, for its cost side by side and a pixel comparison of the two pictures.
+/// without culling, for its cost side by side and a pixel comparison of the two pictures, and
+/// drawn once more in timed phases.
 /// Arguments: [frames] [width height] [--shots FOLDER] to keep the compared pairs.
 /// </summary>
 public sealed class GameWindowBench : IBench
@@ -39,6 +40,7 @@ public sealed class GameWindowBench : IBench
         using var app = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline game bench" });
         app.Attach(host);
         host.Context.Input.Source = host.Script;
+        // As after a level passed: the game opens on the course, and the first touch starts the run.
         host.Context.Preferences.SetInt("LevelUp", 1);
         host.Load(GameScene.Name);
         var renderer = app.SceneRenderer;
@@ -48,7 +50,7 @@ public sealed class GameWindowBench : IBench
         var withoutMs = new List<double>(frames / CompareEvery + 1);
         long drawnSum = 0, culledSum = 0, renderBytes = 0;
         int counted = 0, maxRenderers = 0, pairs = 0, differingPairs = 0, differingPixels = 0;
-        var phaseMs = new double[PhaseNames.Length];
+        double[] phaseMs = new double[PhaseNames.Length], phaseAllMs = new double[PhaseNames.Length];
         var watch = new Stopwatch();
         for (int f = 0; f < frames; f++)
         {
@@ -81,6 +83,9 @@ public sealed class GameWindowBench : IBench
             if (!shoot)
             {
                 Phases(app, host.ActiveScene, size, f, phaseMs);
+                renderer.Culling = false;
+                Phases(app, host.ActiveScene, size, f, phaseAllMs);
+                renderer.Culling = true;
                 continue;
             }
             int differing = DifferingPixels(on, off);
@@ -94,7 +99,13 @@ public sealed class GameWindowBench : IBench
         Report("drawing only, culling", withMs);
         Report("drawing only, everything", withoutMs);
         int phased = withMs.Count;
-        Console.WriteLine("drawing in phases, mean ms (GL finished after each): " + string.Join(", ", PhaseNames.Select((n, i) => $"{n} {phaseMs[i] / Math.Max(phased, 1):F2}")));
+        string InPhases(double[] ms) => string.Join(", ", PhaseNames.Select((n, i) => $"{n} {ms[i] / Math.Max(phased, 1):F2}"));
+        if (canFinish)
+        {
+            Console.WriteLine("drawing in phases, mean ms, GL finished after each:");
+            Console.WriteLine($"  culling     {InPhases(phaseMs)}");
+            Console.WriteLine($"  everything  {InPhases(phaseAllMs)}");
+        }
         Console.WriteLine($"allocated per culled drawing: {renderBytes / (double)Math.Max(withMs.Count, 1):F1} bytes");
         Console.WriteLine($"pictures compared: {pairs}, differing: {differingPairs} ({differingPixels} pixels); kept in {folder}");
         return 0;
@@ -105,9 +116,19 @@ public sealed class GameWindowBench : IBench
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     static extern void glFinish();
 
+    static bool canFinish = true;
+
     /// <summary>The same frame once more, its parts timed apart: GL is made to finish each before the next.</summary>
     static void Phases(DesktopApp app, Scene? scene, (int w, int h) size, long frame, double[] ms)
     {
+        if (!canFinish) return;
+        try { glFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine($"no glFinish to call ({e.Message}); the drawing's phases are left out");
+            canFinish = false;
+            return;
+        }
         var watch = Stopwatch.StartNew();
         void Lap(int phase)
         {
