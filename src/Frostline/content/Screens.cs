@@ -111,7 +111,7 @@ internal static class Screens
         var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 0f));
         var message = Ribbon("TryAgainText", card.Transform, "LEVEL FAILED", Danger, Top, new Vec2(0f, 70f));
         var why = Label("Encouragement", message.Transform, "the dinos are still frozen", 58f, Ink, Center, new Vec2(0f, -250f), new Vec2(840f, 90f));
-        Label("Hint", why.Transform, "free more heroes and dodge the hammers", 44f, UiKit.Ice, Center, new Vec2(0f, -95f), new Vec2(840f, 70f));
+        Label("Hint", why.Transform, "free more heroes next time", 46f, UiKit.Ice, Center, new Vec2(0f, -95f), new Vec2(840f, 70f));
         message.SetActive(false);
         over.tryAgainText = message;
         over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", UiKit.Ice, ColorF.White, Bottom, new Vec2(0f, 70f), over.Replay, active: false);
