@@ -2,7 +2,6 @@ using Frostline.Platform.Cameras;
 using Frostline.Platform.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Frostline.Platform.Raylib;
 
@@ -10,32 +9,44 @@ namespace Frostline.Platform.Raylib;
 /// Draws a scene's 3D view from its main camera: opaque renderers, round shadows, transparent
 /// renderers back to front, then particles and trails. Everything it draws comes from the scene's
 /// <see cref="RenderSystem"/>; the only search is for the camera, when the cached one goes away.
+/// Renderers whose ball lies outside the view, or wholly past the point where the fog hides
+/// everything in the sky's own colour, are skipped; so are shadows outside the view.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     const int CameraSearchEveryFrames = 30;
+    /// <summary>Past the fog's end everything is drawn in the fog's colour; a metre more for rounding.</summary>
+    const float FogCutMarginMeters = 1f;
     static readonly ColorF DefaultSky = new(0.62f, 0.80f, 0.95f);
 
     struct DrawItem
     {
         public float Distance;
+        public int Order;
         public MeshRenderer Renderer;
     }
 
-    sealed class FarthestFirst : IComparer<DrawItem>
+    // Ties keep the renderers' own order, so skipping others never reorders what is drawn.
+    static int FarthestFirst(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+        int byDistance = b.Distance.CompareTo(a.Distance);
+        return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
     }
 
     readonly Shader shader;
-    RlMaterial material;
+    readonly int colorLoc, modelLoc, normalLoc, mvpLoc;
     readonly int emissionLoc, sunDirLoc, sunColorLoc, skyLoc, groundLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
     readonly GpuMeshes meshes = new();
     readonly Texture2D blob;
-    readonly FarthestFirst farthestFirst = new();
+    // Made once: sorting with an IComparer makes a new delegate on every call.
+    static readonly Comparison<DrawItem> farthestFirst = FarthestFirst;
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
     Vec3 lastEmission = new(float.NaN);
+    Matrix4x4 rlView, rlProjection;
+    readonly Vector4[] frustum = new Vector4[6];
+    Vec3 cutEye;
+    float cutDistance;
 
     Scene? cameraScene;
     Camera? camera;
@@ -45,8 +56,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        modelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        normalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
         emissionLoc = Location("emission");
         sunDirLoc = Location("sunDirection");
         sunColorLoc = Location("sunColor");
@@ -60,11 +73,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuMeshes Meshes => meshes;
     public Shader Shader => shader;
-    public RlMaterial Material => material;
 
     /// <summary>The camera pose and projection of the last frame drawn.</summary>
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame, and those skipped as out of sight.</summary>
+    public int DrawnRenderers { get; private set; }
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Off draws everything, for the benchmark's side-by-side of the same frame.</summary>
+    internal bool Culling { get; set; } = true;
 
     int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
 
@@ -119,30 +138,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var system = scene?.FindSystem<RenderSystem>();
         if (system == null) return;
         var lighting = scene!.FindSystem<Lighting>() ?? DefaultLighting;
-        SetFrameUniforms(lighting, lighting.FogColor ?? sky, eye);
+        var fog = lighting.FogColor ?? sky;
+        SetFrameUniforms(lighting, fog, eye);
+        SetCulling(eye, lighting, fog, sky);
 
         Raylib_cs.Raylib.BeginMode3D(new Camera3D(eye, eye + Vec3.UnitZ, Vec3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.SetCullFace(0);
 
-        int transparentCount = 0, casterCount = 0;
+        BeginMeshes();
+        int transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.CastShadow) Push(ref casters, ref casterCount, r);
             var m = r.DrawnMaterial;
+            if (m.Transparent && m.Color.a <= 0.003f) continue;
+            if (!InSight(r.WorldSphere))
+            {
+                // Still uploaded and kept, so turning round or coming closer never waits for the GPU.
+                meshes.TryGet(r.Mesh, frame, out _);
+                culled++;
+                continue;
+            }
+            drawn++;
             if (m.Transparent)
             {
-                if (m.Color.a <= 0.003f) continue;
                 if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Renderer = r };
+                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Order = i, Renderer = r };
                 continue;
             }
             DrawRenderer(r, m, frame);
         }
 
+        EndMeshes();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(lighting, casterCount);
@@ -150,14 +181,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        Array.Sort(transparent, 0, transparentCount, farthestFirst);
+        transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
+        BeginMeshes();
         for (int i = 0; i < transparentCount; i++)
         {
             var r = transparent[i].Renderer;
             DrawRenderer(r, r.DrawnMaterial, frame);
         }
+        EndMeshes();
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
+        DrawnRenderers = drawn;
+        CulledRenderers = culled;
 
         Rlgl.DisableBackfaceCulling();
         DrawParticles(system.Effects, rotation);
@@ -171,6 +206,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     static readonly Lighting DefaultLighting = new();
+
+    /// <summary>
+    /// The six planes of the view from this frame's matrices, normals inward, and the fog's cut:
+    /// only where the fog fades to the colour behind everything, so nothing hidden there could show.
+    /// </summary>
+    void SetCulling(Vec3 eye, Lighting lighting, ColorF fog, ColorF sky)
+    {
+        var m = View * Projection;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Plane(w + x);
+        frustum[1] = Plane(w - x);
+        frustum[2] = Plane(w + y);
+        frustum[3] = Plane(w - y);
+        frustum[4] = Plane(w + z);
+        frustum[5] = Plane(w - z);
+        cutEye = eye;
+        bool fogHidesAll = fog.r == sky.r && fog.g == sky.g && fog.b == sky.b;
+        cutDistance = fogHidesAll ? MathF.Max(lighting.FogStartMeters, lighting.FogEndMeters) + FogCutMarginMeters : float.PositiveInfinity;
+    }
+
+    static Vector4 Plane(Vector4 p)
+    {
+        float length = new Vec3(p.X, p.Y, p.Z).Length();
+        return length > 1e-12f ? p / length : p;
+    }
+
+    bool InFrustum(BoundingSphere s)
+    {
+        for (int i = 0; i < frustum.Length; i++)
+        {
+            var p = frustum[i];
+            if (p.X * s.Center.X + p.Y * s.Center.Y + p.Z * s.Center.Z + p.W < -s.Radius) return false;
+        }
+        return true;
+    }
+
+    bool InView(BoundingSphere s) => !Culling || InFrustum(s);
+
+    bool InSight(BoundingSphere s) => !Culling || (!(Vec3.Distance(cutEye, s.Center) - s.Radius > cutDistance) && InFrustum(s));
 
     static void Push(ref MeshRenderer[] list, ref int count, MeshRenderer r)
     {
@@ -195,17 +272,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static Vec3 Rgb(ColorF c) => new(c.r, c.g, c.b);
 
+    /// <summary>
+    /// Opens a run of mesh draws: the lit shader stays bound throughout, where the library's mesh
+    /// call would bind and unbind it, its texture and its vertex array for every mesh.
+    /// </summary>
+    void BeginMeshes()
+    {
+        Rlgl.EnableShader(shader.Id);
+        rlView = Rlgl.GetMatrixModelview();
+        rlProjection = Rlgl.GetMatrixProjection();
+    }
+
+    void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    // The library's own matrix maths, so every mesh gets exactly the uniforms its mesh call would give.
     void DrawRenderer(MeshRenderer r, Rendering.Material m, long frame)
     {
         if (!meshes.TryGet(r.Mesh, frame, out var gpu)) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        var c = m.Color.To8();
+        var color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+        Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
         var emission = Rgb(m.Emission);
         if (emission != lastEmission)
         {
-            Set(emissionLoc, emission);
+            Rlgl.SetUniform(emissionLoc, &emission, (int)ShaderUniformDataType.Vec3, 1);
             lastEmission = emission;
         }
-        Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        Rlgl.SetUniformMatrix(modelLoc, model);
+        Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, rlView), rlProjection));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
     }
 
     void DrawShadows(Lighting lighting, int count)
@@ -222,6 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (near <= 0f) continue;
             float radius = MathF.Max(b.Size.X, b.Size.Z) * (0.6f + 0.25f * (1f - near));
             var c = b.Center;
+            if (!InView(new BoundingSphere(new Vec3(c.X, y, c.Z), radius * 1.4143f))) continue;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(0, 0, 0, (byte)(110 * near));
@@ -315,7 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib_cs.Raylib.UnloadTexture(blob);
-        Raylib_cs.Raylib.UnloadMaterial(material);
+        Raylib_cs.Raylib.UnloadShader(shader);
     }
 }
 

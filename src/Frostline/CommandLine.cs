@@ -1,4 +1,5 @@
 using System.Globalization;
+using Frostline.Autopilot;
 
 namespace Frostline;
 
@@ -12,6 +13,12 @@ public sealed class CommandLine
           --screenshot FILE   with --frames, save the last frame as a PNG file and exit
           --data-dir DIR      keep save data in DIR (default: the per-user data folder)
           --seed N            seed of the random generator (default: 1)
+          --autoplay MODE     let the autopilot play: good (steers, taps, presses the buttons)
+                              or idle (only the first touch and the buttons)
+          --levels N          with --autoplay, play N levels in a row (default: 1)
+          --max-seconds S     with --autoplay, end a level as a timeout after S seconds of game
+                              time (default: 600)
+          --report FILE       with --autoplay, write a JSON report of the levels played to FILE
           --help              show this help
         """;
 
@@ -21,6 +28,10 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool Help { get; private set; }
+    public AutoplayMode? Autoplay { get; private set; }
+    public int? Levels { get; private set; }
+    public float? MaxSeconds { get; private set; }
+    public string? Report { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one, returns null and the reason.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -46,11 +57,40 @@ public sealed class CommandLine
                 case "--screenshot":
                     if (!TakeText(args, ref i, a, out var file, out error)) return null;
                     cl.Screenshot = file; break;
+                case "--autoplay":
+                    if (!TakeText(args, ref i, a, out var mode, out error)) return null;
+                    cl.Autoplay = mode switch { "good" => AutoplayMode.Good, "idle" => AutoplayMode.Idle, _ => null };
+                    if (cl.Autoplay == null)
+                    {
+                        error = $"option '--autoplay' needs 'good' or 'idle', not '{mode}'";
+                        return null;
+                    }
+                    break;
+                case "--levels":
+                    if (!TakeInt(args, ref i, a, 1, out var levels, out error)) return null;
+                    cl.Levels = levels; break;
+                case "--max-seconds":
+                    if (!TakeText(args, ref i, a, out var limit, out error)) return null;
+                    if (!float.TryParse(limit, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || float.IsInfinity(seconds))
+                    {
+                        error = $"option '--max-seconds' needs a number of seconds above 0, not '{limit}'";
+                        return null;
+                    }
+                    cl.MaxSeconds = seconds; break;
+                case "--report":
+                    if (!TakeText(args, ref i, a, out var report, out error)) return null;
+                    cl.Report = report; break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;
             }
         }
+        foreach (var (given, option) in new[] { (cl.Levels != null, "--levels"), (cl.MaxSeconds != null, "--max-seconds"), (cl.Report != null, "--report") })
+            if (given && cl.Autoplay == null)
+            {
+                error = $"option '{option}' goes with '--autoplay good' or '--autoplay idle'";
+                return null;
+            }
         if (cl.Screenshot != null && cl.Headless)
         {
             error = "option '--screenshot' needs the window; leave out '--headless'";

@@ -1,4 +1,5 @@
 using Frostline;
+using Frostline.Autopilot;
 using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
@@ -23,7 +24,9 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 }
 
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
-using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = dataFolder });
+// Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
+var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
+using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
 host.Context.Log.AddSink(new ConsoleLogSink());
 host.Context.Haptics = new NoHaptics();
 var analytics = new FileAnalytics(dataFolder);
@@ -38,6 +41,7 @@ GameScenes.Register(host.Scenes);
 
 if (commandLine.Headless)
 {
+    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, null);
     host.Load(GameScenes.First);
     if (commandLine.Frames is int frames) host.RunFrames(frames);
     else RunHeadlessUntilStopped(host);
@@ -46,6 +50,7 @@ if (commandLine.Headless)
 
 using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
 {
+    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);
     host.Load(GameScenes.First);
     if (commandLine.Screenshot != null && commandLine.Frames is int last)

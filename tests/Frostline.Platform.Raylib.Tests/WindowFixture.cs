@@ -16,6 +16,12 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases, skipped or failed as <see cref="WindowFactAttribute"/> says.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = new WindowFactAttribute().Skip;
+}
+
 /// <summary>
 /// One real window shared by the window tests, living on its own thread: the GL context belongs to
 /// the thread that made it, and the test runner may move tests between threads.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Frostline.Autopilot;
 using Frostline.Platform.Raylib;
 
 namespace Frostline.Tests;
@@ -15,6 +16,15 @@ public sealed class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--headless", "--frames", "3", "--screenshot", "shot.png")]
+    [InlineData("--autoplay")]
+    [InlineData("--autoplay", "fast")]
+    [InlineData("--autoplay", "good", "--levels", "0")]
+    [InlineData("--autoplay", "good", "--max-seconds", "0")]
+    [InlineData("--autoplay", "good", "--max-seconds", "soon")]
+    [InlineData("--autoplay", "good", "--max-seconds", "Infinity")]
+    [InlineData("--levels", "3")]
+    [InlineData("--max-seconds", "30")]
+    [InlineData("--report", "run.json")]
     public void BadOptions_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -34,6 +44,32 @@ public sealed class CommandLineTests
         var shot = CommandLine.Parse(new[] { "--frames", "30", "--screenshot", "out/shot.png" }, out error);
         Assert.Null(error);
         Assert.Equal("out/shot.png", shot!.Screenshot);
+
+        var auto = CommandLine.Parse(new[] { "--autoplay", "idle", "--levels", "10", "--max-seconds", "90.5", "--report", "r.json" }, out error);
+        Assert.Null(error);
+        Assert.Equal((AutoplayMode.Idle, 10, 90.5f, "r.json"), (auto!.Autoplay, auto.Levels, auto.MaxSeconds, auto.Report));
+        Assert.Null(CommandLine.Parse(new[] { "--autoplay", "good" }, out _)!.Levels);
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_WritesItsReport_AndABadModeExitsWith2()
+    {
+        var dir = TempDir();
+        try
+        {
+            var report = Path.Combine(dir, "out", "run.json");
+            var (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "good", "--levels", "2", "--max-seconds", "3", "--seed", "9", "--report", report);
+            Assert.True(code == 0, output);
+            Assert.Contains("Autoplay (good): 2 levels", output);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(9, json.RootElement.GetProperty("seed").GetInt32());
+            Assert.Equal(new[] { "timeout", "timeout" }, json.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("outcome").GetString()));
+
+            (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "fast");
+            Assert.Equal(2, code);
+            Assert.Contains("'good' or 'idle'", output);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     static (int code, string output) RunGame(string dataDir, bool withDisplay, params string[] args)
@@ -94,6 +130,28 @@ public sealed class CommandLineTests
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
             Assert.True(File.Exists(Path.Combine(dir, "window.json")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void AutoplayInTheWindow_PlaysWithTheScriptForTheMouse_AndSavesItsScreenshot()
+    {
+        if (!DesktopBackend.HasDisplay(out var reason))
+        {
+            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var shot = Path.Combine(dir, "autoplay.png");
+            var report = Path.Combine(dir, "run.json");
+            var (code, output) = RunGame(dir, withDisplay: true, "--autoplay", "good", "--frames", "240", "--screenshot", shot, "--report", report);
+            Assert.True(code == 0, output);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Empty(json.RootElement.GetProperty("errors").EnumerateArray());
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -21,6 +21,25 @@ public readonly record struct Bounds(Vec3 Min, Vec3 Max)
     }
 }
 
+/// <summary>A ball around a shape, for quick tests of whether the camera can see it.</summary>
+public readonly record struct BoundingSphere(Vec3 Center, float Radius)
+{
+    /// <summary>
+    /// The ball around a box after a transform. The radius grows by the most the matrix stretches
+    /// any direction, bounded from the dot products of its axes: exactly the largest axis scale for
+    /// rotations and scales, and still never too small for a rotated child of a stretched parent.
+    /// </summary>
+    public static BoundingSphere Around(in Bounds box, in Matrix4x4 m)
+    {
+        var x = new Vec3(m.M11, m.M12, m.M13);
+        var y = new Vec3(m.M21, m.M22, m.M23);
+        var z = new Vec3(m.M31, m.M32, m.M33);
+        float xy = MathF.Abs(Vec3.Dot(x, y)), yz = MathF.Abs(Vec3.Dot(y, z)), zx = MathF.Abs(Vec3.Dot(z, x));
+        float stretch = MathF.Max(x.LengthSquared() + xy + zx, MathF.Max(y.LengthSquared() + xy + yz, z.LengthSquared() + yz + zx));
+        return new BoundingSphere(Vec3.Transform(box.Center, m), box.Size.Length() * 0.5f * MathF.Sqrt(stretch));
+    }
+}
+
 /// <summary>
 /// Triangles with per-vertex normals: a built-in primitive or a generated mesh. Triangles wind
 /// clockwise seen from their front, so (b − a) × (c − a) points out of the front face.

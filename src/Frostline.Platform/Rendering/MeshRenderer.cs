@@ -9,6 +9,10 @@ public sealed class MeshRenderer : Component
     Material shared = new();
     Material? own;
     internal int slot = -1;
+    Mesh? boundsMesh;
+    int boundsMeshVersion, boundsTransformVersion;
+    Bounds worldBounds;
+    BoundingSphere worldSphere;
 
     public Mesh Mesh = Mesh.Primitive(PrimitiveShape.Cube);
     /// <summary>Draws a soft round shadow on the ground below the object.</summary>
@@ -37,7 +41,30 @@ public sealed class MeshRenderer : Component
     public Material DrawnMaterial => own ?? shared;
 
     /// <summary>The mesh's box in world space, as the object stands now.</summary>
-    public Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds WorldBounds
+    {
+        get { RefreshBounds(); return worldBounds; }
+    }
+
+    /// <summary>A ball around the mesh in world space, as the object stands now.</summary>
+    public BoundingSphere WorldSphere
+    {
+        get { RefreshBounds(); return worldSphere; }
+    }
+
+    // Worked out again only when the object moved or the mesh changed.
+    void RefreshBounds()
+    {
+        var mesh = Mesh;
+        int transformVersion = Transform.Version;
+        if (boundsMesh == mesh && boundsMeshVersion == mesh.Version && boundsTransformVersion == transformVersion) return;
+        var m = Transform.LocalToWorld;
+        worldBounds = mesh.Bounds.Transformed(m);
+        worldSphere = BoundingSphere.Around(mesh.Bounds, m);
+        boundsMesh = mesh;
+        boundsMeshVersion = mesh.Version;
+        boundsTransformVersion = transformVersion;
+    }
 
     Material CopyOfShared()
     {

@@ -11,6 +11,8 @@ public sealed class SteeringScheme : Component
 
     public ControllerFollowFinger? finger;
     public ControllerJoystickSmooth? stick;
+    /// <summary>The character the stick steers: it takes the stick marker's x as its offset across the course.</summary>
+    public Transform? steered;
     /// <summary>The label of the home screen's switch.</summary>
     public Text? label;
     /// <summary>The line of the start tip that says how to steer.</summary>
@@ -38,7 +40,10 @@ public sealed class SteeringScheme : Component
     {
         if (!useStick || stick == null || !stick.Enabled) return;
         var battle = BotStateManager.instance;
-        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) SetStick(false);
+        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) { SetStick(false); return; }
+        if (steered == null) return;
+        var local = steered.LocalPosition;
+        steered.LocalPosition = new Vec3(stick.Transform.Position.X, local.Y, local.Z);
     }
 
     void Apply()

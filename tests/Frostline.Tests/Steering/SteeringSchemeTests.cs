@@ -45,7 +45,13 @@ public sealed class SteeringSchemeTests
         game.Host.Script.MoveTo(400f, 500f);
         game.Seconds(1.5f);
         Assert.True(game.Hud.hideTip);
-        Assert.Equal(Frostline.Content.RunnerRig.CourseHalfWidth, Player(game).Transform.Position.X, 3);
+        Assert.Equal(Frostline.Content.RunnerRig.CourseHalfWidth, Player(game).Transform.LocalPosition.X, 3);
+
+        // Where the course bends away from the world's x = 0, the stick still steers across the course.
+        var holder = Player(game).Transform.Parent!;
+        holder.LocalPosition += new Vec3(20f, 0f, 0f);
+        game.Seconds(0.5f);
+        Assert.Equal(Frostline.Content.RunnerRig.CourseHalfWidth, Player(game).Transform.LocalPosition.X, 3);
         var scheme = Scheme(game);
         Assert.True(scheme.stick!.joystick!.IsHeld);
 

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+using Frostline.Platform.Raylib;
+using Frostline.Platform.Rendering;
+
+namespace Frostline.Bench.Window;
+
+/// <summary>
+/// The game's own levels in a real window, unpaced, the finger held in the middle from the first
+/// touch on: milliseconds per frame, and every few frames the same frame drawn again with and
+/// without culling, for its cost side by side and a pixel comparison of the two pictures, and
+/// drawn once more in timed phases.
+/// Arguments: [frames] [width height] [--shots FOLDER] to keep the compared pairs.
+/// </summary>
+public sealed class GameWindowBench : IBench
+{
+    const int WarmupFrames = 120, CompareEvery = 4, ShotEvery = 36 * CompareEvery;
+
+    public string Name => "gamewindow";
+    public string Description => "the game's levels in a window: ms per frame, drawn and culled renderers, the same frame with and without culling (needs a display)";
+
+    public int Run(string[] args)
+    {
+        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        int frames = numbers.Length > 0 ? numbers[0] : 1500;
+        var size = numbers.Length > 2 ? (numbers[1], numbers[2]) : (540, 960);
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string folder = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : Path.Combine(Path.GetTempPath(), "frostline-gamewindow");
+        if (!DesktopBackend.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"game window bench: no display ({reason}); run it under xvfb-run");
+            return 3;
+        }
+        Directory.CreateDirectory(folder);
+
+        using var host = new GameHost(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        using var app = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline game bench" });
+        app.Attach(host);
+        host.Context.Input.Source = host.Script;
+        // As after a level passed: the game opens on the course, and the first touch starts the run.
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        var renderer = app.SceneRenderer;
+
+        var frameMs = new List<double>(frames);
+        var withMs = new List<double>(frames / CompareEvery + 1);
+        var withoutMs = new List<double>(frames / CompareEvery + 1);
+        long drawnSum = 0, culledSum = 0, renderBytes = 0;
+        int counted = 0, maxRenderers = 0, pairs = 0, differingPairs = 0, differingPixels = 0;
+        double[] phaseMs = new double[PhaseNames.Length], phaseAllMs = new double[PhaseNames.Length];
+        var watch = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            if (f == WarmupFrames) host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
+            watch.Restart();
+            app.RunFrame(host, 1f / 60f);
+            double ms = watch.Elapsed.TotalMilliseconds;
+            if (f < WarmupFrames) continue;
+            frameMs.Add(ms);
+            counted++;
+            drawnSum += renderer.DrawnRenderers;
+            culledSum += renderer.CulledRenderers;
+            maxRenderers = Math.Max(maxRenderers, renderer.DrawnRenderers + renderer.CulledRenderers);
+            if (f % CompareEvery != 0 || host.Render == null) continue;
+
+            bool shoot = f % ShotEvery == 0;
+            string on = Path.Combine(folder, $"f{f:0000}-culled.png"), off = Path.Combine(folder, $"f{f:0000}-all.png");
+            renderer.Culling = false;
+            if (shoot) app.RequestScreenshot(off);
+            watch.Restart();
+            host.Render();
+            if (!shoot) withoutMs.Add(watch.Elapsed.TotalMilliseconds);
+            renderer.Culling = true;
+            if (shoot) app.RequestScreenshot(on);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Render();
+            if (!shoot) withMs.Add(watch.Elapsed.TotalMilliseconds);
+            if (!shoot) renderBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!shoot)
+            {
+                Phases(app, host.ActiveScene, size, f, phaseMs);
+                renderer.Culling = false;
+                Phases(app, host.ActiveScene, size, f, phaseAllMs);
+                renderer.Culling = true;
+                continue;
+            }
+            int differing = DifferingPixels(on, off);
+            pairs++;
+            if (differing > 0) { differingPairs++; differingPixels += differing; }
+        }
+
+        Console.WriteLine($"window {size.Item1}x{size.Item2}, GL: {Raylib_cs.Rlgl.GetVersion()}; {counted} frames after {WarmupFrames} of warm-up");
+        Console.WriteLine($"renderers: up to {maxRenderers} active, {drawnSum / (double)Math.Max(counted, 1):F0} drawn and {culledSum / (double)Math.Max(counted, 1):F0} culled a frame on average");
+        Report("game frame, culling", frameMs);
+        Report("drawing only, culling", withMs);
+        Report("drawing only, everything", withoutMs);
+        int phased = withMs.Count;
+        string InPhases(double[] ms) => string.Join(", ", PhaseNames.Select((n, i) => $"{n} {ms[i] / Math.Max(phased, 1):F2}"));
+        if (canFinish)
+        {
+            Console.WriteLine("drawing in phases, mean ms, GL finished after each:");
+            Console.WriteLine($"  culling     {InPhases(phaseMs)}");
+            Console.WriteLine($"  everything  {InPhases(phaseAllMs)}");
+        }
+        Console.WriteLine($"allocated per culled drawing: {renderBytes / (double)Math.Max(withMs.Count, 1):F1} bytes");
+        Console.WriteLine($"pictures compared: {pairs}, differing: {differingPairs} ({differingPixels} pixels); kept in {folder}");
+        return 0;
+    }
+
+    static readonly string[] PhaseNames = { "3D calls", "3D on GL", "UI calls", "UI on GL", "present" };
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glFinish();
+
+    static bool canFinish = true;
+
+    /// <summary>The same frame once more, its parts timed apart: GL is made to finish each before the next.</summary>
+    static void Phases(DesktopApp app, Scene? scene, (int w, int h) size, long frame, double[] ms)
+    {
+        if (!canFinish) return;
+        try { glFinish(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine($"no glFinish to call ({e.Message}); the drawing's phases are left out");
+            canFinish = false;
+            return;
+        }
+        var watch = Stopwatch.StartNew();
+        void Lap(int phase)
+        {
+            ms[phase] += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        glFinish();
+        watch.Restart();
+        app.SceneRenderer.Draw(scene, size.w, size.h, frame);
+        Lap(0);
+        glFinish();
+        Lap(1);
+        app.UiRenderer.Draw(scene, size.w, size.h, frame);
+        Lap(2);
+        glFinish();
+        Lap(3);
+        Raylib_cs.Raylib.EndDrawing();
+        Lap(4);
+    }
+
+    static void Report(string name, List<double> ms)
+    {
+        if (ms.Count == 0) return;
+        var sorted = ms.OrderBy(v => v).ToArray();
+        double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+        Console.WriteLine($"{name,-26} p50 {At(0.5),6:F2} ms, p99 {At(0.99),6:F2} ms, mean {ms.Average(),6:F2} ms");
+    }
+
+    static int DifferingPixels(string a, string b)
+    {
+        if (File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b))) return 0;
+        var x = Raylib_cs.Raylib.LoadImage(a);
+        var y = Raylib_cs.Raylib.LoadImage(b);
+        try
+        {
+            if (x.Width != y.Width || x.Height != y.Height) return x.Width * x.Height;
+            int n = 0;
+            for (int py = 0; py < x.Height; py++)
+                for (int px = 0; px < x.Width; px++)
+                {
+                    var ca = Raylib_cs.Raylib.GetImageColor(x, px, py);
+                    var cb = Raylib_cs.Raylib.GetImageColor(y, px, py);
+                    if (ca.R != cb.R || ca.G != cb.G || ca.B != cb.B) n++;
+                }
+            return n;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(x);
+            Raylib_cs.Raylib.UnloadImage(y);
+        }
+    }
+}
