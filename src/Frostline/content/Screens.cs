@@ -70,11 +70,11 @@ internal static class Screens
         var panel = Panel("LevelCompletePanel", canvas, active: false, background: Dim);
         var complete = panel.AddComponent<LevelCompletePanel>();
 
+        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 0f));
+        // The total comes after the card, so the coins flying to it pass over the card, not under it.
         var (_, target, total) = CoinCounter("Total", panel.Transform, TopRight, new Vec2(-36f, -48f));
         PulseAnimator(target.Owner);
         complete.totalCoinText = total;
-
-        var card = Image("Card", panel.Transform, CardSprite, Card, Center, new Vec2(0f, 0f));
         var caption = Ribbon("LevelCompleteText", card.Transform, "LEVEL COMPLETE!", Gold, Top, new Vec2(0f, 70f));
         caption.SetActive(false);
         complete.levelCompleteText = caption;
