@@ -54,9 +54,11 @@ public sealed class LevelTests
         game.Scene.FindComponents(gates);
         Assert.Equal(plan.Pieces.Where(p => p.Kind == PieceKind.Gate).Select(p => (float)p.Health), gates.Select(g => g.myTotaltHealth));
 
-        // The scenery is a few merged meshes, each within what 16-bit indices can draw.
+        // The scenery is merged meshes of a size the renderer can leave out when they are out of view,
+        // each within what 16-bit indices can draw; only the ground spans the level.
         var scenery = level.Transform.Find("Scenery")!.Owner.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(scenery.Count, 5, 16);
+        Assert.InRange(scenery.Count, 10, 12 * (int)(plan.Length / 60f + 4f));
+        Assert.Single(scenery, r => r.WorldSphere.Radius > 100f);
         Assert.All(level.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.Mesh.Vertices.Length <= ushort.MaxValue, r.Owner.Name));
     }
 

@@ -2,9 +2,9 @@ namespace Frostline.Content;
 
 /// <summary>
 /// What surrounds a course: the ground, the paved course with its kerbs, and pines, rocks, ice
-/// crystals and far mountains on both sides. Every shape of one material is merged into one mesh,
-/// built once per level and kept, so a whole level's scenery is a handful of draws however long it
-/// is. Placement is scattered by a fixed hash of the level's name, so a level looks the same every
+/// crystals and far mountains on both sides. The shapes of one material in one square of ground
+/// are merged into one mesh, built once per level and kept, so the scenery in view is a few dozen
+/// draws however long the level is. Placement is scattered by a fixed hash of the level's name, so a level looks the same every
 /// time it is played.
 /// </summary>
 internal static class Scenery
@@ -18,6 +18,7 @@ internal static class Scenery
     const float rockEvery = 26f;
     const float mountainEvery = 100f;
     const float groundMargin = 140f;
+    const float cellMeters = 60f;
 
     /// <summary>One merged mesh and the material it is drawn with.</summary>
     sealed record Layer(string Name, Mesh Mesh, Material Material);
@@ -53,10 +54,13 @@ internal static class Scenery
     static Built Lay(LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
     {
         var look = plan.Theme;
-        var parts = new Dictionary<Material, List<Part>>();
+        // Parts are merged by material within squares of ground, so the renderer can leave out the
+        // squares behind the camera and past the fog; the ground itself is one piece.
+        var parts = new Dictionary<(Material material, int x, int z), List<Part>>();
         void Add(Material m, Part p)
         {
-            if (!parts.TryGetValue(m, out var list)) parts[m] = list = new List<Part>();
+            var key = m == look.Ground ? (m, 0, 0) : (m, (int)MathF.Floor(p.Position.X / cellMeters), (int)MathF.Floor(p.Position.Z / cellMeters));
+            if (!parts.TryGetValue(key, out var list)) parts[key] = list = new List<Part>();
             list.Add(p);
         }
 
@@ -92,7 +96,7 @@ internal static class Scenery
         ArenaSurroundings(arenaCentre, arenaRotation, seed, look, Add);
 
         var layers = new List<Layer>();
-        foreach (var (material, list) in parts)
+        foreach (var ((material, _, _), list) in parts)
             foreach (var chunk in Chunks(list))
                 layers.Add(new Layer(material.Name, MeshKit.Merge($"{plan.Name} {material.Name} {layers.Count}", chunk), material));
         return new Built(layers, slabs);
