@@ -14,7 +14,7 @@ internal static class Scenery
     const float kerbHeight = 0.3f;
     const float bendOverlap = 0.35f;
     const float runUpMeters = 12f;
-    const float treeEvery = 24f;
+    const float treeEvery = 19f;
     const float rockEvery = 26f;
     const float mountainEvery = 100f;
     const float groundMargin = 140f;
@@ -76,7 +76,7 @@ internal static class Scenery
                 float at = d + Unit(h, 0) * treeEvery * 0.6f;
                 float outward = CourseHalfWidth + 3f + Unit(h, 1) * 9f;
                 Tree(shape.PointAt(at, side * outward), 0.8f + Unit(h, 2) * 0.6f, Unit(h, 3) < look.SnowOnTrees, look, Add);
-                if (Unit(h, 4) < 0.3f)
+                if (Unit(h, 4) < 0.4f)
                     Tree(shape.PointAt(at + 4f, side * (outward + 3f + Unit(h, 5) * 4f)), 0.7f + Unit(h, 6) * 0.5f, Unit(h, 7) < look.SnowOnTrees, look, Add);
             }
         for (float d = 12f; d < shape.Length - 4f; d += rockEvery)
