@@ -5,7 +5,7 @@ namespace Frostline.Platform.Raylib;
 
 /// <summary>
 /// Meshes on the GPU: each primitive uploaded once, each generated mesh once per version of its
-/// triangles. Generated meshes not drawn for a while are released.
+/// triangles. Generated meshes no active renderer asked for in a while are released.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {

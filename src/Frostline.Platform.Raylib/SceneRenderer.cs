@@ -43,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
     Vec3 lastEmission = new(float.NaN);
+    // The camera's matrices as the library holds them (column vectors), for each mesh's uniforms.
     Matrix4x4 rlView, rlProjection;
     readonly Vector4[] frustum = new Vector4[6];
     Vec3 cutEye;
@@ -324,6 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (near <= 0f) continue;
             float radius = MathF.Max(b.Size.X, b.Size.Z) * (0.6f + 0.25f * (1f - near));
             var c = b.Center;
+            // The ball through the quad's corners: a shadow can lie in view while its caster is out of it.
             if (!InView(new BoundingSphere(new Vec3(c.X, y, c.Z), radius * 1.4143f))) continue;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);

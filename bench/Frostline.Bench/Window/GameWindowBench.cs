@@ -63,7 +63,7 @@ public sealed class GameWindowBench : IBench
             counted++;
             drawnSum += renderer.DrawnRenderers;
             culledSum += renderer.CulledRenderers;
-            maxRenderers = Math.Max(maxRenderers, renderer.DrawnRenderers + renderer.CulledRenderers);
+            maxRenderers = Math.Max(maxRenderers, host.ActiveScene?.FindSystem<RenderSystem>()?.Renderers.Count ?? 0);
             if (f % CompareEvery != 0 || host.Render == null) continue;
 
             bool shoot = f % ShotEvery == 0;
@@ -94,7 +94,7 @@ public sealed class GameWindowBench : IBench
         }
 
         Console.WriteLine($"window {size.Item1}x{size.Item2}, GL: {Raylib_cs.Rlgl.GetVersion()}; {counted} frames after {WarmupFrames} of warm-up");
-        Console.WriteLine($"renderers: up to {maxRenderers} active, {drawnSum / (double)Math.Max(counted, 1):F0} drawn and {culledSum / (double)Math.Max(counted, 1):F0} culled a frame on average");
+        Console.WriteLine($"renderers: up to {maxRenderers} active, {drawnSum / (double)Math.Max(counted, 1):F0} drawn and {culledSum / (double)Math.Max(counted, 1):F0} culled a frame on average (the rest see-through)");
         Report("game frame, culling", frameMs);
         Report("drawing only, culling", withMs);
         Report("drawing only, everything", withoutMs);
