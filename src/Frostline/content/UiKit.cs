@@ -7,7 +7,6 @@ internal static class UiKit
     public static readonly ColorF Gold = new(1.00f, 0.76f, 0.18f);
     public static readonly ColorF Ink = new(0.12f, 0.17f, 0.30f);
     public static readonly ColorF Card = ColorF.White;
-    public static readonly ColorF Mist = new(0.9f, 0.95f, 1f);
     public static readonly ColorF Dim = new(0.04f, 0.07f, 0.15f, 0.60f);
     public static readonly ColorF Danger = new(0.93f, 0.30f, 0.30f);
     public static readonly ColorF Shade = new(0f, 0f, 0f, 0.35f);

@@ -26,14 +26,14 @@ internal static class Scenery
     /// <summary>The built meshes of a level and the slabs that carry its course colliders.</summary>
     sealed record Built(List<Layer> Layers, List<(Vec3 centre, float heading, float length)> Slabs);
 
-    static readonly Dictionary<string, Built> built = new();
+    static readonly Dictionary<LevelPlan, Built> built = new(ReferenceEqualityComparer.Instance);
 
     public static void Build(Transform level, LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
     {
-        if (!built.TryGetValue(plan.Name, out var scenery))
+        if (!built.TryGetValue(plan, out var scenery))
         {
             scenery = Lay(plan, shape, arenaCentre, arenaRotation);
-            built[plan.Name] = scenery;
+            built[plan] = scenery;
         }
 
         var root = RunLook.Empty("Scenery", level, Vec3.Zero).Transform;

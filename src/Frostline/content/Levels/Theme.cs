@@ -1,7 +1,7 @@
 namespace Frostline.Content;
 
 /// <summary>The colours of a level's surroundings; the course itself keeps its warm colour everywhere.</summary>
-public sealed record Theme(string Name, Material Ground, Material Kerb, Material KerbBase, Material Foliage, Material Rock, float SnowOnTrees, float Crystals)
+public sealed record Theme(Material Ground, Material Kerb, Material KerbBase, Material Foliage, Material Rock, float SnowOnTrees, float Crystals)
 {
     static readonly Material trunk = new() { Name = "Trunk", Color = new(0.45f, 0.3f, 0.2f) };
     static readonly Material snow = new() { Name = "Snow", Color = new(0.97f, 0.98f, 1f) };
@@ -14,7 +14,7 @@ public sealed record Theme(string Name, Material Ground, Material Kerb, Material
     public Material Mountain => mountain;
 
     /// <summary>Green meadow under pines, a dusting of snow: the first levels.</summary>
-    public static readonly Theme Meadow = new("Meadow",
+    public static readonly Theme Meadow = new(
         new() { Name = "Meadow", Color = new(0.52f, 0.8f, 0.42f) },
         new() { Name = "KerbMeadow", Color = new(1f, 1f, 1f) },
         new() { Name = "KerbBaseMeadow", Color = new(0.93f, 0.36f, 0.3f) },
@@ -23,7 +23,7 @@ public sealed record Theme(string Name, Material Ground, Material Kerb, Material
         SnowOnTrees: 0.3f, Crystals: 0.15f);
 
     /// <summary>Deep snow with laden pines.</summary>
-    public static readonly Theme Snowfield = new("Snowfield",
+    public static readonly Theme Snowfield = new(
         new() { Name = "Snowfield", Color = new(0.9f, 0.94f, 0.98f) },
         new() { Name = "KerbSnow", Color = new(0.3f, 0.6f, 0.95f) },
         new() { Name = "KerbBaseSnow", Color = new(0.95f, 0.97f, 1f) },
@@ -32,7 +32,7 @@ public sealed record Theme(string Name, Material Ground, Material Kerb, Material
         SnowOnTrees: 0.9f, Crystals: 0.35f);
 
     /// <summary>Blue ice and crystal spires: the hardest levels.</summary>
-    public static readonly Theme Glacier = new("Glacier",
+    public static readonly Theme Glacier = new(
         new() { Name = "Glacier", Color = new(0.74f, 0.88f, 0.97f) },
         new() { Name = "KerbGlacier", Color = new(0.55f, 0.35f, 0.95f) },
         new() { Name = "KerbBaseGlacier", Color = new(0.95f, 0.97f, 1f) },
@@ -41,7 +41,7 @@ public sealed record Theme(string Name, Material Ground, Material Kerb, Material
         SnowOnTrees: 1f, Crystals: 0.7f);
 
     /// <summary>A golden sunny meadow for the coin runs.</summary>
-    public static readonly Theme Treasure = new("Treasure",
+    public static readonly Theme Treasure = new(
         new() { Name = "Treasure", Color = new(0.62f, 0.84f, 0.4f) },
         new() { Name = "KerbTreasure", Color = new(1f, 0.8f, 0.15f) },
         new() { Name = "KerbBaseTreasure", Color = new(1f, 1f, 1f) },
