@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Frostline.Content;
 using Frostline.Platform;
 
@@ -18,19 +17,19 @@ public sealed class BattleBench : IBench
     {
         using (var host = Start(BattleFixtureLevel.Make("NoAxes", 1, 1, 1, axes: 0)))
         {
-            Measure(host, "run, no hero", 60, tap: false);
+            FrameMeter.Measure(host, "run, no hero", 60);
             var gates = new List<Gate>();
             host.ActiveScene!.FindComponents(gates);
             while (gates[0].myHealth > 0f) gates[0].GetDamage(1);
-            Measure(host, "run, a hero breaking out", 60, tap: false);
+            FrameMeter.Measure(host, "run, a hero breaking out", 60);
             host.RunFrames(120);
-            Measure(host, "run, a hero following", 90, tap: false);
+            FrameMeter.Measure(host, "run, a hero following", 90);
         }
 
         using (var host = Start(BattleFixtureLevel.Level))
         {
             host.RunUntil(() => BotStateManager.instance.botState == BotState.FIGHT, 20f);
-            Measure(host, "fight, 3 v 3, tapping", 600, tap: true);
+            FrameMeter.Measure(host, "fight, 3 v 3, tapping", 600, TapEvery24(host));
         }
 
         using var crowd = Start(BattleFixtureLevel.Make("Crowd", 4, 4, 4, axes: 0));
@@ -42,7 +41,7 @@ public sealed class BattleBench : IBench
         }
         BotStateManager.instance.SetBotState(BotState.FIGHT);
         crowd.RunFrames(120);
-        Measure(crowd, "fight, 12 v 12, tapping", 600, tap: true);
+        FrameMeter.Measure(crowd, "fight, 12 v 12, tapping", 600, TapEvery24(crowd));
         return 0;
     }
 
@@ -62,17 +61,5 @@ public sealed class BattleBench : IBench
         return host;
     }
 
-    static void Measure(GameHost host, string label, int frames, bool tap)
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            if (tap && i % 24 == 0) host.Script.Tap(270, 480);
-            host.RunFrame(1f / 60f);
-        }
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{label,-26} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
-    }
+    static Action<int> TapEvery24(GameHost host) => i => { if (i % 24 == 0) host.Script.Tap(270, 480); };
 }

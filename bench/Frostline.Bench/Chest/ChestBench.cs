@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Frostline.Content;
 using Frostline.Platform;
 
@@ -17,10 +16,10 @@ public sealed class ChestBench : IBench
     {
         using (var host = Game(prefs => prefs.SetInt("Key", 3)))
         {
-            Measure(host, "chest room idling", 600);
+            FrameMeter.Measure(host, "chest room idling", 600);
             var room = GameManager.Instance.panelManager.chestPanel!.GetComponent<ChestPanel>()!;
             room.ChooseChest(4);
-            Measure(host, "chest room revealing", 170);
+            FrameMeter.Measure(host, "chest room revealing", 170);
         }
         foreach (var (label, steering) in new[] { ("run, dragging", 0), ("run, joystick", 1) })
         {
@@ -33,7 +32,7 @@ public sealed class ChestBench : IBench
             host.RunFrames(5);
             // A slow weave across the course, one step per frame.
             for (int i = 0; i < 600; i++) host.Script.MoveTo(270 + 120 * MathF.Sin(i / 40f), 400);
-            Measure(host, label, 600);
+            FrameMeter.Measure(host, label, 600);
         }
         return 0;
     }
@@ -47,15 +46,5 @@ public sealed class ChestBench : IBench
         host.Load(GameScene.Name);
         host.RunFrames(10);
         return host;
-    }
-
-    static void Measure(GameHost host, string label, int frames)
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{label,-24} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Frostline.Content;
 using Frostline.Platform;
 
@@ -24,27 +23,17 @@ public sealed class FlowBench : IBench
         host.Script.Press(270, 400);
         host.RunFrames(5);
 
-        Measure(host, "play, tip hidden", 1200);
+        FrameMeter.Measure(host, "play, tip hidden", 1200);
 
         BotStateManager.instance.SetBotState(BotState.FIGHT);
         for (int i = 0; i < 20; i++) BotManager.e.heroes.Add(host.ActiveScene!.Add(new SceneObject("hero")));
-        Measure(host, "fight, rosters of 20", 1200);
+        FrameMeter.Measure(host, "fight, rosters of 20", 1200);
 
         for (int i = 0; i < 40; i++) GameManager.Instance.coinManager.UpdateCoin(1, true, false);
         MyUtils.Win();
         host.RunFrames(130);
         GameManager.Instance.panelManager.levelCompletePanel!.GetComponent<LevelCompletePanel>()!.Earn();
-        Measure(host, "payout burst and count", 120);
+        FrameMeter.Measure(host, "payout burst and count", 120);
         return 0;
-    }
-
-    static void Measure(GameHost host, string label, int frames)
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{label,-26} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Frostline.Content;
 using Frostline.Platform;
 
@@ -32,27 +31,13 @@ public sealed class RunBench : IBench
         FollowPath.instance!.distanceTravelled = 28f;
         FollowPath.instance.currentSpeed = 0f;
         host.RunFrames(30);
-        Measure(host, "standing on open course", 1200, steer: false);
-        Measure(host, "steering on open course", 1200, steer: true);
+        FrameMeter.Measure(host, "standing on open course", 1200);
+        FrameMeter.Measure(host, "steering on open course", 1200, i => host.Script.MoveTo(270f + 150f * MathF.Sin(i * 0.05f), 400f));
 
         // Back to the start line, then the whole course at run speed.
         FollowPath.instance.distanceTravelled = 0f;
         FollowPath.instance.currentSpeed = RunnerRig.RunSpeed;
-        Measure(host, "whole course, start to fight", 60 * 15, steer: false);
+        FrameMeter.Measure(host, "whole course, start to fight", 60 * 15);
         return 0;
-    }
-
-    static void Measure(GameHost host, string label, int frames, bool steer)
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            if (steer) host.Script.MoveTo(270f + 150f * MathF.Sin(i * 0.05f), 400f);
-            host.RunFrame(1f / 60f);
-        }
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{label,-30} {watch.Elapsed.TotalMilliseconds / frames,8:F4} ms/frame {bytes / (double)frames,10:F1} B/frame");
     }
 }
