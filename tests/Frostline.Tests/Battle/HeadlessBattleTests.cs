@@ -185,4 +185,24 @@ public sealed class HeadlessBattleTests
         }
         Assert.True(enemies.Select(e => e.Transform.Position).Distinct().Count() > 1);
     }
+
+    [Fact]
+    public void AnEnemyDinosaurThatSeesNobody_GoesAfterTheNearestHero_SoTheFightEnds()
+    {
+        using var b = new BattleFixture(Level(0, 0, 1));
+        b.Touch();
+        b.RunIntoTheFight();
+        b.SecondsUntil(() => BattleFixture.Heroes.Contains(b.Player.Owner), 5f);
+
+        // Far off and facing away: its view reports nothing, the player's character has nobody to fight.
+        var velo = BattleFixture.Enemies[0].Transform;
+        var away = velo.Position - b.Player.Transform.Position;
+        away.Y = 0f;
+        away = Vec3.Normalize(away);
+        velo.Position = b.Player.Transform.Position + away * 15f;
+        velo.Rotation = MathX.LookRotation(away, Vec3.UnitY);
+
+        b.SecondsUntil(() => b.Game.Game.gameState == GameState.GameOver, 40f);
+        Assert.Equal(GameState.GameOver, b.Game.Game.gameState);
+    }
 }
