@@ -2,6 +2,7 @@ using Frostline.Platform.Cameras;
 using Frostline.Platform.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Frostline.Platform.Raylib;
 
@@ -34,7 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     readonly Shader shader;
-    readonly int colorLoc, modelLoc, normalLoc, mvpLoc;
+    RlMaterial material;
     readonly int emissionLoc, sunDirLoc, sunColorLoc, skyLoc, groundLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
     readonly GpuMeshes meshes = new();
     readonly Texture2D blob;
@@ -43,8 +44,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
     Vec3 lastEmission = new(float.NaN);
-    // The camera's matrices as the library holds them (column vectors), for each mesh's uniforms.
-    Matrix4x4 rlView, rlProjection;
     readonly Vector4[] frustum = new Vector4[6];
     Vec3 cutEye;
     float cutDistance;
@@ -57,10 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-        colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        modelLoc = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
-        normalLoc = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
-        mvpLoc = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
         emissionLoc = Location("emission");
         sunDirLoc = Location("sunDirection");
         sunColorLoc = Location("sunColor");
@@ -74,6 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuMeshes Meshes => meshes;
     public Shader Shader => shader;
+    public RlMaterial Material => material;
 
     /// <summary>The camera pose and projection of the last frame drawn.</summary>
     public Matrix4x4 View { get; private set; }
@@ -148,7 +146,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.SetCullFace(0);
 
-        BeginMeshes();
         int transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -174,7 +171,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(r, m, frame);
         }
 
-        EndMeshes();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawShadows(lighting, casterCount);
@@ -183,13 +179,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
-        BeginMeshes();
         for (int i = 0; i < transparentCount; i++)
         {
             var r = transparent[i].Renderer;
             DrawRenderer(r, r.DrawnMaterial, frame);
         }
-        EndMeshes();
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
         DrawnRenderers = drawn;
@@ -273,42 +267,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static Vec3 Rgb(ColorF c) => new(c.r, c.g, c.b);
 
-    /// <summary>
-    /// Opens a run of mesh draws: the lit shader stays bound throughout, where the library's mesh
-    /// call would bind and unbind it, its texture and its vertex array for every mesh.
-    /// </summary>
-    void BeginMeshes()
-    {
-        Rlgl.EnableShader(shader.Id);
-        rlView = Rlgl.GetMatrixModelview();
-        rlProjection = Rlgl.GetMatrixProjection();
-    }
-
-    void EndMeshes()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-    }
-
-    // The library's own matrix maths, so every mesh gets exactly the uniforms its mesh call would give.
     void DrawRenderer(MeshRenderer r, Rendering.Material m, long frame)
     {
         if (!meshes.TryGet(r.Mesh, frame, out var gpu)) return;
-        var c = m.Color.To8();
-        var color = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
-        Rlgl.SetUniform(colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
         var emission = Rgb(m.Emission);
         if (emission != lastEmission)
         {
-            Rlgl.SetUniform(emissionLoc, &emission, (int)ShaderUniformDataType.Vec3, 1);
+            Set(emissionLoc, emission);
             lastEmission = emission;
         }
-        var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-        Rlgl.SetUniformMatrix(modelLoc, model);
-        Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, rlView), rlProjection));
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
     }
 
     void DrawShadows(Lighting lighting, int count)
@@ -420,7 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Raylib_cs.Raylib.UnloadTexture(blob);
-        Raylib_cs.Raylib.UnloadShader(shader);
+        Raylib_cs.Raylib.UnloadMaterial(material);
     }
 }
 
