@@ -22,9 +22,7 @@ public sealed class AutoplayBench : IBench
         int seed = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 1;
         bool fixture = args.Contains("fixture");
 
-        using var host = new GameHost(new HostOptions { Seed = seed });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
+        using var host = BenchGame.Host(seed);
         var run = new AutoplayRun(host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = 300f });
         if (fixture)
             run.SceneLoaded = scene =>

@@ -47,11 +47,7 @@ public sealed class BattleBench : IBench
 
     static GameHost Start(ObjectTemplate level)
     {
-        var host = new GameHost(new HostOptions { Seed = 3 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
+        var host = BenchGame.InPlay(3);
         var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
         levels.levels = new() { level };
         levels.bonusLevels = new() { level };

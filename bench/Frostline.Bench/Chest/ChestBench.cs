@@ -39,9 +39,7 @@ public sealed class ChestBench : IBench
 
     static GameHost Game(Action<PreferenceStore> prefs)
     {
-        var host = new GameHost(new HostOptions { Seed = 7 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
+        var host = BenchGame.Host(7);
         prefs(host.Context.Preferences);
         host.Load(GameScene.Name);
         host.RunFrames(10);

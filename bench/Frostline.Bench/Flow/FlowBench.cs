@@ -14,11 +14,7 @@ public sealed class FlowBench : IBench
 
     public int Run(string[] args)
     {
-        using var host = new GameHost(new HostOptions { Seed = 7 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
+        using var host = BenchGame.InPlay(7);
         host.RunFrames(5);
         host.Script.Press(270, 400);
         host.RunFrames(5);

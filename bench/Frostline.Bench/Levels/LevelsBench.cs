@@ -42,9 +42,7 @@ public sealed class LevelsBench : IBench
             LevelBuilder.Build(plan);
             double again = watch.Elapsed.TotalMilliseconds;
 
-            using var host = new GameHost(new HostOptions { Seed = 3 });
-            host.Context.Haptics = new NoHaptics();
-            GameScenes.Register(host.Scenes);
+            using var host = BenchGame.Host(3);
             if (window != null)
             {
                 window.Attach(host);

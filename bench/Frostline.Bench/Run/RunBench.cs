@@ -15,11 +15,7 @@ public sealed class RunBench : IBench
 
     public int Run(string[] args)
     {
-        using var host = new GameHost(new HostOptions { Seed = 7 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
+        using var host = BenchGame.InPlay(7);
         var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
         levels.levels = new() { RunFixtureLevel.Level };
         levels.bonusLevels = new() { RunFixtureLevel.Level };

@@ -45,9 +45,7 @@ public sealed class RunWindowBench : IBench
         }
         Directory.CreateDirectory(folder);
 
-        using var host = new GameHost(new HostOptions { Seed = 7 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
+        using var host = BenchGame.Host(7);
         using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline run" });
         window.Attach(host);
         host.Context.Input.Source = host.Script;

@@ -1,0 +1,25 @@
+using Frostline.Content;
+using Frostline.Platform;
+
+namespace Frostline.Bench;
+
+/// <summary>A headless host with the game's scenes, as every game benchmark starts.</summary>
+internal static class BenchGame
+{
+    public static GameHost Host(int seed)
+    {
+        var host = new GameHost(new HostOptions { Seed = seed });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        return host;
+    }
+
+    /// <summary>The game scene straight in play, as after a won level.</summary>
+    public static GameHost InPlay(int seed)
+    {
+        var host = Host(seed);
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        return host;
+    }
+}
