@@ -94,9 +94,8 @@ public sealed class Enemy : Bot, iDamageable
     /// <summary>The blow, run by the attack clip's event when it lands.</summary>
     public void Attacking()
     {
-        if (fov == null || fov.enemies.Count == 0) return;
-        var target = fov.enemies[0];
-        if (!target.Owner.Alive()) return;
+        var target = FirstTarget();
+        if (target == null) return;
         var hero = target.Owner.GetComponent<Hero>();
         if (hero != null)
         {

@@ -217,9 +217,8 @@ public sealed class Hero : Bot
     /// <summary>The blow, run by the attack clip's event when it lands.</summary>
     public void Attacking()
     {
-        if (fov == null || fov.enemies.Count == 0) return;
-        var target = fov.enemies[0];
-        if (!target.Owner.Alive()) return;
+        var target = FirstTarget();
+        if (target == null) return;
         var enemy = target.Owner.GetComponent<Enemy>();
         if (enemy != null)
         {
