@@ -31,12 +31,21 @@ public static class GameSetup
     {
         var analytics = new FileAnalytics(analyticsFolder);
         var host = Create(options, new GameServices { LogSink = new ConsoleLogSink(), Haptics = new NoHaptics(), Analytics = analytics });
-        // Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
-        // so the game manager sees it become ready and reports the start of play.
-        host.BeforeRender += () =>
-        {
-            if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
-        };
+        host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
+    }
+
+    /// <summary>
+    /// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
+    /// so the game manager sees it become ready and reports the start of play.
+    /// </summary>
+    sealed class AnalyticsStartUp(FileAnalytics analytics) : HostService
+    {
+        protected override void OnUpdate()
+        {
+            if (!GameManager.instance.Alive()) return;
+            analytics.Initialize();
+            Enabled = false;
+        }
     }
 }
