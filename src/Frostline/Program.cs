@@ -8,13 +8,12 @@ using Frostline.Platform.Raylib;
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
-    Console.Error.WriteLine($"Frostline: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"Frostline: {error} (see --help)");
     return 2;
 }
 if (commandLine.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(CommandLine.HelpText());
     return 0;
 }
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
