@@ -25,18 +25,7 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
-host.Context.Log.AddSink(new ConsoleLogSink());
-host.Context.Haptics = new NoHaptics();
-var analytics = new FileAnalytics(dataFolder);
-host.Context.Analytics = analytics;
-// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
-// so the game manager sees it become ready and reports the start of play.
-host.BeforeRender += () =>
-{
-    if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
-};
-GameScenes.Register(host.Scenes);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
 
 if (commandLine.Headless)
 {

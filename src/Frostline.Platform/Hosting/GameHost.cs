@@ -96,7 +96,7 @@ public sealed class GameHost : IDisposable
             if (steps == options.MaxStepsPerFrame) stepAccumulator = MathF.Min(stepAccumulator, clock.FixedDelta);
 
             Context.Input.Poll();
-            UI.UiEvents.Process(scene, Context.Input.Pointer);
+            UI.UiEvents.Process(scene, Context.Input);
 
             scene.RunFrame();
             scene.RunScheduled();
@@ -149,6 +149,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        MakeCurrent();
         ActiveScene?.Unload();
         if (Engine.TryCurrent == Context) Engine.Set(null);
     }
