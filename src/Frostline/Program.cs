@@ -27,7 +27,11 @@ var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
 using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
-host.Context.Log.AddSink(new ConsoleLogSink());
+// The console is for the player: warnings and errors only. The whole story goes to the log file.
+host.Context.Log.AddSink(new ConsoleLogSink(), LogLevel.Warning);
+using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
+if (logFile != null) host.Context.Log.AddSink(logFile);
+else Log.Warning($"No log file: {logError}");
 host.Context.Haptics = new NoHaptics();
 var analytics = new FileAnalytics(dataFolder);
 host.Context.Analytics = analytics;
