@@ -52,7 +52,7 @@ if (commandLine.Headless)
     return host.Context.ErrorCount > 0 ? 1 : 0;
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
 {
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);
