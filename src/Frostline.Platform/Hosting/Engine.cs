@@ -16,6 +16,7 @@ public sealed class EngineContext
     public ScreenInfo Screen { get; } = new();
     public RandomSource Random { get; set; } = new(1);
     public PreferenceStore Preferences { get; set; } = new(new MemoryPreferenceBackend());
+    public SettingsStore Settings { get; set; } = new();
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public AppSettings App { get; } = new();

@@ -36,13 +36,19 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            var preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            Context.Preferences = preferences;
+            Context.Settings = new SettingsStore(Path.Combine(this.options.DataFolder, SettingsStore.FileName),
+                defaults => preferences.GetInt(OldSteeringPref) == 1 ? defaults with { Steering = SteeringMode.Stick } : defaults);
         }
         Engine.Set(Context);
     }
 
     /// <summary>The preference store's file in the data folder.</summary>
     public const string PreferencesFileName = "prefs.json";
+
+    // Steering used to be kept among the preferences; a first start with settings takes it from there.
+    const string OldSteeringPref = "Steering";
 
     public EngineContext Context { get; }
     public ScriptedInput Script { get; } = new();
