@@ -20,6 +20,7 @@ public sealed class EngineContext
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public AppSettings App { get; } = new();
+    public AudioSystem Audio { get; internal set; } = new();
     /// <summary>The persistent data folder, or null when the host keeps everything in memory.</summary>
     public string? DataFolder { get; set; }
     public SceneManager Scenes { get; }
