@@ -26,11 +26,13 @@ public static class GameSetup
         return host;
     }
 
-    /// <summary>The desktop game: log lines on the console, no vibration, analytics appended in the data folder.</summary>
+    /// <summary>The desktop game: warnings and errors on the console, no vibration, analytics appended in the data folder.</summary>
     public static GameHost Desktop(HostOptions options, string analyticsFolder)
     {
         var analytics = new FileAnalytics(analyticsFolder);
-        var host = Create(options, new GameServices { LogSink = new ConsoleLogSink(), Haptics = new NoHaptics(), Analytics = analytics });
+        var host = Create(options, new GameServices { Haptics = new NoHaptics(), Analytics = analytics });
+        // The console is for the player; the whole story goes to the log file.
+        host.Context.Log.AddSink(new ConsoleLogSink(), LogLevel.Warning);
         host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
     }

@@ -8,13 +8,12 @@ using Frostline.Platform.Raylib;
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
-    Console.Error.WriteLine($"Frostline: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"Frostline: {error} (see --help)");
     return 2;
 }
 if (commandLine.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(CommandLine.HelpText());
     return 0;
 }
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
@@ -27,6 +26,9 @@ var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
 using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
+using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
+if (logFile != null) host.Context.Log.AddSink(logFile);
+else Log.Warning($"No log file: {logError}");
 
 if (commandLine.Headless)
 {
@@ -37,7 +39,7 @@ if (commandLine.Headless)
     return host.Context.ErrorCount > 0 ? 1 : 0;
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
 {
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);

@@ -16,9 +16,11 @@ public sealed class EngineContext
     public ScreenInfo Screen { get; } = new();
     public RandomSource Random { get; set; } = new(1);
     public PreferenceStore Preferences { get; set; } = new(new MemoryPreferenceBackend());
+    public SettingsStore Settings { get; set; } = new();
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public AppSettings App { get; } = new();
+    public AudioSystem Audio { get; internal set; } = new();
     /// <summary>The persistent data folder, or null when the host keeps everything in memory.</summary>
     public string? DataFolder { get; set; }
     public SceneManager Scenes { get; }

@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
         Context = new EngineContext();
         Services = new HostServices(this);
         Context.Random = new RandomSource(this.options.Seed);
+        Context.Audio = new AudioSystem(this.options.Seed);
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;
         Context.Input.Source = Script;
@@ -37,13 +38,19 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            var preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            Context.Preferences = preferences;
+            Context.Settings = new SettingsStore(Path.Combine(this.options.DataFolder, SettingsStore.FileName),
+                defaults => preferences.GetInt(OldSteeringPref) == 1 ? defaults with { Steering = SteeringMode.Stick } : defaults);
         }
         Engine.Set(Context);
     }
 
     /// <summary>The preference store's file in the data folder.</summary>
     public const string PreferencesFileName = "prefs.json";
+
+    // Steering used to be kept among the preferences; a first start with settings takes it from there.
+    const string OldSteeringPref = "Steering";
 
     public EngineContext Context { get; }
     /// <summary>What the host advances every frame besides the scene, in order; they outlive scene loads.</summary>
@@ -80,10 +87,11 @@ public sealed class GameHost : IDisposable
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
-    ///   8. the services' OnUpdate, then their OnRender (the desktop backend draws here);
-    ///   9. end of frame: deferred destruction, then a requested or background scene load.
+    ///   8. audio: the mixer plays this frame's stretch of game time, with the sounds started in it;
+    ///   9. the services' OnUpdate, then their OnRender (the desktop backend draws here);
+    ///  10. end of frame: deferred destruction, then a requested or background scene load.
     /// While paused, game time stands: no fixed steps (2) or systems (6), and only components that run
-    /// while paused get 1, 4, 5 and 7. Services, input, UI presses and the end of frame go on.
+    /// while paused get 1, 4, 5 and 7. Input, UI presses, audio, services and the end of frame go on.
     /// </summary>
     public void RunFrame(float frameSeconds)
     {
@@ -113,6 +121,7 @@ public sealed class GameHost : IDisposable
             Services.Input();
         }
 
+        Context.Audio.Advance(frameSeconds);
         Services.Update();
         Services.Render();
 
