@@ -52,7 +52,7 @@ public sealed class Hero : Bot
 
     protected override void OnFrame()
     {
-        if (Input.PointerDown) tapped = true;
+        if (Input.Pressed(InputAction.Tap)) tapped = true;
     }
 
     public void BreakOutAnimal()
