@@ -19,6 +19,8 @@ public sealed class CommandLine
           --max-seconds S     with --autoplay, end a level as a timeout after S seconds of game
                               time (default: 600)
           --report FILE       with --autoplay, write a JSON report of the levels played to FILE
+          --gallery DIR       render every creature, character and prop into DIR as
+                              <name>-<pose>.png pictures (needs the window) and exit
           --help              show this help
         """;
 
@@ -32,6 +34,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public float? MaxSeconds { get; private set; }
     public string? Report { get; private set; }
+    public string? Gallery { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one, returns null and the reason.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -77,6 +80,9 @@ public sealed class CommandLine
                         return null;
                     }
                     cl.MaxSeconds = seconds; break;
+                case "--gallery":
+                    if (!TakeText(args, ref i, a, out var gallery, out error)) return null;
+                    cl.Gallery = gallery; break;
                 case "--report":
                     if (!TakeText(args, ref i, a, out var report, out error)) return null;
                     cl.Report = report; break;
@@ -94,6 +100,11 @@ public sealed class CommandLine
         if (cl.Screenshot != null && cl.Headless)
         {
             error = "option '--screenshot' needs the window; leave out '--headless'";
+            return null;
+        }
+        if (cl.Gallery != null && (cl.Headless || cl.Autoplay != null || cl.Screenshot != null || cl.Frames != null))
+        {
+            error = "option '--gallery' runs on its own in the window; leave out '--headless', '--autoplay', '--screenshot' and '--frames'";
             return null;
         }
         if (cl.Screenshot != null && cl.Frames == null)
