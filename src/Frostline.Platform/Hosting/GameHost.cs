@@ -36,7 +36,10 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)))
+            {
+                SaveFailed = Context.ReportError,
+            };
         }
         Engine.Set(Context);
     }
@@ -71,11 +74,13 @@ public sealed class GameHost : IDisposable
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
     ///   8. render: the BeforeRender and Render hooks (the desktop backend draws here);
-    ///   9. end of frame: deferred destruction, then a requested or background scene load.
+    ///   9. end of frame: deferred destruction, then a requested or background scene load;
+    ///      the preferences changed during the frame are written, as one file.
     /// </summary>
     public void RunFrame(float frameSeconds)
     {
         MakeCurrent();
+        using var saves = Context.Preferences.BeginBatch();
         var clock = Context.Clock;
         clock.BeginFrame(frameSeconds);
         var scene = ActiveScene;
