@@ -163,13 +163,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Runs until the window closes or, with <paramref name="frames"/>, for that many frames of
+    /// Runs until the window closes or the game quits or, with <paramref name="frames"/>, for that many frames of
     /// exactly 1/60 s each (reproducible runs); otherwise each frame advances by the time it took.
     /// </summary>
     public void Run(GameHost host, int? frames = null)
     {
         Attach(host);
-        for (long n = 0; !ShouldClose && (frames == null || n < frames); n++)
+        for (long n = 0; !ShouldClose && !host.Context.App.QuitRequested && (frames == null || n < frames); n++)
         {
             float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
             RunFrame(host, n == 0 && frames == null ? 1f / 60f : dt);

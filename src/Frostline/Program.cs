@@ -77,7 +77,7 @@ static void RunHeadlessUntilStopped(GameHost host)
     using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
     var clock = System.Diagnostics.Stopwatch.StartNew();
     double last = 0;
-    while (!stop.IsCancellationRequested)
+    while (!stop.IsCancellationRequested && !host.Context.App.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
         host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));

@@ -134,8 +134,8 @@ public sealed class CommandLineTests
             int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
             using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json")));
             Assert.Equal((width, height), (stored.RootElement.GetProperty("Width").GetInt32(), stored.RootElement.GetProperty("Height").GetInt32()));
-            Assert.InRange(width, 400, 8192);
-            Assert.InRange(height, 400, 8192);
+            Assert.InRange(width, 480, 8192);
+            Assert.InRange(height, 480, 8192);
         }
         finally { Directory.Delete(dir, true); }
     }
