@@ -8,13 +8,12 @@ using Frostline.Platform.Raylib;
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
-    Console.Error.WriteLine($"Frostline: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"Frostline: {error} (see --help)");
     return 2;
 }
 if (commandLine.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(CommandLine.HelpText());
     return 0;
 }
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
@@ -26,22 +25,10 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
-// The console is for the player: warnings and errors only. The whole story goes to the log file.
-host.Context.Log.AddSink(new ConsoleLogSink(), LogLevel.Warning);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
 else Log.Warning($"No log file: {logError}");
-host.Context.Haptics = new NoHaptics();
-var analytics = new FileAnalytics(dataFolder);
-host.Context.Analytics = analytics;
-// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
-// so the game manager sees it become ready and reports the start of play.
-host.BeforeRender += () =>
-{
-    if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
-};
-GameScenes.Register(host.Scenes);
 
 if (commandLine.Headless)
 {

@@ -34,9 +34,7 @@ public sealed class GameWindowBench : IBench
         }
         Directory.CreateDirectory(folder);
 
-        using var host = new GameHost(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
+        using var host = GameSetup.Create(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 }, new GameServices { Haptics = new NoHaptics() });
         using var app = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline game bench" });
         app.Attach(host);
         host.Context.Input.Source = host.Script;

@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
         this.options = options ?? new HostOptions();
         Context = new EngineContext();
         Context.Random = new RandomSource(this.options.Seed);
+        Context.Audio = new AudioSystem(this.options.Seed);
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;
         Context.Input.Source = Script;
@@ -76,8 +77,9 @@ public sealed class GameHost : IDisposable
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
-    ///   8. render: the BeforeRender and Render hooks (the desktop backend draws here);
-    ///   9. end of frame: deferred destruction, then a requested or background scene load.
+    ///   8. audio: the mixer plays this frame's stretch of game time, with the sounds started in it;
+    ///   9. render: the BeforeRender and Render hooks (the desktop backend draws here);
+    ///  10. end of frame: deferred destruction, then a requested or background scene load.
     /// </summary>
     public void RunFrame(float frameSeconds)
     {
@@ -102,7 +104,7 @@ public sealed class GameHost : IDisposable
             if (steps == options.MaxStepsPerFrame) stepAccumulator = MathF.Min(stepAccumulator, clock.FixedDelta);
 
             Context.Input.Poll();
-            UI.UiEvents.Process(scene, Context.Input.Pointer);
+            UI.UiEvents.Process(scene, Context.Input);
 
             scene.RunFrame();
             scene.RunScheduled();
@@ -111,6 +113,7 @@ public sealed class GameHost : IDisposable
         }
         else Context.Input.Poll();
 
+        Context.Audio.Advance(frameSeconds);
         BeforeRender?.Invoke();
         Render?.Invoke();
 
@@ -155,6 +158,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        MakeCurrent();
         ActiveScene?.Unload();
         if (Engine.TryCurrent == Context) Engine.Set(null);
     }

@@ -46,4 +46,24 @@ public static class DataFolder
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>
+    /// Creates the folder and writes a scratch file into it; null when save data can live there,
+    /// otherwise why not (a file of that name, no permission, a read-only disk).
+    /// </summary>
+    public static string? WhyUnusable(string dir)
+    {
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
 }

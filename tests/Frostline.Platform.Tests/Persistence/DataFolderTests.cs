@@ -1,5 +1,8 @@
 namespace Frostline.Platform.Tests.Persistence;
 
+/// <summary>Sets the process's environment, so runs alone.</summary>
+[CollectionDefinition(nameof(DataFolderTests), DisableParallelization = true)]
+[Collection(nameof(DataFolderTests))]
 public sealed class DataFolderTests : IDisposable
 {
     static readonly string[] Variables = { DataFolder.EnvironmentVariable, "XDG_DATA_HOME", "XDG_STATE_HOME", "HOME" };
