@@ -25,7 +25,7 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder, commandLine.LogLevel);
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
 else Log.Warning($"No log file: {logError}");
