@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly Fonts fonts;
     readonly MouseInput mouse = new();
+    readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
     int lastWidth, lastHeight;
@@ -129,6 +130,8 @@ public sealed class DesktopApp : IDisposable
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
     public long FramesDrawn => frame;
+    /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
+    public SettingsStore Settings => gameSettings;
     internal SceneRenderer SceneRenderer => scene;
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
@@ -234,7 +237,7 @@ public sealed class DesktopApp : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         if (!Raylib_cs.Raylib.IsWindowMinimized())
         {
-            scene.Draw(live, w, h, frame);
+            view.Draw(scene, live, w, h, gameSettings.Current.RenderScale, frame);
             ui.Draw(live, w, h, frame);
         }
         if (screenshotRequest != null) Capture(screenshotRequest, w, h);
@@ -286,6 +289,7 @@ public sealed class DesktopApp : IDisposable
         gameSettings.Changed -= FollowSettings;
         SaveSettings();
         ui.Dispose();
+        view.Dispose();
         fonts.Dispose();
         scene.Dispose();
         Raylib_cs.Raylib.CloseWindow();
