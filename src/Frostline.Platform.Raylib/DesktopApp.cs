@@ -136,12 +136,19 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and pointer, and its renderer the host's.</summary>
+    /// <summary>Makes the window the host's screen and pointer, and its renderer one of the host's services.</summary>
     public void Attach(GameHost host)
     {
         host.Context.Input.Source = mouse;
-        host.Render = () => Draw(host.ActiveScene);
+        if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
+    }
+
+    /// <summary>The window's part of a host's frame: it draws the live scene.</summary>
+    internal sealed class WindowDrawing(DesktopApp app) : HostService
+    {
+        public DesktopApp App => app;
+        protected override void OnRender() => app.Draw(Host.ActiveScene);
     }
 
     /// <summary>Saves the next frame, fully drawn, as a PNG file.</summary>
@@ -230,7 +237,8 @@ public sealed class DesktopApp : IDisposable
         if (settingsPath != null && options.Size == null) settings.Clamped().Save(settingsPath);
     }
 
-    void Draw(Scene? live)
+    /// <summary>Draws one frame of the scene and shows it (the benchmarks call it between frames too).</summary>
+    internal void Draw(Scene? live)
     {
         frame++;
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();

@@ -37,12 +37,21 @@ public static class GameSetup
         // The console is for the player; the whole story goes to the log file.
         host.Context.Log.MinimumLevel = logLevel ?? LogLevel.Info;
         host.Context.Log.AddSink(new ConsoleLogSink(), logLevel ?? LogLevel.Warning);
-        // Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
-        // so the game manager sees it become ready and reports the start of play.
-        host.BeforeRender += () =>
-        {
-            if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
-        };
+        host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
+    }
+
+    /// <summary>
+    /// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
+    /// so the game manager sees it become ready and reports the start of play.
+    /// </summary>
+    sealed class AnalyticsStartUp(FileAnalytics analytics) : HostService
+    {
+        protected override void OnUpdate()
+        {
+            if (!GameManager.instance.Alive()) return;
+            analytics.Initialize();
+            Enabled = false;
+        }
     }
 }
