@@ -1,6 +1,7 @@
 using Frostline;
 using Frostline.Autopilot;
 using Frostline.Content;
+using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
@@ -25,7 +26,7 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder, commandLine.LogLevel);
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
 else Log.Warning($"No log file: {logError}");
@@ -37,6 +38,12 @@ if (commandLine.Headless)
     if (commandLine.Frames is int frames) host.RunFrames(frames);
     else RunHeadlessUntilStopped(host);
     return host.Context.ErrorCount > 0 ? 1 : 0;
+}
+
+if (commandLine.Gallery != null)
+{
+    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false });
+    return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
 using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
@@ -64,7 +71,7 @@ static void RunHeadlessUntilStopped(GameHost host)
     using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
     var clock = System.Diagnostics.Stopwatch.StartNew();
     double last = 0;
-    while (!stop.IsCancellationRequested)
+    while (!stop.IsCancellationRequested && !host.Context.App.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
         host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));
