@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public bool Msaa { get; init; } = true;
     /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
     public bool PaceFrames { get; init; } = true;
+    /// <summary>Plays the game's sound on the default sound device.</summary>
+    public bool Sound { get; init; } = true;
 }
 
 /// <summary>
@@ -27,6 +29,7 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly Fonts fonts;
     readonly MouseInput mouse = new();
+    readonly AudioDevice? speakers;
     WindowSettings settings;
     int lastWidth, lastHeight;
     int targetFps = -1;
@@ -58,6 +61,7 @@ public sealed class DesktopApp : IDisposable
         lastWidth = w;
         lastHeight = h;
         if (options.Size == null && settings.Fullscreen) ToggleFullscreen();
+        if (options.Sound) speakers = AudioDevice.TryOpen();
     }
 
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
@@ -72,10 +76,18 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and pointer, and its renderer the host's.</summary>
+    /// <summary>Whether the game is heard: false without a sound device.</summary>
+    public bool HasSound => speakers != null;
+
+    /// <summary>Makes the window the host's screen, pointer and speakers, and its renderer the host's.</summary>
     public void Attach(GameHost host)
     {
         host.Context.Input.Source = mouse;
+        if (speakers != null)
+        {
+            host.Context.Audio.Mixer.RemoveSink(speakers);
+            host.Context.Audio.Mixer.AddSink(speakers);
+        }
         host.Render = () => Draw(host.ActiveScene);
         UpdateScreen(host);
     }
@@ -91,6 +103,7 @@ public sealed class DesktopApp : IDisposable
     public void RunFrame(GameHost host, float frameSeconds)
     {
         HandleKeys();
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M)) host.Context.Audio.Mixer.Muted = !host.Context.Audio.Mixer.Muted;
         UpdateScreen(host);
         int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
         if (fps != targetFps)
@@ -215,6 +228,7 @@ public sealed class DesktopApp : IDisposable
         if (disposed) return;
         disposed = true;
         SaveSettings();
+        speakers?.Dispose();
         ui.Dispose();
         fonts.Dispose();
         scene.Dispose();

@@ -19,6 +19,8 @@ public sealed class CommandLine
           --max-seconds S     with --autoplay, end a level as a timeout after S seconds of game
                               time (default: 600)
           --report FILE       with --autoplay, write a JSON report of the levels played to FILE
+          --audio-out FILE    write the game's sound to FILE as WAV (16-bit stereo, 44100 Hz),
+                              as long as the game time played
           --help              show this help
         """;
 
@@ -32,6 +34,7 @@ public sealed class CommandLine
     public int? Levels { get; private set; }
     public float? MaxSeconds { get; private set; }
     public string? Report { get; private set; }
+    public string? AudioOut { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one, returns null and the reason.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -80,6 +83,9 @@ public sealed class CommandLine
                 case "--report":
                     if (!TakeText(args, ref i, a, out var report, out error)) return null;
                     cl.Report = report; break;
+                case "--audio-out":
+                    if (!TakeText(args, ref i, a, out var audio, out error)) return null;
+                    cl.AudioOut = audio; break;
                 default:
                     error = $"unknown option '{a}'";
                     return null;

@@ -38,6 +38,9 @@ host.BeforeRender += () =>
     if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
 };
 GameScenes.Register(host.Scenes);
+using var audioOut = OpenAudioOut(commandLine.AudioOut);
+if (commandLine.AudioOut != null && audioOut == null) return 1;
+if (audioOut != null) host.Context.Audio.Mixer.AddSink(audioOut);
 
 if (commandLine.Headless)
 {
@@ -63,6 +66,18 @@ using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder
     else window.Run(host, commandLine.Frames);
 }
 return host.Context.ErrorCount > 0 ? 1 : 0;
+
+// The WAV file the game's sound is written to; null (with one error line) when it cannot be created.
+static WavFileSink? OpenAudioOut(string? path)
+{
+    if (path == null) return null;
+    try { return new WavFileSink(path); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"Frostline: the sound cannot be written to {path}: {e.Message}");
+        return null;
+    }
+}
 
 // Without a window the game keeps its own pace, frame by frame, until Ctrl+C or a stop signal.
 static void RunHeadlessUntilStopped(GameHost host)

@@ -10,6 +10,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        GameAudio.Install();
         var ui = BuildCanvas(scene);
         BuildSkins(scene);
         BuildGameManager(scene, ui);

@@ -11,6 +11,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
+        GameAudio.Install();
         var canvas = Canvas("Canvas");
         Panel("Background", canvas.Transform, active: true, background: new ColorF(0.55f, 0.78f, 0.95f));
         Drifts(canvas.Transform);

@@ -1,0 +1,73 @@
+using NAudio.Wave;
+
+namespace Frostline.Platform.Tests.Audio;
+
+public sealed class AudioHostTests
+{
+    sealed class Coin : Component
+    {
+        public bool Now;
+        protected internal override void OnFrame()
+        {
+            if (!Now) return;
+            Now = false;
+            Platform.Audio.Play("coin");
+        }
+    }
+
+    [Fact]
+    public void ASoundPlayedInAFrame_IsHeardInThatFramesAudio_AndTheTotalIsTheGameTime()
+    {
+        var coin = new Coin();
+        using var host = Fixture.Host(scene => Fixture.Object(scene, "coin", coin));
+        host.Context.Audio.Bank = new SoundBank().Add(new Sound("coin", Enumerable.Repeat(0.5f, 4410).ToArray()));
+        var sink = new CapturingSink();
+        host.Context.Audio.Mixer.AddSink(sink);
+
+        host.RunFrames(10);
+        Assert.All(sink.Samples, s => Assert.Equal(0f, s));
+        int before = sink.Frames;
+        coin.Now = true;
+        host.RunFrame(1f / 60f);
+        Assert.Equal(735, sink.Frames - before);
+        Assert.All(sink.Samples.Skip(before * 2), s => Assert.NotEqual(0f, s));
+
+        host.RunFrames(589, 1f / 60f);
+        host.RunFrames(7, 1f / 7f);
+        Assert.Equal((long)Math.Round((600 / 60.0 + 1.0) * AudioFormat.SampleRate), sink.Frames);
+    }
+
+    [Fact]
+    public void AnUnknownSound_IsOneWarning_AndSilence()
+    {
+        using var host = Fixture.Host(_ => { });
+        var log = new CapturingLogSink();
+        host.Context.Log.AddSink(log);
+        for (int i = 0; i < 3; i++) Assert.True(Platform.Audio.Play("nothing").IsNone);
+        Platform.Audio.Music("nowhere");
+        Assert.Equal(new[] { "No sound named 'nothing'", "No sound named 'nowhere'" }, log.Lines);
+    }
+
+    [Fact]
+    public void TheWavSink_WritesSixteenBitStereo_AtTheMixersRate()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"frostline-{Guid.NewGuid():N}.wav");
+        try
+        {
+            using (var wav = new WavFileSink(path))
+            {
+                var mixer = new Mixer();
+                mixer.AddSink(wav);
+                mixer.Play(new Sound("tone", Synth.Steady(Wave.Sine, 441f, 1f)));
+                mixer.Advance(1.5);
+            }
+            using var reader = new WaveFileReader(path);
+            Assert.Equal((AudioFormat.SampleRate, 16, 2), (reader.WaveFormat.SampleRate, reader.WaveFormat.BitsPerSample, reader.WaveFormat.Channels));
+            Assert.Equal(AudioFormat.SampleRate * 3 / 2, reader.SampleCount);
+            var samples = new float[AudioFormat.SampleRate * 2];
+            Assert.Equal(samples.Length, reader.ToSampleProvider().Read(samples));
+            Assert.Equal(0.8f * 0.8f * MathF.Sqrt(0.5f), samples.Max(), 2);
+        }
+        finally { File.Delete(path); }
+    }
+}
