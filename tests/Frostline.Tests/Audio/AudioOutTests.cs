@@ -38,14 +38,16 @@ public sealed class AudioOutTests
     }
 
     [Fact]
-    public void AnAudioFileThatCannotBeWritten_IsOneErrorLine_AndExitCode1()
+    public void AnAudioFileThatCannotBeWritten_IsABadOption()
     {
         var dir = CommandLineTests.TempDir();
         try
         {
-            var (code, output) = CommandLineTests.RunGame(dir, withDisplay: false, "--headless", "--frames", "2", "--audio-out", Path.Combine(dir, "missing", "run.wav"));
-            Assert.Equal(1, code);
-            Assert.Contains("cannot be written", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            var notAFolder = Path.Combine(dir, "file");
+            File.WriteAllText(notAFolder, "");
+            var (code, output) = CommandLineTests.RunGame(dir, withDisplay: false, "--headless", "--frames", "2", "--audio-out", Path.Combine(notAFolder, "run.wav"));
+            Assert.Equal(2, code);
+            Assert.Contains("--audio-out", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -44,7 +44,7 @@ public static class BattleArea
         duelist.Transform.LocalPosition = new Vec3(0f, 0f, EnemyCharacterZ);
         duelist.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
 
-        RunCameras.Fight(t, t);
+        RunCameras.Fight(t);
         RunCameras.EnemyCharacter(t, duelist.Transform);
 
         foreach (var x in new[] { -HalfSize + 1.2f, HalfSize - 1.2f })
