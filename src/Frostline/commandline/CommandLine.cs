@@ -18,6 +18,7 @@ public sealed class CommandLine
     public float MaxSeconds { get; private init; }
     public string? Report { get; private init; }
     public string? AudioOut { get; private init; }
+    public string? Gallery { get; private init; }
 
     /// <summary>Reads the arguments; on a bad one, returns null and one line saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -44,6 +45,7 @@ public sealed class CommandLine
             MaxSeconds = result.GetValue(o.MaxSeconds),
             Report = result.GetValue(o.Report),
             AudioOut = result.GetValue(o.AudioOut),
+            Gallery = result.GetValue(o.Gallery),
         };
     }
 
