@@ -171,7 +171,7 @@ public sealed class DesktopApp : IDisposable
     public void RunFrame(GameHost host, float frameSeconds)
     {
         HandleKeys();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M)) host.Context.Audio.Mixer.Muted = !host.Context.Audio.Mixer.Muted;
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute(host.Context.Settings);
         UpdateScreen(host);
         int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
         if (fps != targetFps)
@@ -225,6 +225,9 @@ public sealed class DesktopApp : IDisposable
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
+
+    /// <summary>Sound off or back on; remembered with the other settings.</summary>
+    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()

@@ -10,7 +10,6 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        GameAudio.Install();
         var ui = BuildCanvas(scene);
         BuildSkins(scene);
         BuildGameManager(scene, ui);

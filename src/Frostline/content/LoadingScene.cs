@@ -11,7 +11,6 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        GameAudio.Install();
         var canvas = Canvas("Canvas");
         Panel("Background", canvas.Transform, active: true, background: new ColorF(0.55f, 0.78f, 0.95f));
         Drifts(canvas.Transform);

@@ -38,6 +38,35 @@ public sealed class AudioHostTests
     }
 
     [Fact]
+    public void TheHostsSound_FollowsTheVolumeSettings_AndHoldsItsEffectsWhileThePauseLasts()
+    {
+        using var host = Fixture.Host(_ => { });
+        host.Context.Audio.Bank = new SoundBank().Add(new Sound("hum", Enumerable.Repeat(0.5f, 2 * AudioFormat.SampleRate).ToArray()));
+        var sink = new CapturingSink();
+        var mixer = host.Context.Audio.Mixer;
+        mixer.AddSink(sink);
+        host.Context.Settings.Change(GameSettings.Defaults with { MasterVolume = 0.5f, EffectsVolume = 0.5f });
+        Platform.Audio.Play("hum");
+        host.RunFrames(30);
+        Assert.Equal(0.5f * 0.25f * MathF.Sqrt(0.5f), sink.Left(sink.Frames - 1), 4);
+
+        host.Context.Settings.Change(host.Context.Settings.Current with { Muted = true });
+        host.RunFrames(10);
+        Assert.Equal(0f, sink.Left(sink.Frames - 1));
+        host.Context.Settings.Change(host.Context.Settings.Current with { Muted = false });
+
+        host.Paused = true;
+        host.RunFrames(60);
+        Assert.Equal(0f, sink.Left(sink.Frames - 1));
+        Assert.Equal(1, mixer.ActiveVoices);
+        host.Paused = false;
+        // The two-second hum has played 1.7 s of the 2.7 s gone by: the pause used none of it.
+        host.RunFrames(60);
+        Assert.Equal(1, mixer.ActiveVoices);
+        Assert.Equal(0.5f * 0.25f * MathF.Sqrt(0.5f), sink.Left(sink.Frames - 1), 4);
+    }
+
+    [Fact]
     public void AnUnknownSound_IsOneWarning_AndSilence()
     {
         using var host = Fixture.Host(_ => { });
