@@ -21,9 +21,6 @@ public sealed class AudioDevice : IAudioSink
 
     AudioDevice(AudioStream stream) => this.stream = stream;
 
-    /// <summary>Frames dropped after stalls (the game could not keep the device fed).</summary>
-    public long DroppedFrames { get; private set; }
-
     /// <summary>Opens the default sound device, or says why it cannot (one warning line, then silence).</summary>
     public static AudioDevice? TryOpen()
     {
@@ -54,14 +51,14 @@ public sealed class AudioDevice : IAudioSink
         while (stereo.Length > 0)
         {
             int room = queue.Length - queued * AudioFormat.Channels;
-            if (room == 0) { Drop(queued - BufferFrames); continue; }
+            if (room == 0) { Shift(queued - BufferFrames); continue; }
             int take = Math.Min(room, stereo.Length);
             stereo[..take].CopyTo(queue.AsSpan(queued * AudioFormat.Channels));
             queued += take / AudioFormat.Channels;
             stereo = stereo[take..];
             Feed();
         }
-        if (queued > MostQueuedFrames) Drop(queued - BufferFrames);
+        if (queued > MostQueuedFrames) Shift(queued - BufferFrames);
     }
 
     /// <summary>Hands over a whole buffer each time the stream has played one.</summary>
@@ -74,15 +71,10 @@ public sealed class AudioDevice : IAudioSink
         }
     }
 
-    void Drop(int frames)
-    {
-        if (frames <= 0) return;
-        Shift(frames);
-        DroppedFrames += frames;
-    }
-
+    /// <summary>Lets go of the oldest frames: handed to the stream, or dropped after a stall.</summary>
     void Shift(int frames)
     {
+        if (frames <= 0) return;
         int samples = frames * AudioFormat.Channels;
         queue.AsSpan(samples, queued * AudioFormat.Channels - samples).CopyTo(queue);
         queued -= frames;

@@ -137,9 +137,6 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Whether the game is heard: false without a sound device.</summary>
-    public bool HasSound => speakers != null;
-
     /// <summary>Makes the window the host's screen and pointer, and its renderer one of the host's services.</summary>
     public void Attach(GameHost host)
     {

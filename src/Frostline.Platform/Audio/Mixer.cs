@@ -43,7 +43,6 @@ public sealed class Mixer
 
     /// <summary>Sample frames mixed so far: the game time played, at the mixer's rate.</summary>
     public long FramesMixed { get; private set; }
-    public float SecondsMixed => FramesMixed / (float)AudioFormat.SampleRate;
     public int ActiveVoices => voices.ActiveCount;
     public MusicLoop? Music => music.Playing;
     public float MusicFadeSeconds { get => music.FadeSeconds; set => music.FadeSeconds = value; }

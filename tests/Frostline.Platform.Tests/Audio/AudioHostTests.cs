@@ -67,6 +67,48 @@ public sealed class AudioHostTests
     }
 
     [Fact]
+    public void AnEmittersLoop_GrowsLouderAsTheListenerComesNear_AndStopsWithItsObject()
+    {
+        SceneObject? emitter = null, listener = null;
+        using var host = Fixture.Host(scene =>
+        {
+            emitter = Fixture.Object(scene, "saw", new SoundEmitter { Sound = "buzz" });
+            listener = Fixture.Object(scene, "runner");
+        });
+        var rules = new SoundRules { Loops = true, HeardWithinMetres = 10f, FullWithinMetres = 2f };
+        host.Context.Audio.Bank = new SoundBank().Add(new Sound("buzz", Enumerable.Repeat(0.5f, 1000).ToArray(), rules));
+        host.Context.Audio.Listener = listener!.Transform;
+        var sink = new CapturingSink();
+        host.Context.Audio.Mixer.AddSink(sink);
+        // The emitter was enabled before its sound was in the bank: switch it on again.
+        emitter!.SetActive(false);
+        emitter.SetActive(true);
+
+        float LevelAt(float metres)
+        {
+            listener.Transform.Position = new Vec3(metres, 0f, 0f);
+            host.RunFrames(3);
+            return sink.Left(sink.Frames - 1);
+        }
+        float full = 0.5f * MathF.Sqrt(0.5f);
+        Assert.Equal(0f, LevelAt(12f));
+        float middle = LevelAt(6f);
+        Assert.InRange(middle, 0.01f, full * 0.9f);
+        Assert.Equal(full, LevelAt(1f), 4);
+
+        emitter.SetActive(false);
+        host.RunFrames(2);
+        Assert.Equal(0, host.Context.Audio.Mixer.ActiveVoices);
+        emitter.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(1, host.Context.Audio.Mixer.ActiveVoices);
+        // A reload stops the old saw's loop; the new scene's saw has its own.
+        host.Scenes.LoadScene(Fixture.SceneName);
+        host.RunFrames(3);
+        Assert.Equal(1, host.Context.Audio.Mixer.ActiveVoices);
+    }
+
+    [Fact]
     public void AnUnknownSound_IsOneWarning_AndSilence()
     {
         using var host = Fixture.Host(_ => { });
