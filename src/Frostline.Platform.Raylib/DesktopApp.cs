@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool? Msaa { get; init; }
     /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
     public bool PaceFrames { get; init; } = true;
+    /// <summary>Plays the game's sound on the default sound device.</summary>
+    public bool Sound { get; init; } = true;
 }
 
 /// <summary>
@@ -30,6 +32,7 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly Fonts fonts;
     readonly DesktopInput devices = new();
+    readonly AudioDevice? speakers;
     readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
@@ -79,6 +82,7 @@ public sealed class DesktopApp : IDisposable
         lastHeight = Raylib_cs.Raylib.GetScreenHeight();
         if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
         gameSettings.Changed += FollowSettings;
+        if (options.Sound) speakers = AudioDevice.TryOpen();
     }
 
     /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
@@ -140,6 +144,11 @@ public sealed class DesktopApp : IDisposable
     public void Attach(GameHost host)
     {
         host.Context.Input.Source = devices;
+        if (speakers != null)
+        {
+            host.Context.Audio.Mixer.RemoveSink(speakers);
+            host.Context.Audio.Mixer.AddSink(speakers);
+        }
         if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
     }
@@ -205,6 +214,7 @@ public sealed class DesktopApp : IDisposable
     void HandleKeys(in ActionFrame actions)
     {
         if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
         if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
             screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -214,6 +224,9 @@ public sealed class DesktopApp : IDisposable
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
+
+    /// <summary>Sound off or back on; remembered with the other settings.</summary>
+    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()
@@ -295,6 +308,7 @@ public sealed class DesktopApp : IDisposable
         disposed = true;
         gameSettings.Changed -= FollowSettings;
         SaveSettings();
+        speakers?.Dispose();
         ui.Dispose();
         view.Dispose();
         fonts.Dispose();

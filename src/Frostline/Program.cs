@@ -5,7 +5,7 @@ using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
-// Exit codes: 0 done, 1 the game reported errors (or a screenshot failed), 2 bad options, 3 no display.
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options, 3 no display.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -30,6 +30,9 @@ using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, Da
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
 else Log.Warning($"No log file: {logError}");
+using var audioOut = OpenAudioOut(commandLine.AudioOut);
+if (commandLine.AudioOut != null && audioOut == null) return 1;
+if (audioOut != null) host.Context.Audio.Mixer.AddSink(audioOut);
 
 if (commandLine.Headless)
 {
@@ -61,6 +64,18 @@ using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder
     else window.Run(host, commandLine.Frames);
 }
 return host.Context.ErrorCount > 0 ? 1 : 0;
+
+// The WAV file the game's sound is written to; null (with one error line) when it cannot be created.
+static WavFileSink? OpenAudioOut(string? path)
+{
+    if (path == null) return null;
+    try { return new WavFileSink(path); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Frostline: the sound cannot be written to {path}: {e.Message}");
+        return null;
+    }
+}
 
 // Without a window the game keeps its own pace, frame by frame, until Ctrl+C or a stop signal.
 static void RunHeadlessUntilStopped(GameHost host)

@@ -76,12 +76,14 @@ public sealed class Enemy : Bot, iDamageable
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("blow");
         if (myHealth <= 0f) KilledByGameOver();
     }
 
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
+        Audio.Play("dino-death");
         Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         BotManager.e.enemies.Remove(Owner);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
@@ -96,6 +98,7 @@ public sealed class Enemy : Bot, iDamageable
     {
         var target = FirstTarget();
         if (target == null) return;
+        Audio.Play("bite");
         var hero = target.Owner.GetComponent<Hero>();
         if (hero != null)
         {
