@@ -76,6 +76,7 @@ public sealed class Enemy : Bot, iDamageable
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 

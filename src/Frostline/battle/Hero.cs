@@ -197,6 +197,7 @@ public sealed class Hero : Bot
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 

@@ -17,5 +17,8 @@ public static class GameLayers
         Layers.Define(Enemy, "enemy");
         Layers.Define(Died, "died");
         Layers.Define(Obstacle, "obstacle");
+        // The fallen lie where the fight goes on: living dinosaurs neither push them nor stand on them.
+        Layers.IgnoreCollision(Died, Hero);
+        Layers.IgnoreCollision(Died, Enemy);
     }
 }
