@@ -185,12 +185,18 @@ public sealed class CommandLineTests
         var dir = TempDir();
         try
         {
+            // A remembered size far past any monitor opens at the monitor's size instead.
+            File.WriteAllText(Path.Combine(dir, "window.json"), "{\"Width\":16384,\"Height\":16384}");
             var shot = Path.Combine(dir, "shots", "frame.png");
             var (code, output) = RunGame(dir, withDisplay: true, "--frames", "3", "--screenshot", shot);
             Assert.True(code == 0, output);
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-            Assert.True(File.Exists(Path.Combine(dir, "window.json")));
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json")));
+            Assert.Equal((width, height), (stored.RootElement.GetProperty("Width").GetInt32(), stored.RootElement.GetProperty("Height").GetInt32()));
+            Assert.InRange(width, 400, 8192);
+            Assert.InRange(height, 400, 8192);
         }
         finally { Directory.Delete(dir, true); }
     }

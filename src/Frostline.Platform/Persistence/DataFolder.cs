@@ -22,6 +22,19 @@ public static class DataFolder
         return Path.GetFullPath(Path.Combine(UserFolder(Environment.SpecialFolder.LocalApplicationData), "Frostline"));
     }
 
+    /// <summary>
+    /// Where the log file goes: inside a data folder given by --data-dir or FROSTLINE_DATA_DIR,
+    /// else $XDG_STATE_HOME/frostline or ~/.local/state/frostline on Linux, the data folder elsewhere.
+    /// </summary>
+    public static string ResolveLogFolder(string? commandLineDir)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineDir) || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable)) || !OperatingSystem.IsLinux())
+            return Resolve(commandLineDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "frostline");
+        return Path.GetFullPath(Path.Combine(UserFolder(Environment.SpecialFolder.UserProfile), ".local", "state", "frostline"));
+    }
+
     // Without DoNotVerify a home folder that does not exist yet comes back empty, and the save data
     // would land in whatever folder the game was started from.
     static string UserFolder(Environment.SpecialFolder folder) => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);

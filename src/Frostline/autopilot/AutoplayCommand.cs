@@ -10,8 +10,6 @@ internal static class AutoplayCommand
     /// <summary>Plays the levels asked for and returns the exit code: 1 when a frame threw or a file could not be written.</summary>
     public static int Run(GameHost host, CommandLine commandLine, DesktopApp? window)
     {
-        // The game's own info lines would bury the summary; warnings and errors still show.
-        host.Context.Log.MinimumLevel = LogLevel.Warning;
         var run = new AutoplayRun(host, new AutoplayOptions
         {
             Mode = commandLine.Autoplay ?? AutoplayMode.Good,

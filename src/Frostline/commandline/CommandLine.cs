@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int Levels { get; private init; }
     public float MaxSeconds { get; private init; }
     public string? Report { get; private init; }
+    public string? Gallery { get; private init; }
 
     /// <summary>Reads the arguments; on a bad one, returns null and one line saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -42,6 +43,7 @@ public sealed class CommandLine
             Levels = result.GetValue(o.Levels) ?? 1,
             MaxSeconds = result.GetValue(o.MaxSeconds),
             Report = result.GetValue(o.Report),
+            Gallery = result.GetValue(o.Gallery),
         };
     }
 

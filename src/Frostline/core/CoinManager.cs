@@ -7,8 +7,9 @@ public sealed class CoinManager : Component
 {
     const string CoinKey = "Coin";
 
+    static readonly HostSlot<Action> updateCoinText = new();
     /// <summary>Raised after every change; coin labels refresh on it.</summary>
-    public static event Action UpdateCoinText = static () => { };
+    public static event Action UpdateCoinText { add => updateCoinText.Value += value; remove => updateCoinText.Value -= value; }
 
     int levelCoin;
     int multiplier = 1;
@@ -30,6 +31,6 @@ public sealed class CoinManager : Component
     {
         if (increase) levelCoin = StoredValues.AddSaturated(levelCoin, coin);
         if (save) Preferences.SetInt(CoinKey, StoredValues.AddSaturated(GetTotalCoin(), coin));
-        UpdateCoinText();
+        updateCoinText.Value?.Invoke();
     }
 }
