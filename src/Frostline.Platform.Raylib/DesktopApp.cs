@@ -127,7 +127,12 @@ public sealed class DesktopApp : IDisposable
     public int Width => lastWidth;
     public int Height => lastHeight;
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    volatile bool closeRequested;
+
+    /// <summary>Closes the window after the frame in progress, as its close button does; safe from any thread (a stop signal).</summary>
+    public void RequestClose() => closeRequested = true;
     public long FramesDrawn => frame;
     internal SceneRenderer SceneRenderer => scene;
     internal UiRenderer UiRenderer => ui;

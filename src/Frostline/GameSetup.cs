@@ -27,13 +27,14 @@ public static class GameSetup
     }
 
     /// <summary>The desktop game: warnings and errors on the console, no vibration, analytics appended in the data folder.</summary>
-    public static GameHost Desktop(HostOptions options, string analyticsFolder)
+    /// <remarks>Without a folder that can be written (<paramref name="analyticsFolder"/> null) no analytics are kept.</remarks>
+    public static GameHost Desktop(HostOptions options, string? analyticsFolder)
     {
-        var analytics = new FileAnalytics(analyticsFolder);
+        var analytics = analyticsFolder != null ? new FileAnalytics(analyticsFolder) : null;
         var host = Create(options, new GameServices { Haptics = new NoHaptics(), Analytics = analytics });
         // The console is for the player; the whole story goes to the log file.
         host.Context.Log.AddSink(new ConsoleLogSink(), LogLevel.Warning);
-        host.Services.Add(new AnalyticsStartUp(analytics));
+        if (analytics != null) host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
     }
 
