@@ -38,7 +38,7 @@ if (!inMemory && folderLock == null)
     return 4;
 }
 var filesFolder = notSaved == null ? dataFolder : null;
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder }, filesFolder);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder }, filesFolder, commandLine.LogLevel);
 host.Context.ProgressNotSaved = notSaved;
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
@@ -83,7 +83,7 @@ static void RunHeadless(GameHost host, int? frames, StopSignals stop)
 {
     if (frames is int count)
     {
-        for (int i = 0; i < count && !stop.IsStopRequested; i++) host.RunFrame(1f / 60f);
+        for (int i = 0; i < count && !stop.IsStopRequested && !host.Context.App.QuitRequested; i++) host.RunFrame(1f / 60f);
         return;
     }
     using var wake = new ManualResetEventSlim();
@@ -92,7 +92,7 @@ static void RunHeadless(GameHost host, int? frames, StopSignals stop)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0;
-        while (!stop.IsStopRequested)
+        while (!stop.IsStopRequested && !host.Context.App.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));

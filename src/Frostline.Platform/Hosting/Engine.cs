@@ -89,6 +89,8 @@ public sealed class AppSettings
 {
     public int TargetFrameRate { get; set; } = 60;
     public bool MultiTouchEnabled { get; set; } = true;
+    /// <summary>The player asked to leave; whoever runs the frames stops after this one.</summary>
+    public bool QuitRequested { get; set; }
 }
 
 public static class Application
@@ -99,4 +101,6 @@ public static class Application
     public static string? PersistentDataPath => Engine.Current.DataFolder;
     /// <summary>Why progress is not being kept, for the player to see; null when it is.</summary>
     public static string? ProgressNotSaved => Engine.Current.ProgressNotSaved;
+    /// <summary>Leaves the game at the end of this frame, the same way as closing the window.</summary>
+    public static void Quit() => Engine.Current.App.QuitRequested = true;
 }
