@@ -129,8 +129,10 @@ public sealed class Hero : Bot
     {
         base.OnPhysicsStep();
         if (agent != null) agent.Speed = FightSpeed;
-        if (fov == null || fov.enemies.Count == 0 || Owner.Layer != LivingHeroLayer) return;
-        var target = FirstTarget();
+        if (fov == null || Owner.Layer != LivingHeroLayer) return;
+        // Seeing nobody, it turns to the nearest enemy, as the enemies do, so a hero left facing
+        // away never stands still for the rest of the fight.
+        var target = FirstTarget() ?? NearestEnemy();
         if (target == null) return;
         var targetPosition = target.Position;
         TurnTowards(targetPosition, lookAtSpeed);
@@ -153,6 +155,21 @@ public sealed class Hero : Bot
             AnimationState(1);
             if (!IsCallPending(backToIdle)) CallLater(backToIdle, TapAttackSeconds);
         }
+    }
+
+    Transform? NearestEnemy()
+    {
+        Transform? nearest = null;
+        float best = float.PositiveInfinity;
+        var enemies = BotManager.e.enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (!e.Alive()) continue;
+            float d = Vec3.DistanceSquared(e.Transform.Position, Transform.Position);
+            if (d < best) { best = d; nearest = e.Transform; }
+        }
+        return nearest;
     }
 
     void FollowStep()

@@ -51,7 +51,12 @@ public sealed class Reveal : Component
             // Nothing can be pressed before it is there to be seen.
             group.Interactable = group.BlocksRaycasts = shownSeconds >= 0f;
         }
-        // Ease out past the mark, then settle back on it.
+        // Waiting out its delay it keeps its size, unseen; then it eases out past the mark and settles on it.
+        if (shownSeconds < 0f)
+        {
+            Transform.LocalScale = size;
+            return;
+        }
         const float overshoot = 1.6f;
         float u = t - 1f;
         float grow = 1f + u * u * ((overshoot + 1f) * u + overshoot);

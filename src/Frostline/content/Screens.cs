@@ -52,6 +52,19 @@ internal static class Screens
         sky.AddComponent(new Reveal { fromScale = 1f, seconds = 0.4f });
     }
 
+    /// <summary>The home screen's way to the settings and out of the game.</summary>
+    public static void HomeMenuButtons(SceneObject home, SettingsPanel settings)
+    {
+        var open = Button("SettingsButton", home.Transform, "SETTINGS", Shade, ColorF.White, Bottom, new Vec2(-195f, 24f), () => settings.Open(null));
+        var quit = Button("QuitButton", home.Transform, "QUIT", Shade, ColorF.White, Bottom, new Vec2(195f, 24f), Application.Quit);
+        foreach (var button in new[] { open, quit })
+        {
+            button.Transform.LocalScale = new Vec3(0.6f, 0.6f, 1f);
+            // They arrive with the play button, so the screen never shows them alone.
+            button.AddComponent(new Reveal { delaySeconds = 0.8f, fromScale = 0.6f });
+        }
+    }
+
     public static SceneObject Hud(Transform canvas)
     {
         var panel = Panel("HUDPanel", canvas, active: false);

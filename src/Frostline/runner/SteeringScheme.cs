@@ -1,14 +1,12 @@
 namespace Frostline;
 
 /// <summary>
-/// The player's pick of steering, kept under "Steering": 0 drags the character with the finger,
-/// 1 steers it with the on-screen joystick. The joystick lets go when the battle is announced,
+/// The player's pick of steering, kept in the settings: drag moves the character with the finger,
+/// stick steers it with the on-screen joystick. The joystick lets go when the battle is announced,
 /// as the finger steering does.
 /// </summary>
 public sealed class SteeringScheme : Component
 {
-    const string SteeringPref = "Steering";
-
     public ControllerFollowFinger? finger;
     public ControllerJoystickSmooth? stick;
     /// <summary>The character the stick steers: it takes the stick marker's x as its offset across the course.</summary>
@@ -22,18 +20,28 @@ public sealed class SteeringScheme : Component
 
     public bool UsesJoystick => useStick;
 
+    protected override void OnEnable() => Engine.Current.Settings.Changed += Follow;
+    protected override void OnDisable() => Engine.Current.Settings.Changed -= Follow;
+
     protected override void OnStart()
     {
-        useStick = Preferences.GetInt(SteeringPref, 0) == 1;
+        useStick = Settings.Current.Steering == SteeringMode.Stick;
+        Apply();
+    }
+
+    /// <summary>The settings screen may switch the steering too.</summary>
+    void Follow(GameSettings settings)
+    {
+        bool stick = settings.Steering == SteeringMode.Stick;
+        if (stick == useStick) return;
+        useStick = stick;
         Apply();
     }
 
     /// <summary>The home screen's switch between finger and joystick.</summary>
     public void Toggle()
     {
-        useStick = !useStick;
-        Preferences.SetInt(SteeringPref, useStick ? 1 : 0);
-        Apply();
+        Settings.Change(Settings.Current with { Steering = useStick ? SteeringMode.Drag : SteeringMode.Stick });
     }
 
     protected override void OnPhysicsStep()

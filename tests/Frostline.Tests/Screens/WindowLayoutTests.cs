@@ -12,7 +12,7 @@ public sealed class WindowLayoutTests
     static readonly (int w, int h)[] sizes =
     {
         (360, 640), (540, 960), (360, 800), (432, 960), (1080, 2400), (720, 1280), (768, 1024),
-        (1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (2560, 1080), (1680, 720), (1920, 500),
+        (480, 480), (1280, 720), (1366, 768), (1920, 1080), (2560, 1440), (2560, 1080), (1680, 720), (1920, 500),
     };
 
     static void CheckEverySize(GameFixture game, string screen, List<string> faults, bool runnerMustShow = false)
