@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     const float TeleportDistance = 1f;
     const float TeleportAngle = MathF.PI / 3f;
     const float PoseEpsilon = 1e-5f;
+    // Debris that fell where no collider catches it never comes to rest by itself: this far below the
+    // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
+    const float FallenDepth = -5f;
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
@@ -52,7 +55,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
     int step;
-    bool bodiesUnsorted, jointsPending, disposed;
+    bool bodiesUnsorted, jointsPending, disposed, woken;
 
     public PhysicsWorld()
     {
@@ -71,8 +74,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed) return;
         step++;
         if (jointsPending) BuildJoints();
-        Follow(dt);
-        world.Step(dt, false);
+        // With every dynamic body asleep there is nothing for the solver to do: the frozen things that
+        // move are put straight where they belong, and a sleeper they run into is woken for the next step.
+        bool simulate = AnythingToSimulate();
+        Follow(dt, simulate);
+        if (simulate) world.Step(dt, false);
         WriteBack();
         UpdateTriggers();
     }
@@ -148,6 +154,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         else
         {
+            CatchUp(c.body);
             c.host = c.body.handle!;
             c.host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.body.colliders.Add(c);
@@ -269,20 +276,25 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var h = rb.handle;
         if (h == null) return;
-        var t = rb.Transform;
-        if (t.Version != rb.seenVersion)
-        {
-            BodyPose(rb, out var pos, out var rot);
-            h.Position = pos;
-            h.Orientation = rot;
-            rb.seenVersion = t.Version;
-            foreach (var c in rb.colliders) c.moved = true;
-        }
+        CatchUp(rb);
         h.MotionType = rb.Motion;
         // Let go or caught, the body starts from rest.
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
         h.SetActivationState(true);
+    }
+
+    /// <summary>Puts the Jitter2 body where its transform is, when the transform moved since the body last looked.</summary>
+    void CatchUp(RigidBody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.seenVersion) return;
+        BodyPose(rb, out var pos, out var rot);
+        var h = rb.handle!;
+        h.Position = pos;
+        h.Orientation = rot;
+        rb.seenVersion = t.Version;
+        foreach (var c in rb.colliders) c.moved = true;
     }
 
     internal void UpdateMass(RigidBody rb)
@@ -402,6 +414,8 @@ public sealed partial class PhysicsWorld : SceneSystem
                 Log.Warning($"Joint on '{j.Owner.Name}' is connected to its own body");
                 continue;
             }
+            CatchUp(own);
+            if (other != null) CatchUp(other);
             var t = own.Transform;
             JVector anchor = t.TransformPoint(j.Anchor);
             JVector axis = Vec3.Normalize(t.TransformDirection(j.Axis.LengthSquared() > 0f ? j.Axis : Vec3.UnitY));
@@ -431,8 +445,28 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the step
 
-    /// <summary>Static colliders and kinematic bodies follow their transforms; moved dynamic bodies jump.</summary>
-    void Follow(float dt)
+    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it).</summary>
+    bool AnythingToSimulate()
+    {
+        // Jitter2 wakes a body at its next step, so one woken here counts until then.
+        if (woken)
+        {
+            woken = false;
+            return true;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic && (rb.handle!.IsActive || rb.Transform.Version != rb.seenVersion)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Static colliders and kinematic bodies follow their transforms (kinematic ones by velocity when
+    /// the solver runs, so they shove what they meet); moved dynamic bodies jump.
+    /// </summary>
+    void Follow(float dt, bool simulate)
     {
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -473,10 +507,14 @@ public sealed partial class PhysicsWorld : SceneSystem
                 }
                 continue;
             }
+            // A frozen bone with its colliders off touches nothing: it catches up when it gains a
+            // collider, a joint or lets go.
+            if (rb.IsKinematic && rb.colliders.Count == 0) continue;
             rb.seenVersion = t.Version;
             rb.movedStep = step;
             BodyPose(rb, out var pos, out var rot);
-            if (rb.IsKinematic) Drive(h, pos, rot, dt);
+            if (rb.IsKinematic && simulate) Drive(h, pos, rot, dt);
+            else if (rb.IsKinematic) PlaceAndWake(rb, pos, rot);
             else
             {
                 h.Position = pos;
@@ -497,6 +535,28 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.DynamicTree.Update(c.shape);
         c.moved = true;
         if (!body.IsKinematic) Refit(body);
+    }
+
+    /// <summary>Puts a kinematic body at its target at once, and wakes the sleepers it now touches.</summary>
+    void PlaceAndWake(RigidBody rb, JVector pos, JQuaternion rot)
+    {
+        var h = rb.handle!;
+        h.Position = pos;
+        h.Orientation = rot;
+        h.Velocity = JVector.Zero;
+        h.AngularVelocity = JVector.Zero;
+        foreach (var c in rb.colliders)
+        {
+            if (c.IsTrigger || !c.Enabled) continue;
+            Look(c);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape { Collider: var other } || other.body is not { IsKinematic: false } sleeper) continue;
+                if (sleeper.handle!.IsActive || !Touch(c, other) || !Overlap(c, other)) continue;
+                sleeper.handle.SetActivationState(true);
+                woken = true;
+            }
+        }
     }
 
     /// <summary>Moves a kinematic body to its target over the step, by velocity.</summary>
@@ -538,6 +598,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             // A body that slept through the whole step is left alone, unless a parent's write carried
             // its transform away; one that fell asleep during the step still moved in it.
             bool awake = h.IsActive;
+            if (awake && h.Position.Y < FallenDepth) PutToSleep(h);
             if (!awake && !rb.wasAwake && t.Version == rb.seenVersion) continue;
             rb.wasAwake = awake;
             Quat rot = h.Orientation;
@@ -550,6 +611,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             var c = colliders[i];
             if (c.body is { IsKinematic: false }) c.seenVersion = c.Transform.Version;
         }
+    }
+
+    static void PutToSleep(JBody h)
+    {
+        h.Velocity = JVector.Zero;
+        h.AngularVelocity = JVector.Zero;
+        h.SetActivationState(false);
     }
 
     static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
