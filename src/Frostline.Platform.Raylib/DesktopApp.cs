@@ -9,7 +9,10 @@ public sealed class DesktopOptions
     public string Title { get; init; } = "Frostline";
     /// <summary>The size to open at, ignoring the remembered one (tests, benchmarks).</summary>
     public (int width, int height)? Size { get; init; }
-    public bool Msaa { get; init; } = true;
+    /// <summary>The player's settings (fullscreen, smoothed edges); null keeps the defaults in memory.</summary>
+    public SettingsStore? Settings { get; init; }
+    /// <summary>Smoothed edges whatever the settings say (benchmarks); null follows the settings.</summary>
+    public bool? Msaa { get; init; }
     /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
     public bool PaceFrames { get; init; } = true;
 }
@@ -17,7 +20,7 @@ public sealed class DesktopOptions
 /// <summary>
 /// The game's window: opens it, draws the live scene of a host each frame (3D, then UI), feeds the
 /// mouse to the host, toggles borderless fullscreen (F11, Alt+Enter), takes screenshots (F12, or
-/// on request), and remembers its size and mode in the data folder.
+/// on request), and remembers its size and monitor in the data folder and its mode in the settings.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -27,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly Fonts fonts;
     readonly MouseInput mouse = new();
+    readonly SettingsStore gameSettings;
     WindowSettings settings;
     int lastWidth, lastHeight;
     int targetFps = -1;
@@ -42,22 +46,79 @@ public sealed class DesktopApp : IDisposable
         this.options = options;
         settingsPath = options.DataFolder != null ? Path.Combine(options.DataFolder, WindowSettings.FileName) : null;
         settings = settingsPath != null ? WindowSettings.Load(settingsPath) : new WindowSettings();
+        gameSettings = options.Settings ?? new SettingsStore();
+        bool firstStart = gameSettings.IsFirstStart;
+        if (firstStart && settings.Fullscreen) gameSettings.Change(gameSettings.Current with { Fullscreen = true });
+        // A first start does not know the renderer yet: it opens without smoothing and decides below.
+        bool msaa = options.Msaa ?? (!firstStart && gameSettings.Current.Msaa);
         var (w, h) = options.Size ?? (settings.Width, settings.Height);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        // The remembered size is only trusted once the monitor is known, so the window opens hidden
+        // at a size any screen takes and is fitted before it shows.
+        if (options.Size == null) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(w, h, options.Title);
+        Raylib_cs.Raylib.InitWindow(options.Size == null ? Math.Min(w, WindowSettings.DefaultWidth) : w, options.Size == null ? Math.Min(h, WindowSettings.DefaultHeight) : h, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize / 2, WindowSettings.MinSize / 2);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
+        if (options.Size == null)
+        {
+            (w, h) = PlaceOnMonitor(w, h);
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        if (firstStart && options.Msaa == null) ChooseSmoothing();
         scene = new SceneRenderer();
         fonts = new Fonts();
         ui = new UiRenderer(fonts);
-        lastWidth = w;
-        lastHeight = h;
-        if (options.Size == null && settings.Fullscreen) ToggleFullscreen();
+        lastWidth = Raylib_cs.Raylib.GetScreenWidth();
+        lastHeight = Raylib_cs.Raylib.GetScreenHeight();
+        if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
+        gameSettings.Changed += FollowSettings;
+    }
+
+    /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
+    (int width, int height) PlaceOnMonitor(int width, int height)
+    {
+        var monitors = Monitors();
+        int chosen = WindowPlacement.ChooseMonitor(settings, monitors);
+        int at = chosen >= 0 ? chosen : Raylib_cs.Raylib.GetCurrentMonitor();
+        if (at < 0 || at >= monitors.Count) return (width, height);
+        var monitor = monitors[at];
+        (width, height) = WindowPlacement.Fit(width, height, monitor);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        var (x, y) = WindowPlacement.Centre(width, height, monitor);
+        Raylib_cs.Raylib.SetWindowPosition(x, y);
+        return (width, height);
+    }
+
+    static List<MonitorInfo> Monitors()
+    {
+        var list = new List<MonitorInfo>();
+        for (int i = 0, n = Raylib_cs.Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorInfo(Raylib_cs.Raylib.GetMonitorName_(i) ?? "", (int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>A first start keeps smoothed edges for a hardware renderer, from the next start on.</summary>
+    void ChooseSmoothing()
+    {
+        var renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        Log.Info($"GL renderer: {renderer ?? "unknown"}{(software ? " (software: smoothed edges off)" : "")}");
+        gameSettings.Change(gameSettings.Current with { Msaa = !software });
+    }
+
+    /// <summary>A change from the settings screen that the window carries out.</summary>
+    void FollowSettings(GameSettings changed)
+    {
+        if (options.Size == null && changed.Fullscreen != IsFullscreen) ToggleFullscreen();
     }
 
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
@@ -72,12 +133,19 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and pointer, and its renderer the host's.</summary>
+    /// <summary>Makes the window the host's screen and pointer, and its renderer one of the host's services.</summary>
     public void Attach(GameHost host)
     {
         host.Context.Input.Source = mouse;
-        host.Render = () => Draw(host.ActiveScene);
+        if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
+    }
+
+    /// <summary>The window's part of a host's frame: it draws the live scene.</summary>
+    internal sealed class WindowDrawing(DesktopApp app) : HostService
+    {
+        public DesktopApp App => app;
+        protected override void OnRender() => app.Draw(Host.ActiveScene);
     }
 
     /// <summary>Saves the next frame, fully drawn, as a PNG file.</summary>
@@ -125,6 +193,7 @@ public sealed class DesktopApp : IDisposable
             lastWidth = w;
             lastHeight = h;
             if ((w != settings.Width || h != settings.Height) && !IsFullscreen) settings = settings with { Width = w, Height = h };
+            RememberMonitor();
         }
         host.Context.Screen.Width = lastWidth;
         host.Context.Screen.Height = lastHeight;
@@ -134,7 +203,6 @@ public sealed class DesktopApp : IDisposable
     {
         bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) && IsFullscreen) ToggleFullscreen();
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             if (options.DataFolder != null)
@@ -150,7 +218,15 @@ public sealed class DesktopApp : IDisposable
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         settings = settings with { Fullscreen = IsFullscreen };
+        if (options.Size == null) gameSettings.Change(gameSettings.Current with { Fullscreen = IsFullscreen });
         SaveSettings();
+    }
+
+    void RememberMonitor()
+    {
+        int m = Raylib_cs.Raylib.GetCurrentMonitor();
+        if (m == settings.Monitor) return;
+        settings = settings with { Monitor = m, MonitorName = Raylib_cs.Raylib.GetMonitorName_(m) };
     }
 
     void SaveSettings()
@@ -158,7 +234,8 @@ public sealed class DesktopApp : IDisposable
         if (settingsPath != null && options.Size == null) settings.Clamped().Save(settingsPath);
     }
 
-    void Draw(Scene? live)
+    /// <summary>Draws one frame of the scene and shows it (the benchmarks call it between frames too).</summary>
+    internal void Draw(Scene? live)
     {
         frame++;
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
@@ -214,6 +291,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        gameSettings.Changed -= FollowSettings;
         SaveSettings();
         ui.Dispose();
         fonts.Dispose();

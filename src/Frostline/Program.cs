@@ -1,6 +1,7 @@
 using Frostline;
 using Frostline.Autopilot;
 using Frostline.Content;
+using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
@@ -8,13 +9,12 @@ using Frostline.Platform.Raylib;
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
-    Console.Error.WriteLine($"Frostline: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"Frostline: {error} (see --help)");
     return 2;
 }
 if (commandLine.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(CommandLine.HelpText());
     return 0;
 }
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
@@ -26,18 +26,10 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
-host.Context.Log.AddSink(new ConsoleLogSink());
-host.Context.Haptics = new NoHaptics();
-var analytics = new FileAnalytics(dataFolder);
-host.Context.Analytics = analytics;
-// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
-// so the game manager sees it become ready and reports the start of play.
-host.BeforeRender += () =>
-{
-    if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
-};
-GameScenes.Register(host.Scenes);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
+using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
+if (logFile != null) host.Context.Log.AddSink(logFile);
+else Log.Warning($"No log file: {logError}");
 
 if (commandLine.Headless)
 {
@@ -48,7 +40,13 @@ if (commandLine.Headless)
     return host.Context.ErrorCount > 0 ? 1 : 0;
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
+if (commandLine.Gallery != null)
+{
+    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false });
+    return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
+}
+
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
 {
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);

@@ -25,10 +25,70 @@ public sealed class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--max-seconds", "30")]
     [InlineData("--report", "run.json")]
+    [InlineData("--autoplay", "good", "--report", "")]
+    [InlineData("--frames", "3", "--screenshot", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--autoplay", "good", "--max-seconds", "0.02")]
+    [InlineData("--autoplay", "good", "--max-seconds", "NaN")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--headless", "stray")]
+    [InlineData("@args.txt")]
     public void BadOptions_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void PathsThatCannotBeUsed_AreRefusedWhenTheLineIsRead()
+    {
+        var dir = TempDir();
+        try
+        {
+            // A file where a folder should be: nothing can be written under it.
+            var file = Path.Combine(dir, "not-a-folder");
+            File.WriteAllText(file, "");
+            foreach (var args in new[]
+            {
+                new[] { "--data-dir", file },
+                new[] { "--data-dir", Path.Combine(file, "sub") },
+                new[] { "--autoplay", "good", "--report", Path.Combine(file, "run.json") },
+                new[] { "--autoplay", "good", "--report", dir },
+                new[] { "--frames", "2", "--screenshot", Path.Combine(file, "shot.png") },
+            })
+            {
+                Assert.Null(CommandLine.Parse(args, out var error));
+                Assert.Contains(args[^1], error);
+            }
+            // A good report path is tried but not left behind.
+            var report = Path.Combine(dir, "out", "run.json");
+            Assert.NotNull(CommandLine.Parse(new[] { "--autoplay", "good", "--report", report }, out _));
+            Assert.False(File.Exists(report));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Help_ListsEveryOption_AndTheReadmeDocumentsEachOfThem()
+    {
+        var cl = CommandLine.Parse(new[] { "--help" }, out var error);
+        Assert.Null(error);
+        Assert.True(cl!.Help);
+        var help = CommandLine.HelpText();
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var options = System.Text.RegularExpressions.Regex.Matches(help, @"--[a-z][a-z-]+").Select(m => m.Value).Distinct().ToList();
+        Assert.Contains("--autoplay", options);
+        foreach (var option in options) Assert.Contains(option, readme);
+    }
+
+    static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Frostline.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository root was not found");
     }
 
     [Fact]
@@ -48,7 +108,8 @@ public sealed class CommandLineTests
         var auto = CommandLine.Parse(new[] { "--autoplay", "idle", "--levels", "10", "--max-seconds", "90.5", "--report", "r.json" }, out error);
         Assert.Null(error);
         Assert.Equal((AutoplayMode.Idle, 10, 90.5f, "r.json"), (auto!.Autoplay, auto.Levels, auto.MaxSeconds, auto.Report));
-        Assert.Null(CommandLine.Parse(new[] { "--autoplay", "good" }, out _)!.Levels);
+        var defaults = CommandLine.Parse(new[] { "--autoplay", "good" }, out _)!;
+        Assert.Equal((1, 600f, 1), (defaults.Levels, defaults.MaxSeconds, defaults.Seed));
     }
 
     [Fact]
@@ -67,7 +128,7 @@ public sealed class CommandLineTests
 
             (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "fast");
             Assert.Equal(2, code);
-            Assert.Contains("'good' or 'idle'", output);
+            Assert.Contains("'good' or 'idle'", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -124,12 +185,18 @@ public sealed class CommandLineTests
         var dir = TempDir();
         try
         {
+            // A remembered size far past any monitor opens at the monitor's size instead.
+            File.WriteAllText(Path.Combine(dir, "window.json"), "{\"Width\":16384,\"Height\":16384}");
             var shot = Path.Combine(dir, "shots", "frame.png");
             var (code, output) = RunGame(dir, withDisplay: true, "--frames", "3", "--screenshot", shot);
             Assert.True(code == 0, output);
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-            Assert.True(File.Exists(Path.Combine(dir, "window.json")));
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json")));
+            Assert.Equal((width, height), (stored.RootElement.GetProperty("Width").GetInt32(), stored.RootElement.GetProperty("Height").GetInt32()));
+            Assert.InRange(width, 400, 8192);
+            Assert.InRange(height, 400, 8192);
         }
         finally { Directory.Delete(dir, true); }
     }

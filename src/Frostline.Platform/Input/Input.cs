@@ -19,6 +19,8 @@ public sealed class InputState
     PointerFrame current;
     public IInputSource? Source { get; set; }
     public PointerFrame Pointer => current;
+    /// <summary>The pointer went down over a UI graphic in this frame.</summary>
+    internal bool PointerOverUi { get; set; }
 
     internal void Poll() => current = Source?.Poll() ?? new PointerFrame { Position = current.Position };
 }

@@ -18,10 +18,9 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 }
 
 /// <summary>
-/// Preferences as a small JSON file. Every save writes a temporary file, flushes it to the disk and
-/// renames it over the old one, so a crash at any instant leaves the old or the new file whole.
-/// A file that cannot be read is kept aside as "*.corrupt-…", an error line is logged, and the
-/// store starts empty.
+/// Preferences as a small JSON file, written whole or not at all (<see cref="AtomicFile"/>). A file
+/// that cannot be read is kept aside as "*.corrupt-…", an error line is logged, and the store
+/// starts empty.
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
@@ -41,43 +40,17 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            string kept = KeepAside();
+            string kept = AtomicFile.KeepAside(FilePath);
             Log.Error($"Preferences file '{Path.GetFileName(FilePath)}' is unreadable ({e.Message}); starting with defaults, the old file is kept as '{kept}'");
             return new Dictionary<string, int>();
         }
     }
 
-    /// <summary>Moves the unreadable file out of the way under a name no earlier file has taken.</summary>
-    string KeepAside()
-    {
-        var stem = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        var aside = stem;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
-        try
-        {
-            File.Move(FilePath, aside);
-            return Path.GetFileName(aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"(not moved: {e.Message})";
-        }
-    }
-
     public void Save(IReadOnlyDictionary<string, int> values)
     {
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var sorted = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var (key, value) in values) sorted[key] = value;
-        var json = JsonSerializer.SerializeToUtf8Bytes(sorted, writeOptions);
-        var temp = FilePath + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(json);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
+        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, writeOptions));
     }
 }
 

@@ -9,7 +9,8 @@ public sealed class BotManager : Component
     const float FightDelaySeconds = 3f;
     const float HintSeconds = 5f;
 
-    public static BotManager e = null!;
+    static readonly HostSlot<BotManager> slot = new();
+    public static BotManager e { get => slot.Value!; set => slot.Value = value; }
 
     public List<SceneObject> enemies = new();
     public List<SceneObject> heroes = new();

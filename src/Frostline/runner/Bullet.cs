@@ -7,9 +7,10 @@ public sealed class Bullet : Component
     const float impactRadius = 1f;
     const float spinDegreesPerFrame = 40f;
 
-    static readonly List<Collider> touched = new();
-
-    public static Bullet? b;
+    // One scratch list per host: every axe's impact fills it and reads it at once.
+    static readonly HostSlot<List<Collider>> touchedSlot = new(() => new());
+    static readonly HostSlot<Bullet> slot = new();
+    public static Bullet? b { get => slot.Value; set => slot.Value = value; }
 
     public float moveSpeed = 2f;
     public int damage = 1;
@@ -68,6 +69,7 @@ public sealed class Bullet : Component
     void Explosion()
     {
         Log.Info("elosion");
+        var touched = touchedSlot.Value!;
         touched.Clear();
         Physics.OverlapSphere(Transform.Position, impactRadius, Layers.All, touched);
         foreach (var collider in touched)

@@ -3,7 +3,8 @@ namespace Frostline;
 /// <summary>Hands the view to the fight camera when the battle is announced; keeps track of the fight and duel cameras.</summary>
 public sealed class CameraController : Component
 {
-    public static CameraController? instance;
+    static readonly HostSlot<CameraController> slot = new();
+    public static CameraController? instance { get => slot.Value; set => slot.Value = value; }
 
     public SceneObject?[] cams = new SceneObject?[3];
     public bool once;

@@ -9,7 +9,8 @@ public sealed class PlayerController : Character
     const float arriveDistance = 0.7f;
     const float walkSpeed = 1f;
 
-    public static PlayerController? p;
+    static readonly HostSlot<PlayerController> slot = new();
+    public static PlayerController? p { get => slot.Value; set => slot.Value = value; }
 
     public float moveForwardSpeed;
     public bool once;

@@ -1,14 +1,12 @@
 namespace Frostline;
 
 /// <summary>
-/// The player's pick of steering, kept under "Steering": 0 drags the character with the finger,
-/// 1 steers it with the on-screen joystick. The joystick lets go when the battle is announced,
+/// The player's pick of steering, kept in the settings: drag moves the character with the finger,
+/// stick steers it with the on-screen joystick. The joystick lets go when the battle is announced,
 /// as the finger steering does.
 /// </summary>
 public sealed class SteeringScheme : Component
 {
-    const string SteeringPref = "Steering";
-
     public ControllerFollowFinger? finger;
     public ControllerJoystickSmooth? stick;
     /// <summary>The character the stick steers: it takes the stick marker's x as its offset across the course.</summary>
@@ -24,7 +22,7 @@ public sealed class SteeringScheme : Component
 
     protected override void OnStart()
     {
-        useStick = Preferences.GetInt(SteeringPref, 0) == 1;
+        useStick = Settings.Current.Steering == SteeringMode.Stick;
         Apply();
     }
 
@@ -32,7 +30,7 @@ public sealed class SteeringScheme : Component
     public void Toggle()
     {
         useStick = !useStick;
-        Preferences.SetInt(SteeringPref, useStick ? 1 : 0);
+        Settings.Change(Settings.Current with { Steering = useStick ? SteeringMode.Stick : SteeringMode.Drag });
         Apply();
     }
 
