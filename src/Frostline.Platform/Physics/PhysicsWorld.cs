@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     // Debris that fell where no collider catches it never comes to rest by itself: this far below the
     // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
     const float FallenDepth = -5f;
+    const float RestSpeed = 0.05f, RestSpin = 0.1f;
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
@@ -82,7 +83,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         bool simulate = AnythingToSimulate();
         Follow(dt, simulate);
         if (simulate) world.Step(dt, false);
-        WriteBack();
+        WriteBack(dt);
         UpdateTriggers();
     }
 
@@ -212,6 +213,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         bodies.Add(rb);
         bodiesUnsorted = true;
         rb.depth = 0;
+        rb.settled = false;
+        rb.restSeconds = 0f;
         for (var p = rb.Transform.Parent; p != null; p = p.Parent) rb.depth++;
         rb.centreOfMass = Vec3.Zero;
 
@@ -280,6 +283,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         var h = rb.handle;
         if (h == null) return;
         CatchUp(rb);
+        rb.settled = false;
+        rb.restSeconds = 0f;
         h.MotionType = rb.Motion;
         // Let go or caught, the body starts from rest.
         h.Velocity = JVector.Zero;
@@ -314,6 +319,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     void Refit(RigidBody rb)
     {
         var h = rb.handle!;
+        if (rb.settled) Wake(rb);
         var com = CentreOfMass(rb);
         if (Vec3.DistanceSquared(com, rb.centreOfMass) > PoseEpsilon * PoseEpsilon)
         {
@@ -460,7 +466,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.IsKinematic && (rb.handle!.IsActive || rb.Transform.Version != rb.seenVersion)) return true;
+            if (!rb.IsKinematic && ((rb.handle!.IsActive && !rb.settled) || rb.Transform.Version != rb.seenVersion)) return true;
         }
         return false;
     }
@@ -516,10 +522,15 @@ public sealed partial class PhysicsWorld : SceneSystem
             rb.seenVersion = t.Version;
             rb.movedStep = step;
             BodyPose(rb, out var pos, out var rot);
-            if (rb.IsKinematic && simulate) Drive(h, pos, rot, dt);
-            else if (rb.IsKinematic) PlaceAndWake(rb, pos, rot);
+            if (rb.IsKinematic)
+            {
+                if (simulate) Drive(h, pos, rot, dt);
+                else Place(h, pos, rot);
+                WakeWhatItTouches(rb);
+            }
             else
             {
+                if (rb.settled) Wake(rb);
                 h.Position = pos;
                 h.Orientation = rot;
             }
@@ -540,24 +551,27 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (!body.IsKinematic) Refit(body);
     }
 
-    /// <summary>Puts a kinematic body at its target at once, and wakes the sleepers it now touches.</summary>
-    void PlaceAndWake(RigidBody rb, JVector pos, JQuaternion rot)
+    /// <summary>Puts a kinematic body at its target at once (the solver is not running to move it).</summary>
+    static void Place(JBody h, JVector pos, JQuaternion rot)
     {
-        var h = rb.handle!;
         h.Position = pos;
         h.Orientation = rot;
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>A kinematic body that moved wakes the sleeping and settled debris it touches, so it shoves it.</summary>
+    void WakeWhatItTouches(RigidBody rb)
+    {
         foreach (var c in rb.colliders)
         {
-            if (c.IsTrigger || !c.Enabled) continue;
+            if (c.IsTrigger) continue;
             Look(c);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape { Collider: var other } || other.body is not { IsKinematic: false } sleeper) continue;
-                if (sleeper.handle!.IsActive || !Touch(c, other) || !Overlap(c, other)) continue;
-                sleeper.handle.SetActivationState(true);
-                woken = true;
+                if ((sleeper.handle!.IsActive && !sleeper.settled) || !Touch(c, other) || !Overlap(c, other)) continue;
+                Wake(sleeper);
             }
         }
     }
@@ -584,7 +598,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Dynamic bodies write their poses back, parents before children.</summary>
-    void WriteBack()
+    void WriteBack(float dt)
     {
         if (bodiesUnsorted)
         {
@@ -600,8 +614,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             var t = rb.Transform;
             // A body that slept through the whole step is left alone, unless a parent's write carried
             // its transform away; one that fell asleep during the step still moved in it.
-            bool awake = h.IsActive;
-            if (awake && h.Position.Y < FallenDepth) PutToSleep(h);
+            bool awake = h.IsActive && !rb.settled;
+            if (awake) Settle(rb, h, dt);
             if (!awake && !rb.wasAwake && t.Version == rb.seenVersion) continue;
             rb.wasAwake = awake;
             Quat rot = h.Orientation;
@@ -616,11 +630,34 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 
-    static void PutToSleep(JBody h)
+    /// <summary>
+    /// Debris only decorates: once it has lain still for a moment, or fallen below the ground, it
+    /// leaves the simulation and stays where it is (a moving neighbour would keep Jitter2's island
+    /// awake for ever) until something pushes it again.
+    /// </summary>
+    static void Settle(RigidBody rb, JBody h, float dt)
     {
+        bool still = ((Vec3)h.Velocity).LengthSquared() < RestSpeed * RestSpeed && ((Vec3)h.AngularVelocity).LengthSquared() < RestSpin * RestSpin;
+        rb.restSeconds = still ? rb.restSeconds + dt : 0f;
+        if (h.Position.Y >= FallenDepth && rb.restSeconds < RestBeforeSleep.TotalSeconds) return;
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
-        h.SetActivationState(false);
+        h.MotionType = MotionType.Static;
+        rb.settled = true;
+    }
+
+    /// <summary>Wakes a dynamic body, bringing settled debris back into the simulation.</summary>
+    internal void Wake(RigidBody rb)
+    {
+        var h = rb.handle!;
+        if (rb.settled)
+        {
+            rb.settled = false;
+            rb.restSeconds = 0f;
+            h.MotionType = rb.Motion;
+        }
+        h.SetActivationState(true);
+        woken = true;
     }
 
     static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
