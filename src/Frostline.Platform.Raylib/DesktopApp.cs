@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly Fonts fonts;
     readonly MouseInput mouse = new();
+    readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
     int lastWidth, lastHeight;
@@ -129,6 +130,8 @@ public sealed class DesktopApp : IDisposable
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
     public long FramesDrawn => frame;
+    /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
+    public SettingsStore Settings => gameSettings;
     internal SceneRenderer SceneRenderer => scene;
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
@@ -170,13 +173,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Runs until the window closes or, with <paramref name="frames"/>, for that many frames of
+    /// Runs until the window closes or the game quits or, with <paramref name="frames"/>, for that many frames of
     /// exactly 1/60 s each (reproducible runs); otherwise each frame advances by the time it took.
     /// </summary>
     public void Run(GameHost host, int? frames = null)
     {
         Attach(host);
-        for (long n = 0; !ShouldClose && (frames == null || n < frames); n++)
+        for (long n = 0; !ShouldClose && !host.Context.App.QuitRequested && (frames == null || n < frames); n++)
         {
             float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
             RunFrame(host, n == 0 && frames == null ? 1f / 60f : dt);
@@ -242,7 +245,7 @@ public sealed class DesktopApp : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         if (!Raylib_cs.Raylib.IsWindowMinimized())
         {
-            scene.Draw(live, w, h, frame);
+            view.Draw(scene, live, w, h, gameSettings.Current.RenderScale, frame);
             ui.Draw(live, w, h, frame);
         }
         if (screenshotRequest != null) Capture(screenshotRequest, w, h);
@@ -294,6 +297,7 @@ public sealed class DesktopApp : IDisposable
         gameSettings.Changed -= FollowSettings;
         SaveSettings();
         ui.Dispose();
+        view.Dispose();
         fonts.Dispose();
         scene.Dispose();
         Raylib_cs.Raylib.CloseWindow();

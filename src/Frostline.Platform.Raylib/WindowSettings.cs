@@ -10,8 +10,8 @@ namespace Frostline.Platform.Raylib;
 public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int Height = WindowSettings.DefaultHeight, bool Fullscreen = false)
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    /// <summary>The smallest side: at 400×400 the smallest label of the game is still 12 px high.</summary>
-    public const int MinSize = 400, MaxSize = 16384;
+    /// <summary>The smallest side: at 480×480 the smallest label of every screen is still 12 px high.</summary>
+    public const int MinSize = 480, MaxSize = 16384;
     public const string FileName = "window.json";
 
     /// <summary>The monitor the window was last on, by its place in the list and its name; -1 for none yet.</summary>

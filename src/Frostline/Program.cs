@@ -26,7 +26,7 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder, commandLine.LogLevel);
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
 else Log.Warning($"No log file: {logError}");
@@ -71,7 +71,7 @@ static void RunHeadlessUntilStopped(GameHost host)
     using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
     var clock = System.Diagnostics.Stopwatch.StartNew();
     double last = 0;
-    while (!stop.IsCancellationRequested)
+    while (!stop.IsCancellationRequested && !host.Context.App.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
         host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));

@@ -46,4 +46,24 @@ public sealed class WindowTests(WindowFixture window)
         Assert.False(back);
         Assert.Equal((WindowFixture.Width, WindowFixture.Height), (width, height));
     }
+
+    [WindowFact]
+    public void AtHalfRenderScale_TheSceneStillFillsTheWindow_AndLooksTheSame()
+    {
+        using var host = window.Run(() => Fixtures.Host(window, Fixtures.Showcase));
+        var settings = window.App.Settings;
+        var full = ShowcaseTests.Shoot(window, host, "render-scale-full");
+        settings.Change(settings.Current with { RenderScale = 0.5f });
+        try
+        {
+            var half = ShowcaseTests.Shoot(window, host, "render-scale-half");
+            Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
+            int alike = 0, total = 0;
+            for (int y = 8; y < full.Height; y += 16)
+                for (int x = 8; x < full.Width; x += 16, total++)
+                    if (Screenshot.Near(full.At(x, y), half.At(x, y), 0.12f)) alike++;
+            Assert.True(alike > total * 0.8f, $"only {alike} of {total} sampled pixels look alike");
+        }
+        finally { settings.Change(settings.Current with { RenderScale = 1f }); }
+    }
 }

@@ -35,6 +35,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "1", "--seed", "2")]
     [InlineData("--headless", "stray")]
     [InlineData("@args.txt")]
+    [InlineData("--log-level", "loud")]
     public void BadOptions_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -110,6 +111,28 @@ public sealed class CommandLineTests
         Assert.Equal((AutoplayMode.Idle, 10, 90.5f, "r.json"), (auto!.Autoplay, auto.Levels, auto.MaxSeconds, auto.Report));
         var defaults = CommandLine.Parse(new[] { "--autoplay", "good" }, out _)!;
         Assert.Equal((1, 600f, 1), (defaults.Levels, defaults.MaxSeconds, defaults.Seed));
+        Assert.Null(defaults.LogLevel);
+        Assert.Equal(LogLevel.Debug, CommandLine.Parse(new[] { "--log-level", "debug" }, out _)!.LogLevel);
+    }
+
+    [Fact]
+    public void TheConsoleShowsOnlyTheSummary_TheLogFileTheGamesLines_AndLogLevelDebugShowsThemOnTheConsoleToo()
+    {
+        var dir = TempDir();
+        try
+        {
+            var (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "idle");
+            Assert.True(code == 0, output);
+            Assert.StartsWith("Autoplay (idle): 1 level", output);
+            Assert.DoesNotContain("lose", output);
+            var log = File.ReadAllText(Path.Combine(dir, FileLogSink.FileName));
+            Assert.Contains("INFO  lose", log);
+
+            (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "idle", "--log-level", "debug");
+            Assert.True(code == 0, output);
+            Assert.Contains("lose", output.Split('\n'));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -195,8 +218,8 @@ public sealed class CommandLineTests
             int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
             using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json")));
             Assert.Equal((width, height), (stored.RootElement.GetProperty("Width").GetInt32(), stored.RootElement.GetProperty("Height").GetInt32()));
-            Assert.InRange(width, 400, 8192);
-            Assert.InRange(height, 400, 8192);
+            Assert.InRange(width, 480, 8192);
+            Assert.InRange(height, 480, 8192);
         }
         finally { Directory.Delete(dir, true); }
     }

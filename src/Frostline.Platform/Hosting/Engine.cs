@@ -59,6 +59,13 @@ public sealed class EngineContext
         if (Errors.Count < 50) Errors.Add(line);
         Log.Write(LogLevel.Error, line);
     }
+
+    /// <summary>An error that is not an exception (a save that failed), already logged by whoever saw it.</summary>
+    internal void ReportError(string line)
+    {
+        ErrorCount++;
+        if (Errors.Count < 50) Errors.Add(line);
+    }
 }
 
 /// <summary>
@@ -80,6 +87,8 @@ public sealed class AppSettings
 {
     public int TargetFrameRate { get; set; } = 60;
     public bool MultiTouchEnabled { get; set; } = true;
+    /// <summary>The player asked to leave; whoever runs the frames stops after this one.</summary>
+    public bool QuitRequested { get; set; }
 }
 
 public static class Application
@@ -88,4 +97,6 @@ public static class Application
     public static bool MultiTouchEnabled { get => Engine.Current.App.MultiTouchEnabled; set => Engine.Current.App.MultiTouchEnabled = value; }
     /// <summary>The persistent data folder, or null when nothing is kept on disk.</summary>
     public static string? PersistentDataPath => Engine.Current.DataFolder;
+    /// <summary>Leaves the game at the end of this frame, the same way as closing the window.</summary>
+    public static void Quit() => Engine.Current.App.QuitRequested = true;
 }

@@ -18,6 +18,8 @@ public sealed class CommandLine
     public float MaxSeconds { get; private init; }
     public string? Report { get; private init; }
     public string? Gallery { get; private init; }
+    /// <summary>The level asked for with --log-level, or null for the usual quiet console and fuller file.</summary>
+    public LogLevel? LogLevel { get; private init; }
 
     /// <summary>Reads the arguments; on a bad one, returns null and one line saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -44,6 +46,7 @@ public sealed class CommandLine
             MaxSeconds = result.GetValue(o.MaxSeconds),
             Report = result.GetValue(o.Report),
             Gallery = result.GetValue(o.Gallery),
+            LogLevel = result.GetValue(o.LogLevel),
         };
     }
 
@@ -52,6 +55,8 @@ public sealed class CommandLine
     {
         var text = new StringWriter();
         new GameOptions().Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
+        text.WriteLine("Keys and buttons:");
+        foreach (var (what, how) in Controls.Lines) text.WriteLine($"  {what,-18}{how}");
         return text.ToString();
     }
 }

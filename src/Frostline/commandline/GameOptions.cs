@@ -24,13 +24,19 @@ internal sealed class GameOptions : RootCommand
     public readonly Option<string?> Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
     public readonly Option<string?> Gallery = UsableFolder("--gallery", "DIR",
         "render every creature, character and prop into DIR as <name>-<pose>.png pictures (needs the window) and exit");
+    public readonly Option<LogLevel?> LogLevel = Choice("--log-level", "LEVEL",
+        "what the console and the log file show: debug, info, warning or error (default: warnings on the console, info in the file)",
+        new Dictionary<string, LogLevel>
+        {
+            ["debug"] = Platform.LogLevel.Debug, ["info"] = Platform.LogLevel.Info, ["warning"] = Platform.LogLevel.Warning, ["error"] = Platform.LogLevel.Error,
+        });
 
     public GameOptions() : base("Frostline: run the course, free the frozen dinosaurs, win the battle at the end.")
     {
         // Only what the README documents: no version option, no directives.
         foreach (var version in Options.OfType<VersionOption>().ToList()) Options.Remove(version);
         Directives.Clear();
-        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, Gallery })
+        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, Gallery, LogLevel })
             Options.Add(option);
         Validators.Add(CheckCombinations);
     }

@@ -20,18 +20,28 @@ public sealed class SteeringScheme : Component
 
     public bool UsesJoystick => useStick;
 
+    protected override void OnEnable() => Engine.Current.Settings.Changed += Follow;
+    protected override void OnDisable() => Engine.Current.Settings.Changed -= Follow;
+
     protected override void OnStart()
     {
         useStick = Settings.Current.Steering == SteeringMode.Stick;
         Apply();
     }
 
+    /// <summary>The settings screen may switch the steering too.</summary>
+    void Follow(GameSettings settings)
+    {
+        bool stick = settings.Steering == SteeringMode.Stick;
+        if (stick == useStick) return;
+        useStick = stick;
+        Apply();
+    }
+
     /// <summary>The home screen's switch between finger and joystick.</summary>
     public void Toggle()
     {
-        useStick = !useStick;
-        Settings.Change(Settings.Current with { Steering = useStick ? SteeringMode.Stick : SteeringMode.Drag });
-        Apply();
+        Settings.Change(Settings.Current with { Steering = useStick ? SteeringMode.Drag : SteeringMode.Stick });
     }
 
     protected override void OnPhysicsStep()
