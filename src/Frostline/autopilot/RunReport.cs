@@ -39,6 +39,10 @@ public static class RunReport
         json.WriteNumber("heroesReleased", level.HeroesReleased);
         json.WriteNumber("gatesBroken", level.GatesBroken);
         json.WriteNumber("axesThrown", level.AxesThrown);
+        json.WriteNumber("fightSeconds", Math.Round(level.FightSeconds, 3));
+        json.WriteNumber("allocatedBytes", level.AllocatedBytes);
+        json.WriteNumber("playFrames", level.PlayFrames);
+        json.WriteNumber("playAllocatedBytes", level.PlayAllocatedBytes);
         if (level.Prefs is { } p)
         {
             json.WriteStartObject("prefs");
@@ -53,14 +57,16 @@ public static class RunReport
         json.WriteEndObject();
     }
 
-    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
-    public static void Save(string path, int seed, AutoplayRun run)
+    public static void Save(string path, int seed, AutoplayRun run) => SaveText(path, ToJson(seed, run));
+
+    /// <summary>Writes a report's text beside its final name first, so a reader never sees half a file.</summary>
+    public static void SaveText(string path, string text)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson(seed, run));
+        File.WriteAllText(temp, text);
         File.Move(temp, full, overwrite: true);
     }
 
