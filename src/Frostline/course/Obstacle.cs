@@ -16,11 +16,13 @@ public sealed class Obstacle : Component
     public float ergelt;
 
     Action? backAction;
+    HitFeedback? feedback;
 
     protected override void OnStart()
     {
         backAction = back;
         damage = Hazard.FindIndicatorAnywhere(Owner.Scene!);
+        feedback = Hazard.FindFeedback(Owner.Scene!);
     }
 
     protected override void OnFrame()
@@ -40,7 +42,7 @@ public sealed class Obstacle : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != "Player") return;
-        Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
+        Hazard.Touch(this, other.Owner, damage, feedback, particle, backAction ??= back);
     }
 
     protected override void OnTriggerLeave(Collider other)

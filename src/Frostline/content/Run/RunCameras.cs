@@ -16,12 +16,15 @@ public static class RunCameras
     public static SceneObject Build(Scene scene, SceneObject rig)
     {
         var follow = new SceneObject("CamFollow", rig.Transform);
+        // The lens shakes on its own node under the follow point, while the aim holds still: the view jolts.
+        var lens = new SceneObject("CamShake", follow.Transform);
+        lens.AddComponent(new CameraShake { decreaseFactor = 1f }).Enabled = false;
         var aim = new SceneObject("CamTarget", follow.Transform);
         aim.Transform.LocalPosition = new Vec3(0f, 0f, 6.5f);
         aim.AddComponent(new camTarget { offset = 1f });
 
         var run = new SceneObject("RunCamera");
-        var view = run.AddComponent(new VirtualCamera { Follow = follow.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
+        var view = run.AddComponent(new VirtualCamera { Follow = lens.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
         follow.AddComponent(new RunCameraFollow { runner = rig.GetComponentInChildren<PlayerController>()?.Transform, aim = aim.Transform, view = view });
 
         var main = new SceneObject("MainCamera") { Tag = "MainCamera" };
