@@ -48,13 +48,13 @@ public static class RunCameras
         return cam;
     }
 
-    /// <summary>The duel camera: lower and from a little to the side, framing the enemy character and whoever fights it.</summary>
+    /// <summary>The duel camera: lower and from the side, so the enemy character and whoever fights it stand side by side.</summary>
     public static SceneObject EnemyCharacter(Transform arena, Transform enemyCharacter)
     {
         var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = "epcamera" };
         cam.Transform.LocalPosition = enemyCharacter.LocalPosition + new Vec3(0f, 3.6f, -7.5f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
-        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 24f, yawDegrees = 18f });
+        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 22f, yawDegrees = 50f });
         return cam;
     }
 }
