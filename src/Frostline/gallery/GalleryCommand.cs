@@ -37,8 +37,9 @@ public static class GalleryCommand
             foreach (var pose in subject.Poses)
             {
                 Pose(window, host, model, subject.Kind, pose);
+                // The dead are framed where they lie; the other poses as the model stands.
                 framing ??= BoundsOf(model);
-                Aim(camera, framing.Value, pose == "death" ? 1.25f : 1f);
+                Aim(camera, pose == "death" ? BoundsOf(model) : framing.Value, pose == "idle" ? 1f : 1.2f);
                 var path = Path.Combine(folder, $"{subject.Name}-{pose}.png");
                 window.RequestScreenshot(path);
                 window.RunFrame(host, 0f);

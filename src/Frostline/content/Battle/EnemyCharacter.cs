@@ -117,9 +117,9 @@ public static class EnemyCharacter
     static readonly Mesh greatAxeHaft = MeshKit.Merge("GreatAxeHaft",
         new Part(PrimitiveShape.Cylinder, new Vec3(0f, -0.38f, 0f), new Vec3(0.065f, 0.5f, 0.065f)));
     static readonly Mesh greatAxeHead = MeshKit.Merge("GreatAxeHead",
-        new Part(MeshKit.Prism("GreatAxeBlade", new Vec2[] { new(0.02f, -0.08f), new(0.2f, -0.22f), new(0.3f, 0f), new(0.2f, 0.22f), new(0.02f, 0.08f) }, 0.05f, new Vec2(0.12f, 0f)),
+        new Part(MeshKit.Prism("GreatAxeBlade", new Vec2[] { new(0.02f, -0.1f), new(0.26f, -0.3f), new(0.38f, 0f), new(0.26f, 0.3f), new(0.02f, 0.1f) }, 0.06f, new Vec2(0.15f, 0f)),
             new Vec3(0f, -0.72f, 0f), Vec3.One, new Vec3(0f, -90f, 0f)),
-        new Part(MeshKit.Prism("GreatAxeBladeBack", new Vec2[] { new(0.02f, -0.06f), new(0.14f, -0.14f), new(0.2f, 0f), new(0.14f, 0.14f), new(0.02f, 0.06f) }, 0.05f, new Vec2(0.08f, 0f)),
+        new Part(MeshKit.Prism("GreatAxeBladeBack", new Vec2[] { new(0.02f, -0.08f), new(0.18f, -0.2f), new(0.26f, 0f), new(0.18f, 0.2f), new(0.02f, 0.08f) }, 0.06f, new Vec2(0.1f, 0f)),
             new Vec3(0f, -0.72f, 0f), Vec3.One, new Vec3(0f, 90f, 0f)));
 
     /// <summary>
