@@ -8,10 +8,7 @@ internal static class BenchGame
 {
     public static GameHost Host(int seed)
     {
-        var host = new GameHost(new HostOptions { Seed = seed });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
-        return host;
+        return GameSetup.Create(new HostOptions { Seed = seed }, new GameServices { Haptics = new NoHaptics() });
     }
 
     /// <summary>The game scene straight in play, as after a won level.</summary>

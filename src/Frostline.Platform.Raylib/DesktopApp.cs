@@ -9,15 +9,20 @@ public sealed class DesktopOptions
     public string Title { get; init; } = "Frostline";
     /// <summary>The size to open at, ignoring the remembered one (tests, benchmarks).</summary>
     public (int width, int height)? Size { get; init; }
-    public bool Msaa { get; init; } = true;
+    /// <summary>The player's settings (fullscreen, smoothed edges); null keeps the defaults in memory.</summary>
+    public SettingsStore? Settings { get; init; }
+    /// <summary>Smoothed edges whatever the settings say (benchmarks); null follows the settings.</summary>
+    public bool? Msaa { get; init; }
     /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
     public bool PaceFrames { get; init; } = true;
+    /// <summary>Plays the game's sound on the default sound device.</summary>
+    public bool Sound { get; init; } = true;
 }
 
 /// <summary>
 /// The game's window: opens it, draws the live scene of a host each frame (3D, then UI), feeds the
 /// mouse to the host, toggles borderless fullscreen (F11, Alt+Enter), takes screenshots (F12, or
-/// on request), and remembers its size and mode in the data folder.
+/// on request), and remembers its size and monitor in the data folder and its mode in the settings.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -26,7 +31,10 @@ public sealed class DesktopApp : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly Fonts fonts;
-    readonly MouseInput mouse = new();
+    readonly DesktopInput devices = new();
+    readonly AudioDevice? speakers;
+    readonly ScaledView view = new();
+    readonly SettingsStore gameSettings;
     WindowSettings settings;
     int lastWidth, lastHeight;
     int targetFps = -1;
@@ -42,22 +50,80 @@ public sealed class DesktopApp : IDisposable
         this.options = options;
         settingsPath = options.DataFolder != null ? Path.Combine(options.DataFolder, WindowSettings.FileName) : null;
         settings = settingsPath != null ? WindowSettings.Load(settingsPath) : new WindowSettings();
+        gameSettings = options.Settings ?? new SettingsStore();
+        bool firstStart = gameSettings.IsFirstStart;
+        if (firstStart && settings.Fullscreen) gameSettings.Change(gameSettings.Current with { Fullscreen = true });
+        // A first start does not know the renderer yet: it opens without smoothing and decides below.
+        bool msaa = options.Msaa ?? (!firstStart && gameSettings.Current.Msaa);
         var (w, h) = options.Size ?? (settings.Width, settings.Height);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        // The remembered size is only trusted once the monitor is known, so the window opens hidden
+        // at a size any screen takes and is fitted before it shows.
+        if (options.Size == null) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(w, h, options.Title);
+        Raylib_cs.Raylib.InitWindow(options.Size == null ? Math.Min(w, WindowSettings.DefaultWidth) : w, options.Size == null ? Math.Min(h, WindowSettings.DefaultHeight) : h, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize / 2, WindowSettings.MinSize / 2);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
+        if (options.Size == null)
+        {
+            (w, h) = PlaceOnMonitor(w, h);
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        if (firstStart && options.Msaa == null) ChooseSmoothing();
         scene = new SceneRenderer();
         fonts = new Fonts();
         ui = new UiRenderer(fonts);
-        lastWidth = w;
-        lastHeight = h;
-        if (options.Size == null && settings.Fullscreen) ToggleFullscreen();
+        lastWidth = Raylib_cs.Raylib.GetScreenWidth();
+        lastHeight = Raylib_cs.Raylib.GetScreenHeight();
+        if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
+        gameSettings.Changed += FollowSettings;
+        if (options.Sound) speakers = AudioDevice.TryOpen();
+    }
+
+    /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
+    (int width, int height) PlaceOnMonitor(int width, int height)
+    {
+        var monitors = Monitors();
+        int chosen = WindowPlacement.ChooseMonitor(settings, monitors);
+        int at = chosen >= 0 ? chosen : Raylib_cs.Raylib.GetCurrentMonitor();
+        if (at < 0 || at >= monitors.Count) return (width, height);
+        var monitor = monitors[at];
+        (width, height) = WindowPlacement.Fit(width, height, monitor);
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        var (x, y) = WindowPlacement.Centre(width, height, monitor);
+        Raylib_cs.Raylib.SetWindowPosition(x, y);
+        return (width, height);
+    }
+
+    static List<MonitorInfo> Monitors()
+    {
+        var list = new List<MonitorInfo>();
+        for (int i = 0, n = Raylib_cs.Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorInfo(Raylib_cs.Raylib.GetMonitorName_(i) ?? "", (int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>A first start keeps smoothed edges for a hardware renderer, from the next start on.</summary>
+    void ChooseSmoothing()
+    {
+        var renderer = GlRenderer.Name();
+        bool software = GlRenderer.IsSoftware(renderer);
+        Log.Info($"GL renderer: {renderer ?? "unknown"}{(software ? " (software: smoothed edges off)" : "")}");
+        gameSettings.Change(gameSettings.Current with { Msaa = !software });
+    }
+
+    /// <summary>A change from the settings screen that the window carries out.</summary>
+    void FollowSettings(GameSettings changed)
+    {
+        if (options.Size == null && changed.Fullscreen != IsFullscreen) ToggleFullscreen();
     }
 
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
@@ -68,16 +134,31 @@ public sealed class DesktopApp : IDisposable
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
     public long FramesDrawn => frame;
+    /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
+    public SettingsStore Settings => gameSettings;
     internal SceneRenderer SceneRenderer => scene;
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and pointer, and its renderer the host's.</summary>
+    /// <summary>Makes the window the host's screen and devices, and its keys and drawing one of the host's services.</summary>
     public void Attach(GameHost host)
     {
-        host.Context.Input.Source = mouse;
-        host.Render = () => Draw(host.ActiveScene);
+        host.Context.Input.Source = devices;
+        if (speakers != null)
+        {
+            host.Context.Audio.Mixer.RemoveSink(speakers);
+            host.Context.Audio.Mixer.AddSink(speakers);
+        }
+        if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
+    }
+
+    /// <summary>The window's part of a host's frame: its own keys once the actions are known, then the drawing.</summary>
+    internal sealed class WindowDrawing(DesktopApp app) : HostService
+    {
+        public DesktopApp App => app;
+        protected override void OnInput() => app.HandleKeys(Host.Context.Input.Actions);
+        protected override void OnRender() => app.Draw(Host.ActiveScene);
     }
 
     /// <summary>Saves the next frame, fully drawn, as a PNG file.</summary>
@@ -87,10 +168,9 @@ public sealed class DesktopApp : IDisposable
     public string? LastScreenshot { get; private set; }
     public bool LastScreenshotFailed { get; private set; }
 
-    /// <summary>One frame: keys, screen size, the host's update phases with the drawing inside them.</summary>
+    /// <summary>One frame: screen size, then the host's frame with the window's keys and drawing inside it.</summary>
     public void RunFrame(GameHost host, float frameSeconds)
     {
-        HandleKeys();
         UpdateScreen(host);
         int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
         if (fps != targetFps)
@@ -102,13 +182,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Runs until the window closes or, with <paramref name="frames"/>, for that many frames of
+    /// Runs until the window closes or the game quits or, with <paramref name="frames"/>, for that many frames of
     /// exactly 1/60 s each (reproducible runs); otherwise each frame advances by the time it took.
     /// </summary>
     public void Run(GameHost host, int? frames = null)
     {
         Attach(host);
-        for (long n = 0; !ShouldClose && (frames == null || n < frames); n++)
+        for (long n = 0; !ShouldClose && !host.Context.App.QuitRequested && (frames == null || n < frames); n++)
         {
             float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
             RunFrame(host, n == 0 && frames == null ? 1f / 60f : dt);
@@ -125,32 +205,43 @@ public sealed class DesktopApp : IDisposable
             lastWidth = w;
             lastHeight = h;
             if ((w != settings.Width || h != settings.Height) && !IsFullscreen) settings = settings with { Width = w, Height = h };
+            RememberMonitor();
         }
         host.Context.Screen.Width = lastWidth;
         host.Context.Screen.Height = lastHeight;
     }
 
-    void HandleKeys()
+    void HandleKeys(in ActionFrame actions)
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) && IsFullscreen) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
+        if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
+            screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            if (options.DataFolder != null)
-                screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            // The native library also writes its own F12 copy into the working folder; ours is the one kept.
+            // The native library writes its own copy on F12 into the working folder, whatever our keys; ours is the one kept.
             builtInCopy = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{builtInScreenshots++:000}.png");
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
+
+    /// <summary>Sound off or back on; remembered with the other settings.</summary>
+    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()
     {
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         settings = settings with { Fullscreen = IsFullscreen };
+        if (options.Size == null) gameSettings.Change(gameSettings.Current with { Fullscreen = IsFullscreen });
         SaveSettings();
+    }
+
+    void RememberMonitor()
+    {
+        int m = Raylib_cs.Raylib.GetCurrentMonitor();
+        if (m == settings.Monitor) return;
+        settings = settings with { Monitor = m, MonitorName = Raylib_cs.Raylib.GetMonitorName_(m) };
     }
 
     void SaveSettings()
@@ -158,14 +249,15 @@ public sealed class DesktopApp : IDisposable
         if (settingsPath != null && options.Size == null) settings.Clamped().Save(settingsPath);
     }
 
-    void Draw(Scene? live)
+    /// <summary>Draws one frame of the scene and shows it (the benchmarks call it between frames too).</summary>
+    internal void Draw(Scene? live)
     {
         frame++;
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         Raylib_cs.Raylib.BeginDrawing();
         if (!Raylib_cs.Raylib.IsWindowMinimized())
         {
-            scene.Draw(live, w, h, frame);
+            view.Draw(scene, live, w, h, gameSettings.Current.RenderScale, frame);
             ui.Draw(live, w, h, frame);
         }
         if (screenshotRequest != null) Capture(screenshotRequest, w, h);
@@ -214,8 +306,11 @@ public sealed class DesktopApp : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        gameSettings.Changed -= FollowSettings;
         SaveSettings();
+        speakers?.Dispose();
         ui.Dispose();
+        view.Dispose();
         fonts.Dispose();
         scene.Dispose();
         Raylib_cs.Raylib.CloseWindow();

@@ -24,6 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public float Distance;
         public int Order;
+        /// <summary>The share of its colour's alpha drawn: under 1 for a prop fading near the lens.</summary>
+        public float Alpha;
         public MeshRenderer Renderer;
     }
 
@@ -161,14 +163,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 culled++;
                 continue;
             }
-            drawn++;
-            if (m.Transparent)
+            float fade = cam?.NearFade(r) ?? 1f;
+            if (fade <= 0f)
             {
-                if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Order = i, Renderer = r };
+                culled++;
                 continue;
             }
-            DrawRenderer(r, m, frame);
+            drawn++;
+            if (m.Transparent || fade < 1f)
+            {
+                if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Order = i, Renderer = r, Alpha = fade };
+                continue;
+            }
+            DrawRenderer(r, m, frame, 1f);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -182,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < transparentCount; i++)
         {
             var r = transparent[i].Renderer;
-            DrawRenderer(r, r.DrawnMaterial, frame);
+            DrawRenderer(r, r.DrawnMaterial, frame, transparent[i].Alpha);
         }
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
@@ -267,10 +275,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static Vec3 Rgb(ColorF c) => new(c.r, c.g, c.b);
 
-    void DrawRenderer(MeshRenderer r, Rendering.Material m, long frame)
+    void DrawRenderer(MeshRenderer r, Rendering.Material m, long frame, float alpha)
     {
         if (!meshes.TryGet(r.Mesh, frame, out var gpu)) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        var color = m.Color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(alpha < 1f ? color.WithAlpha(color.a * alpha) : color);
         var emission = Rgb(m.Emission);
         if (emission != lastEmission)
         {

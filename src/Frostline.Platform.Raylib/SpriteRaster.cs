@@ -159,7 +159,7 @@ internal sealed class SpriteRaster
 /// <summary>The drawn icons, each a few shapes with a dark outline, in unit coordinates (y down).</summary>
 internal static class Icons
 {
-    public static readonly string[] Names = { "coin", "axe", "key", "chest", "star", "lock" };
+    public static readonly string[] Names = { "coin", "axe", "key", "chest", "star", "lock", GameIcon.Name };
 
     static readonly ColorF Outline = new(0.18f, 0.12f, 0.10f);
     static readonly ColorF Gold = new(1.00f, 0.80f, 0.16f), GoldDark = new(0.86f, 0.56f, 0.06f), GoldLight = new(1f, 0.93f, 0.55f);
@@ -179,6 +179,7 @@ internal static class Icons
             case "chest": Chest(r); break;
             case "star": r.Polygon(Star(0.5f, 0.53f, 0.46f, 0.2f), Outline, Line); r.Polygon(Star(0.5f, 0.53f, 0.46f, 0.2f), Gold); r.Polygon(Star(0.5f, 0.5f, 0.22f, 0.1f), GoldLight); break;
             case "lock": Lock(r); break;
+            case GameIcon.Name: Game(r); break;
             default:
                 // An icon we cannot draw still shows as a clean badge rather than a square.
                 Log.Warning($"No drawn icon named '{icon}'; showing a round badge");
@@ -243,6 +244,28 @@ internal static class Icons
         r.Box(0.18f, 0.42f, 0.82f, 0.50f, 0.06f, GoldLight);
         r.Circle(0.5f, 0.62f, 0.065f, Outline);
         r.Capsule(0.5f, 0.64f, 0.5f, 0.77f, 0.03f, Outline);
+    }
+
+    /// <summary>The game's own icon: an ice crystal on a night-blue tile, crossed by a thrown axe.</summary>
+    static void Game(SpriteRaster r)
+    {
+        r.Box(0.04f, 0.04f, 0.96f, 0.96f, 0.2f, new ColorF(0.09f, 0.16f, 0.34f));
+        r.Box(0.08f, 0.08f, 0.92f, 0.92f, 0.17f, new ColorF(0.16f, 0.42f, 0.78f));
+        r.Box(0.08f, 0.08f, 0.92f, 0.5f, 0.17f, new ColorF(0.26f, 0.56f, 0.90f));
+        Span<Vec2> crystal = stackalloc Vec2[] { new(0.5f, 0.13f), new(0.74f, 0.36f), new(0.66f, 0.82f), new(0.34f, 0.82f), new(0.26f, 0.36f) };
+        r.Polygon(crystal, Outline, Line);
+        r.Polygon(crystal, new ColorF(0.72f, 0.90f, 1f));
+        Span<Vec2> facet = stackalloc Vec2[] { new(0.5f, 0.13f), new(0.74f, 0.36f), new(0.5f, 0.50f), new(0.26f, 0.36f) };
+        r.Polygon(facet, new ColorF(0.93f, 0.98f, 1f));
+        Span<Vec2> shade = stackalloc Vec2[] { new(0.5f, 0.50f), new(0.74f, 0.36f), new(0.66f, 0.82f), new(0.5f, 0.82f) };
+        r.Polygon(shade, new ColorF(0.55f, 0.78f, 0.96f));
+        r.Capsule(0.22f, 0.88f, 0.66f, 0.26f, 0.04f, Outline, Line);
+        r.Capsule(0.22f, 0.88f, 0.66f, 0.26f, 0.04f, Wood);
+        Span<Vec2> blade = stackalloc Vec2[] { new(0.58f, 0.30f), new(0.66f, 0.20f), new(0.80f, 0.20f), new(0.90f, 0.30f), new(0.92f, 0.46f), new(0.86f, 0.60f), new(0.76f, 0.52f), new(0.64f, 0.42f) };
+        r.Polygon(blade, Outline, Line);
+        r.Polygon(blade, Steel);
+        Span<Vec2> edge = stackalloc Vec2[] { new(0.84f, 0.23f), new(0.90f, 0.30f), new(0.92f, 0.46f), new(0.86f, 0.60f), new(0.82f, 0.55f), new(0.86f, 0.44f), new(0.84f, 0.32f) };
+        r.Polygon(edge, new ColorF(0.95f, 0.97f, 1f));
     }
 
     static Vec2[] Star(float cx, float cy, float outer, float inner)

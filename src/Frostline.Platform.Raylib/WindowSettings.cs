@@ -3,14 +3,23 @@ using System.Text.Json;
 namespace Frostline.Platform.Raylib;
 
 /// <summary>
-/// The window's size and mode between runs, in its own small file in the data folder (apart from
-/// the game's progress). The size kept is the windowed one, so leaving fullscreen restores it.
+/// The window's size and monitor between runs, in its own small file in the data folder (apart from
+/// the game's progress and the player's settings). The size kept is the windowed one, so leaving
+/// fullscreen restores it.
 /// </summary>
 public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int Height = WindowSettings.DefaultHeight, bool Fullscreen = false)
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    public const int MinSize = 120, MaxSize = 16384;
+    /// <summary>The smallest side: at 480×480 the smallest label of every screen is still 12 px high.</summary>
+    public const int MinSize = 480, MaxSize = 16384;
     public const string FileName = "window.json";
+
+    /// <summary>The monitor the window was last on, by its place in the list and its name; -1 for none yet.</summary>
+    public int Monitor { get; init; } = -1;
+    public string? MonitorName { get; init; }
+
+    // Fullscreen lives in the player's settings; this copy is what older files held, and a first
+    // start with settings takes it over.
 
     public WindowSettings Clamped() => this with
     {
@@ -33,17 +42,9 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         }
     }
 
-    /// <summary>Writes a temporary file and renames it over the old one, so the file is always whole.</summary>
     public void Save(string path)
     {
-        try
-        {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this));
-            File.Move(temp, path, overwrite: true);
-        }
+        try { AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Window settings could not be saved ({e.Message})");

@@ -5,17 +5,16 @@ using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
-// Exit codes: 0 done, 1 the game reported errors (or a screenshot failed), 2 bad options, 3 no display.
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options, 3 no display.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
-    Console.Error.WriteLine($"Frostline: {error}");
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine($"Frostline: {error} (see --help)");
     return 2;
 }
 if (commandLine.Help)
 {
-    Console.WriteLine(CommandLine.Usage);
+    Console.Write(CommandLine.HelpText());
     return 0;
 }
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
@@ -27,18 +26,13 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 var dataFolder = DataFolder.Ensure(commandLine.DataDir);
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = new GameHost(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder });
-host.Context.Log.AddSink(new ConsoleLogSink());
-host.Context.Haptics = new NoHaptics();
-var analytics = new FileAnalytics(dataFolder);
-host.Context.Analytics = analytics;
-// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
-// so the game manager sees it become ready and reports the start of play.
-host.BeforeRender += () =>
-{
-    if (!analytics.IsInitialized && host.ActiveScene?.FindComponent<GameManager>() != null) analytics.Initialize();
-};
-GameScenes.Register(host.Scenes);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder, commandLine.LogLevel);
+using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
+if (logFile != null) host.Context.Log.AddSink(logFile);
+else Log.Warning($"No log file: {logError}");
+using var audioOut = OpenAudioOut(commandLine.AudioOut);
+if (commandLine.AudioOut != null && audioOut == null) return 1;
+if (audioOut != null) host.Context.Audio.Mixer.AddSink(audioOut);
 
 if (commandLine.Headless)
 {
@@ -55,7 +49,7 @@ if (commandLine.Gallery != null)
     return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder }))
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
 {
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);
@@ -71,6 +65,18 @@ using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder
 }
 return host.Context.ErrorCount > 0 ? 1 : 0;
 
+// The WAV file the game's sound is written to; null (with one error line) when it cannot be created.
+static WavFileSink? OpenAudioOut(string? path)
+{
+    if (path == null) return null;
+    try { return new WavFileSink(path); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Frostline: the sound cannot be written to {path}: {e.Message}");
+        return null;
+    }
+}
+
 // Without a window the game keeps its own pace, frame by frame, until Ctrl+C or a stop signal.
 static void RunHeadlessUntilStopped(GameHost host)
 {
@@ -80,7 +86,7 @@ static void RunHeadlessUntilStopped(GameHost host)
     using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
     var clock = System.Diagnostics.Stopwatch.StartNew();
     double last = 0;
-    while (!stop.IsCancellationRequested)
+    while (!stop.IsCancellationRequested && !host.Context.App.QuitRequested)
     {
         double now = clock.Elapsed.TotalSeconds;
         host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));

@@ -85,6 +85,63 @@ public sealed class BackendTests
         }
     }
 
+    static readonly MonitorInfo[] TwoMonitors = { new("DP-1", 0, 0, 1920, 1080), new("HDMI-1", 1920, 0, 1280, 720) };
+
+    [Theory]
+    [InlineData(-1, null, -1)]         // first start: where the system puts it
+    [InlineData(1, "HDMI-1", 1)]
+    [InlineData(0, "HDMI-1", 1)]       // the list moved round: the name wins
+    [InlineData(1, "gone", 1)]         // a renamed monitor in the same place
+    [InlineData(5, "gone", -1)]        // unplugged
+    public void TheWindow_ReopensOnItsLastMonitor_WhileThatOneIsThere(int index, string? name, int expected) =>
+        Assert.Equal(expected, WindowPlacement.ChooseMonitor(new WindowSettings { Monitor = index, MonitorName = name }, TwoMonitors));
+
+    [Theory]
+    [InlineData(16384, 16384, 1, 1280, 720)]
+    [InlineData(540, 960, 1, 540, 720)]
+    [InlineData(540, 960, 0, 540, 960)]
+    [InlineData(10, 10, 0, WindowSettings.MinSize, WindowSettings.MinSize)]
+    public void ARememberedSize_IsFittedToTheMonitor(int width, int height, int monitor, int fitWidth, int fitHeight)
+    {
+        Assert.Equal((fitWidth, fitHeight), WindowPlacement.Fit(width, height, TwoMonitors[monitor]));
+        var (x, y) = WindowPlacement.Centre(fitWidth, fitHeight, TwoMonitors[monitor]);
+        Assert.InRange(x, TwoMonitors[monitor].X, TwoMonitors[monitor].X + TwoMonitors[monitor].Width - fitWidth);
+        Assert.InRange(y, 0, TwoMonitors[monitor].Height - fitHeight);
+    }
+
+    [Fact]
+    public void TheIconFileForDesktops_IsTheIconTheWindowShows()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "frostline.png");
+        var drawn = GameIcon.Paint(256);
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        try
+        {
+            var stored = new byte[drawn.Length];
+            if (image.Width == 256 && image.Height == 256 && image.Format == Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+                unsafe { new ReadOnlySpan<byte>(image.Data, stored.Length).CopyTo(stored); }
+            int worst = 0;
+            for (int i = 0; i < drawn.Length; i += 4)
+                if (drawn[i + 3] > 0 || stored[i + 3] > 0)
+                    for (int c = 0; c < 4; c++) worst = Math.Max(worst, Math.Abs(drawn[i + c] - stored[i + c]));
+            if (worst > 2)
+            {
+                var fresh = Path.Combine(AppContext.BaseDirectory, "frostline-drawn.png");
+                WritePng(fresh, drawn, 256);
+                Assert.Fail($"the icon file differs from the drawn icon by up to {worst}; the drawn one is at {fresh}, copy it over packaging/linux/frostline.png");
+            }
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    static unsafe void WritePng(string path, byte[] rgba, int size)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        fixed (byte* from = rgba) Buffer.MemoryCopy(from, image.Data, rgba.Length, rgba.Length);
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     [Fact]
     public void Fontconfig_FindsATrueTypeFace()
     {

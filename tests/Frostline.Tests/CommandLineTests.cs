@@ -29,10 +29,71 @@ public sealed class CommandLineTests
     [InlineData("--gallery", "pictures", "--headless")]
     [InlineData("--gallery", "pictures", "--autoplay", "good")]
     [InlineData("--gallery", "pictures", "--frames", "3")]
+    [InlineData("--autoplay", "good", "--report", "")]
+    [InlineData("--frames", "3", "--screenshot", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--autoplay", "good", "--max-seconds", "0.02")]
+    [InlineData("--autoplay", "good", "--max-seconds", "NaN")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--headless", "stray")]
+    [InlineData("@args.txt")]
+    [InlineData("--log-level", "loud")]
     public void BadOptions_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void PathsThatCannotBeUsed_AreRefusedWhenTheLineIsRead()
+    {
+        var dir = TempDir();
+        try
+        {
+            // A file where a folder should be: nothing can be written under it.
+            var file = Path.Combine(dir, "not-a-folder");
+            File.WriteAllText(file, "");
+            foreach (var args in new[]
+            {
+                new[] { "--data-dir", file },
+                new[] { "--data-dir", Path.Combine(file, "sub") },
+                new[] { "--autoplay", "good", "--report", Path.Combine(file, "run.json") },
+                new[] { "--autoplay", "good", "--report", dir },
+                new[] { "--frames", "2", "--screenshot", Path.Combine(file, "shot.png") },
+            })
+            {
+                Assert.Null(CommandLine.Parse(args, out var error));
+                Assert.Contains(args[^1], error);
+            }
+            // A good report path is tried but not left behind.
+            var report = Path.Combine(dir, "out", "run.json");
+            Assert.NotNull(CommandLine.Parse(new[] { "--autoplay", "good", "--report", report }, out _));
+            Assert.False(File.Exists(report));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Help_ListsEveryOption_AndTheReadmeDocumentsEachOfThem()
+    {
+        var cl = CommandLine.Parse(new[] { "--help" }, out var error);
+        Assert.Null(error);
+        Assert.True(cl!.Help);
+        var help = CommandLine.HelpText();
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        var options = System.Text.RegularExpressions.Regex.Matches(help, @"--[a-z][a-z-]+").Select(m => m.Value).Distinct().ToList();
+        Assert.Contains("--autoplay", options);
+        foreach (var option in options) Assert.Contains(option, readme);
+    }
+
+    static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Frostline.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository root was not found");
     }
 
     [Fact]
@@ -52,8 +113,31 @@ public sealed class CommandLineTests
         var auto = CommandLine.Parse(new[] { "--autoplay", "idle", "--levels", "10", "--max-seconds", "90.5", "--report", "r.json" }, out error);
         Assert.Null(error);
         Assert.Equal((AutoplayMode.Idle, 10, 90.5f, "r.json"), (auto!.Autoplay, auto.Levels, auto.MaxSeconds, auto.Report));
-        Assert.Null(CommandLine.Parse(new[] { "--autoplay", "good" }, out _)!.Levels);
+        var defaults = CommandLine.Parse(new[] { "--autoplay", "good" }, out _)!;
+        Assert.Equal((1, 600f, 1), (defaults.Levels, defaults.MaxSeconds, defaults.Seed));
+        Assert.Null(defaults.LogLevel);
+        Assert.Equal(LogLevel.Debug, CommandLine.Parse(new[] { "--log-level", "debug" }, out _)!.LogLevel);
         Assert.Equal("pictures", CommandLine.Parse(new[] { "--gallery", "pictures" }, out _)!.Gallery);
+    }
+
+    [Fact]
+    public void TheConsoleShowsOnlyTheSummary_TheLogFileTheGamesLines_AndLogLevelDebugShowsThemOnTheConsoleToo()
+    {
+        var dir = TempDir();
+        try
+        {
+            var (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "idle");
+            Assert.True(code == 0, output);
+            Assert.StartsWith("Autoplay (idle): 1 level", output);
+            Assert.DoesNotContain("lose", output);
+            var log = File.ReadAllText(Path.Combine(dir, FileLogSink.FileName));
+            Assert.Contains("INFO  lose", log);
+
+            (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "idle", "--log-level", "debug");
+            Assert.True(code == 0, output);
+            Assert.Contains("lose", output.Split('\n'));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -72,12 +156,15 @@ public sealed class CommandLineTests
 
             (code, output) = RunGame(dir, withDisplay: false, "--headless", "--autoplay", "fast");
             Assert.Equal(2, code);
-            Assert.Contains("'good' or 'idle'", output);
+            Assert.Contains("'good' or 'idle'", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    static (int code, string output) RunGame(string dataDir, bool withDisplay, params string[] args)
+    internal static (int code, string output) RunGame(string dataDir, bool withDisplay, params string[] args) =>
+        RunGame(dataDir, withDisplay, new Dictionary<string, string>(), args);
+
+    internal static (int code, string output) RunGame(string dataDir, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Frostline.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -86,6 +173,7 @@ public sealed class CommandLineTests
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         if (!withDisplay) start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -93,7 +181,7 @@ public sealed class CommandLineTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    static string TempDir()
+    internal static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "frostline-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -129,12 +217,18 @@ public sealed class CommandLineTests
         var dir = TempDir();
         try
         {
+            // A remembered size far past any monitor opens at the monitor's size instead.
+            File.WriteAllText(Path.Combine(dir, "window.json"), "{\"Width\":16384,\"Height\":16384}");
             var shot = Path.Combine(dir, "shots", "frame.png");
             var (code, output) = RunGame(dir, withDisplay: true, "--frames", "3", "--screenshot", shot);
             Assert.True(code == 0, output);
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
-            Assert.True(File.Exists(Path.Combine(dir, "window.json")));
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+            using var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json")));
+            Assert.Equal((width, height), (stored.RootElement.GetProperty("Width").GetInt32(), stored.RootElement.GetProperty("Height").GetInt32()));
+            Assert.InRange(width, 480, 8192);
+            Assert.InRange(height, 480, 8192);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -12,12 +12,9 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture(string? dataFolder = null, bool analyticsReady = true, int seed = 1)
     {
-        Host = new GameHost(new HostOptions { ThrowOnError = true, DataFolder = dataFolder, Seed = seed });
-        Host.Context.Log.AddSink(Log);
-        Host.Context.Haptics = Haptics;
-        Host.Context.Analytics = Analytics;
+        Host = GameSetup.Create(new HostOptions { ThrowOnError = true, DataFolder = dataFolder, Seed = seed },
+            new GameServices { LogSink = Log, Haptics = Haptics, Analytics = Analytics });
         if (analyticsReady) Analytics.Initialize();
-        GameScenes.Register(Host.Scenes);
     }
 
     public GameHost Host { get; }

@@ -34,9 +34,7 @@ public sealed class GameWindowBench : IBench
         }
         Directory.CreateDirectory(folder);
 
-        using var host = new GameHost(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 });
-        host.Context.Haptics = new NoHaptics();
-        GameScenes.Register(host.Scenes);
+        using var host = GameSetup.Create(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 }, new GameServices { Haptics = new NoHaptics() });
         using var app = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline game bench" });
         app.Attach(host);
         host.Context.Input.Source = host.Script;
@@ -64,20 +62,20 @@ public sealed class GameWindowBench : IBench
             drawnSum += renderer.DrawnRenderers;
             culledSum += renderer.CulledRenderers;
             maxRenderers = Math.Max(maxRenderers, host.ActiveScene?.FindSystem<RenderSystem>()?.Renderers.Count ?? 0);
-            if (f % CompareEvery != 0 || host.Render == null) continue;
+            if (f % CompareEvery != 0) continue;
 
             bool shoot = f % ShotEvery == 0;
             string on = Path.Combine(folder, $"f{f:0000}-culled.png"), off = Path.Combine(folder, $"f{f:0000}-all.png");
             renderer.Culling = false;
             if (shoot) app.RequestScreenshot(off);
             watch.Restart();
-            host.Render();
+            app.Draw(host.ActiveScene);
             if (!shoot) withoutMs.Add(watch.Elapsed.TotalMilliseconds);
             renderer.Culling = true;
             if (shoot) app.RequestScreenshot(on);
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            host.Render();
+            app.Draw(host.ActiveScene);
             if (!shoot) withMs.Add(watch.Elapsed.TotalMilliseconds);
             if (!shoot) renderBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (!shoot)

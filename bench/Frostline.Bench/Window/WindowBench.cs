@@ -47,10 +47,11 @@ public sealed class WindowBench : IBench
         if (args.Contains("--alloc"))
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            var render = host.Render; host.Render = null;
+            var drawing = host.Services.Find<DesktopApp.WindowDrawing>()!;
+            drawing.Enabled = false;
             for (int i = 0; i < 100; i++) host.RunFrame(1f / 60f);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            host.Render = render;
+            drawing.Enabled = true;
             for (int i = 0; i < 100; i++) { Raylib_cs.Raylib.BeginDrawing(); app.SceneRenderer.Draw(host.ActiveScene, Width, Height, 1000 + i); Raylib_cs.Raylib.EndDrawing(); }
             long a2 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) { Raylib_cs.Raylib.BeginDrawing(); app.UiRenderer.Draw(host.ActiveScene, Width, Height, 1000 + i); Raylib_cs.Raylib.EndDrawing(); }

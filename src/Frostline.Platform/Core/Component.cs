@@ -25,6 +25,9 @@ namespace Frostline.Platform;
 /// skipped for the rest of the frame, one switched back on after its start rejoins the frame.
 /// Deactivating the object ends the component's timed sequences; destroying it also drops its
 /// delayed calls. Only hooks a type overrides cost anything: the scene keeps one list per hook.
+///
+/// While the host is paused only components of a type marked <see cref="RunsWhilePausedAttribute"/>
+/// get OnStart, OnFrame, OnAfterFrame and their sequences; the others wait, and nobody gets a step.
 /// </summary>
 public abstract class Component
 {
@@ -163,10 +166,17 @@ public abstract class Component
     public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
 }
 
+/// <summary>
+/// Marks a component type that keeps running while the host is paused (the pause menu and its
+/// buttons). It should move by <see cref="Time.RealDelta"/> and wait with <see cref="Wait.RealSeconds"/>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunsWhilePausedAttribute : Attribute { }
+
 [Flags]
 internal enum CallbackMask
 {
-    None = 0, Frame = 1, Step = 2, After = 4, Start = 8, Trigger = 16,
+    None = 0, Frame = 1, Step = 2, After = 4, Start = 8, Trigger = 16, WhilePaused = 32,
 }
 
 /// <summary>Which hooks a component type overrides, found once per type.</summary>
@@ -183,6 +193,7 @@ internal static class CallbackTypes
         if (Overrides(t, nameof(Component.OnAfterFrame), noArguments)) m |= CallbackMask.After;
         if (Overrides(t, nameof(Component.OnStart), noArguments)) m |= CallbackMask.Start;
         if (Overrides(t, nameof(Component.OnTriggerEnter), colliderArgument) || Overrides(t, nameof(Component.OnTriggerLeave), colliderArgument)) m |= CallbackMask.Trigger;
+        if (t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) m |= CallbackMask.WhilePaused;
         return m;
     });
 

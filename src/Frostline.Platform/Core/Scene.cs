@@ -209,12 +209,21 @@ public sealed class Scene
     // ---- frame phases, called in order by the host. Each hook loop keeps going past a throwing
     // component; components that joined a list during the loop wait for the next frame.
 
-    internal void RunStarts()
+    /// <summary>While paused, only components that run while paused go; the others stay queued.</summary>
+    static bool Runs(Component c, bool paused) => !paused || (c.mask & CallbackMask.WhilePaused) != 0;
+
+    internal void RunStarts(bool paused)
     {
         // Starts may enable more components; those join the queue and start in this same pass.
+        int kept = 0;
         for (int i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
+            if (c.running && !c.started && !Runs(c, paused))
+            {
+                startQueue[kept++] = c;
+                continue;
+            }
             c.inStartQueue = false;
             if (!c.running || c.started) continue;
             c.started = true;
@@ -222,7 +231,7 @@ public sealed class Scene
             catch (Exception e) { ReportError(e, c, "OnStart"); }
             if (c.running) JoinLists(c);
         }
-        startQueue.Clear();
+        startQueue.RemoveRange(kept, startQueue.Count - kept);
     }
 
     internal void RunPhysicsStep(float dt)
@@ -244,7 +253,7 @@ public sealed class Scene
         for (int s = 0; s < systems.Count; s++) systems[s].FixedStep(dt);
     }
 
-    internal void RunFrame()
+    internal void RunFrame(bool paused)
     {
         var list = frameList;
         int n = list.Count, i = 0;
@@ -255,21 +264,21 @@ public sealed class Scene
                 for (; i < n; i++)
                 {
                     var c = list[i];
-                    if (c.running) c.OnFrame();
+                    if (c.running && Runs(c, paused)) c.OnFrame();
                 }
             }
             catch (Exception e) { ReportError(e, list[i], "OnFrame"); i++; }
         }
     }
 
-    internal void RunScheduled()
+    internal void RunScheduled(bool paused)
     {
         var clock = Clock;
         int n = scheduler.Count;
         for (int i = 0; i < n; i++)
         {
             var c = scheduler[i];
-            if (c.Gone) continue;
+            if (c.Gone || !Runs(c, paused)) continue;
             var seqs = c.sequences;
             for (int s = 0; s < seqs.Count; s++)
             {
@@ -296,7 +305,7 @@ public sealed class Scene
         for (int s = 0; s < systems.Count; s++) systems[s].FrameUpdate(dt);
     }
 
-    internal void RunAfterFrame()
+    internal void RunAfterFrame(bool paused)
     {
         var list = afterList;
         int n = list.Count, i = 0;
@@ -307,7 +316,7 @@ public sealed class Scene
                 for (; i < n; i++)
                 {
                     var c = list[i];
-                    if (c.running) c.OnAfterFrame();
+                    if (c.running && Runs(c, paused)) c.OnAfterFrame();
                 }
             }
             catch (Exception e) { ReportError(e, list[i], "OnAfterFrame"); i++; }

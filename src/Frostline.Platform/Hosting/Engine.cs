@@ -1,25 +1,53 @@
 namespace Frostline.Platform;
 
 /// <summary>
-/// The services of the running host. One host runs per thread at a time; game code reaches it
-/// through the static facades (Time, Input, Screen, Log, GameRandom, Preferences, ...).
+/// Everything one host owns: its services, its clock, its scenes and the game's per-host values
+/// (<see cref="HostSlot{T}"/>). Game code reaches the current host through the static facades
+/// (Time, Input, Screen, Log, GameRandom, Preferences, ...); nothing mutable is shared between hosts.
 /// </summary>
 public sealed class EngineContext
 {
+    static int slotCount;
+    object?[] slots = new object?[Math.Max(16, Volatile.Read(ref slotCount))];
+
     public Clock Clock { get; } = new();
     public LogHub Log { get; } = new();
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RandomSource Random { get; set; } = new(1);
     public PreferenceStore Preferences { get; set; } = new(new MemoryPreferenceBackend());
+    public SettingsStore Settings { get; set; } = new();
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public AppSettings App { get; } = new();
+    public AudioSystem Audio { get; internal set; } = new();
     /// <summary>The persistent data folder, or null when the host keeps everything in memory.</summary>
     public string? DataFolder { get; set; }
     public SceneManager Scenes { get; }
 
     public EngineContext() => Scenes = new SceneManager(this);
+
+    /// <summary>The layer names of this host's scenes.</summary>
+    public Physics.LayerNames Layers { get; } = new();
+
+    int colliderSerials;
+    uint particleSeeds = 0x9E3779B9u;
+
+    /// <summary>Creation order of colliders: results and trigger notifications are sorted by it.</summary>
+    internal int NextColliderSerial() => ++colliderSerials;
+
+    /// <summary>A fresh seed for a particle effect, so a second run in one process draws what the first drew.</summary>
+    internal uint NextParticleSeed() => particleSeeds = particleSeeds * 1664525u + 1013904223u;
+
+    internal static int NewSlotIndex() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
+
+    internal void SetSlot(int index, object? value)
+    {
+        if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        slots[index] = value;
+    }
 
     public int ErrorCount { get; private set; }
     public List<string> Errors { get; } = new();
@@ -31,8 +59,19 @@ public sealed class EngineContext
         if (Errors.Count < 50) Errors.Add(line);
         Log.Write(LogLevel.Error, line);
     }
+
+    /// <summary>An error that is not an exception (a save that failed), already logged by whoever saw it.</summary>
+    internal void ReportError(string line)
+    {
+        ErrorCount++;
+        if (Errors.Count < 50) Errors.Add(line);
+    }
 }
 
+/// <summary>
+/// The host the calling thread is running. Every way into a host (its frame, a load, its disposal,
+/// MakeCurrent) sets it first, so a host may move from thread to thread between frames.
+/// </summary>
 public static class Engine
 {
     [ThreadStatic] static EngineContext? current;
@@ -48,6 +87,8 @@ public sealed class AppSettings
 {
     public int TargetFrameRate { get; set; } = 60;
     public bool MultiTouchEnabled { get; set; } = true;
+    /// <summary>The player asked to leave; whoever runs the frames stops after this one.</summary>
+    public bool QuitRequested { get; set; }
 }
 
 public static class Application
@@ -56,4 +97,6 @@ public static class Application
     public static bool MultiTouchEnabled { get => Engine.Current.App.MultiTouchEnabled; set => Engine.Current.App.MultiTouchEnabled = value; }
     /// <summary>The persistent data folder, or null when nothing is kept on disk.</summary>
     public static string? PersistentDataPath => Engine.Current.DataFolder;
+    /// <summary>Leaves the game at the end of this frame, the same way as closing the window.</summary>
+    public static void Quit() => Engine.Current.App.QuitRequested = true;
 }

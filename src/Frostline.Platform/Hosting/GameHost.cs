@@ -28,7 +28,12 @@ public sealed class GameHost : IDisposable
     {
         this.options = options ?? new HostOptions();
         Context = new EngineContext();
+        Services = new HostServices(this);
+        // First of the services, so everything after it reads this frame's actions.
+        Services.Add(new InputMapping());
         Context.Random = new RandomSource(this.options.Seed);
+        // The first service: it mixes the frame before anything else follows it.
+        Context.Audio = Services.Add(new AudioSystem(this.options.Seed));
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;
         Context.Input.Source = Script;
@@ -36,7 +41,13 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            Context.Preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            var preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)))
+            {
+                SaveFailed = Context.ReportError,
+            };
+            Context.Preferences = preferences;
+            Context.Settings = new SettingsStore(Path.Combine(this.options.DataFolder, SettingsStore.FileName),
+                defaults => preferences.GetInt(OldSteeringPref) == 1 ? defaults with { Steering = SteeringMode.Stick } : defaults);
         }
         Engine.Set(Context);
     }
@@ -44,11 +55,23 @@ public sealed class GameHost : IDisposable
     /// <summary>The preference store's file in the data folder.</summary>
     public const string PreferencesFileName = "prefs.json";
 
+    // Steering used to be kept among the preferences; a first start with settings takes it from there.
+    const string OldSteeringPref = "Steering";
+
     public EngineContext Context { get; }
+    /// <summary>What the host advances every frame besides the scene, in order; they outlive scene loads.</summary>
+    public HostServices Services { get; }
     public ScriptedInput Script { get; } = new();
     public SceneManager Scenes => Context.Scenes;
     public Scene? ActiveScene => Context.Scenes.ActiveScene;
     public Clock Clock => Context.Clock;
+
+    /// <summary>Stops game time for the whole host (see <see cref="Platform.Clock.Paused"/>).</summary>
+    public bool Paused
+    {
+        get => Context.Clock.Paused;
+        set => Context.Clock.Paused = value;
+    }
     public string? DataFolder => options.DataFolder;
 
     /// <summary>Makes this host the one the static facades read on this thread.</summary>
@@ -63,50 +86,51 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// One frame, always in this order:
     ///   1. pending OnStart calls (components enabled since the last frame began);
-    ///   2. zero or more fixed steps (time accumulates, capped per frame): OnPhysicsStep of every
+    ///   2. zero or more fixed steps (game time accumulates, capped per frame): OnPhysicsStep of every
     ///      component, then the physics world steps, writes dynamic poses back and reports triggers;
-    ///   3. the pointer for this frame is read, and UI presses resolved;
+    ///   3. the devices are read, the services' OnInput runs (the input mapping), UI presses resolve;
     ///   4. OnFrame of every component;
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
-    ///   8. render: the BeforeRender and Render hooks (the desktop backend draws here);
-    ///   9. end of frame: deferred destruction, then a requested or background scene load.
+    ///   8. the services' OnUpdate, the mixer's first (it plays this frame's stretch of time, with the
+    ///      sounds started in it), then their OnRender (the desktop backend draws here);
+    ///   9. end of frame: deferred destruction, then a requested or background scene load;
+    ///      the preferences changed during the frame are written, as one file.
+    /// While paused, game time stands: no fixed steps (2) or systems (6), and only components that run
+    /// while paused get 1, 4, 5 and 7. Input, UI presses, audio, services and the end of frame go on.
     /// </summary>
     public void RunFrame(float frameSeconds)
     {
         MakeCurrent();
+        using var saves = Context.Preferences.BeginBatch();
         var clock = Context.Clock;
+        bool paused = clock.Paused;
         clock.BeginFrame(frameSeconds);
         var scene = ActiveScene;
         if (scene != null)
         {
-            scene.RunStarts();
+            scene.RunStarts(paused);
 
-            stepAccumulator += frameSeconds;
-            int steps = 0;
-            while (stepAccumulator >= clock.FixedDelta - 1e-6f && steps < options.MaxStepsPerFrame)
-            {
-                stepAccumulator -= clock.FixedDelta;
-                steps++;
-                clock.InFixedStep = true;
-                try { scene.RunPhysicsStep(clock.FixedDelta); }
-                finally { clock.InFixedStep = false; }
-            }
-            if (steps == options.MaxStepsPerFrame) stepAccumulator = MathF.Min(stepAccumulator, clock.FixedDelta);
+            if (!paused) RunFixedSteps(scene, frameSeconds);
 
             Context.Input.Poll();
-            UI.UiEvents.Process(scene, Context.Input.Pointer);
+            Services.Input();
+            UI.UiEvents.Process(scene, Context.Input);
 
-            scene.RunFrame();
-            scene.RunScheduled();
-            scene.RunSystemsFrame(frameSeconds);
-            scene.RunAfterFrame();
+            scene.RunFrame(paused);
+            scene.RunScheduled(paused);
+            if (!paused) scene.RunSystemsFrame(frameSeconds);
+            scene.RunAfterFrame(paused);
         }
-        else Context.Input.Poll();
+        else
+        {
+            Context.Input.Poll();
+            Services.Input();
+        }
 
-        BeforeRender?.Invoke();
-        Render?.Invoke();
+        Services.Update();
+        Services.Render();
 
         scene?.EndOfFrame();
         Context.Scenes.EndOfFrame();
@@ -118,11 +142,21 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Called after the update phases, before the end of the frame: the backend draws here.</summary>
-    public Action? Render { get; set; }
-
-    /// <summary>Called just before <see cref="Render"/> (autopilot, screenshots).</summary>
-    public Action? BeforeRender { get; set; }
+    void RunFixedSteps(Scene scene, float frameSeconds)
+    {
+        var clock = Context.Clock;
+        stepAccumulator += frameSeconds;
+        int steps = 0;
+        while (stepAccumulator >= clock.FixedDelta - 1e-6f && steps < options.MaxStepsPerFrame)
+        {
+            stepAccumulator -= clock.FixedDelta;
+            steps++;
+            clock.InFixedStep = true;
+            try { scene.RunPhysicsStep(clock.FixedDelta); }
+            finally { clock.InFixedStep = false; }
+        }
+        if (steps == options.MaxStepsPerFrame) stepAccumulator = MathF.Min(stepAccumulator, clock.FixedDelta);
+    }
 
     public void RunFrames(int count, float frameSeconds = 1f / 60f)
     {
@@ -135,11 +169,11 @@ public sealed class GameHost : IDisposable
         RunFrames(frames, frameSeconds);
     }
 
-    /// <summary>Runs frames until the condition holds or the time runs out; true if it held.</summary>
+    /// <summary>Runs frames until the condition holds or the (real) time runs out; true if it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds, float frameSeconds = 1f / 60f)
     {
-        float end = Clock.Time + maxSeconds;
-        while (Clock.Time < end)
+        float end = Clock.RealTime + maxSeconds;
+        while (Clock.RealTime < end)
         {
             if (condition()) return true;
             RunFrame(frameSeconds);
@@ -149,7 +183,9 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        MakeCurrent();
         ActiveScene?.Unload();
+        Services.Dispose();
         if (Engine.TryCurrent == Context) Engine.Set(null);
     }
 }

@@ -22,6 +22,19 @@ public static class DataFolder
         return Path.GetFullPath(Path.Combine(UserFolder(Environment.SpecialFolder.LocalApplicationData), "Frostline"));
     }
 
+    /// <summary>
+    /// Where the log file goes: inside a data folder given by --data-dir or FROSTLINE_DATA_DIR,
+    /// else $XDG_STATE_HOME/frostline or ~/.local/state/frostline on Linux, the data folder elsewhere.
+    /// </summary>
+    public static string ResolveLogFolder(string? commandLineDir)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineDir) || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable)) || !OperatingSystem.IsLinux())
+            return Resolve(commandLineDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "frostline");
+        return Path.GetFullPath(Path.Combine(UserFolder(Environment.SpecialFolder.UserProfile), ".local", "state", "frostline"));
+    }
+
     // Without DoNotVerify a home folder that does not exist yet comes back empty, and the save data
     // would land in whatever folder the game was started from.
     static string UserFolder(Environment.SpecialFolder folder) => Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
@@ -32,5 +45,25 @@ public static class DataFolder
         var dir = Resolve(commandLineDir);
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    /// <summary>
+    /// Creates the folder and writes a scratch file into it; null when save data can live there,
+    /// otherwise why not (a file of that name, no permission, a read-only disk).
+    /// </summary>
+    public static string? WhyUnusable(string dir)
+    {
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 }

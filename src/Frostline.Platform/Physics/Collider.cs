@@ -15,13 +15,12 @@ namespace Frostline.Platform.Physics;
 public abstract class Collider : Component
 {
     const float MinExtent = 1e-4f;
-    static int serials;
 
     bool isTrigger;
     Vec3 center;
 
-    /// <summary>Creation order; results and trigger notifications are sorted by it.</summary>
-    internal readonly int Serial = ++serials;
+    /// <summary>Creation order in its host; results and trigger notifications are sorted by it.</summary>
+    internal int Serial = Engine.TryCurrent?.NextColliderSerial() ?? 0;
     internal PhysicsWorld? world;
     internal ColliderShape? shape;
     /// <summary>The body the shape sits on: the attached rigid body's, or a static body of its own.</summary>
@@ -54,7 +53,12 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
     public RigidBody? AttachedRigidBody => body;
 
-    protected internal override void OnEnable() => Owner.Scene?.GetSystem<PhysicsWorld>().Add(this);
+    protected internal override void OnEnable()
+    {
+        // Built before any host ran: numbered when it first comes alive in one.
+        if (Serial == 0) Serial = Engine.Current.NextColliderSerial();
+        Owner.Scene?.GetSystem<PhysicsWorld>().Add(this);
+    }
 
     protected internal override void OnDisable() => world?.Remove(this);
 

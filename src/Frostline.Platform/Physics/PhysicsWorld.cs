@@ -58,10 +58,13 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
-        world.BroadPhaseFilter = new ContactFilter();
+        world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
         sink = new Candidates(candidates);
     }
+
+    /// <summary>Which layers of this scene ignore each other.</summary>
+    public LayerMatrix Matrix { get; } = new();
 
     /// <summary>Milliseconds Jitter2 spent in each stage of the last step (for the benchmarks).</summary>
     internal ReadOnlySpan<double> SolverTimings => world.DebugTimings;
@@ -568,19 +571,19 @@ public sealed partial class PhysicsWorld : SceneSystem
     // ---- filters
 
     /// <summary>The one broad-phase filter of the world: triggers, layers, skeletons and joints.</summary>
-    sealed class ContactFilter : IBroadPhaseFilter
+    sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-            => a is ColliderShape sa && b is ColliderShape sb && Touch(sa.Collider, sb.Collider);
+            => a is ColliderShape sa && b is ColliderShape sb && world.Touch(sa.Collider, sb.Collider);
     }
 
     /// <summary>Whether two solid colliders push each other.</summary>
-    static bool Touch(Collider a, Collider b)
+    bool Touch(Collider a, Collider b)
         => !a.IsTrigger && !b.IsTrigger && Sense(a, b) && (a.body == null || b.body == null || !a.body.jointed.Contains(b.body));
 
     /// <summary>Whether two colliders may meet at all (contacts or trigger pairs).</summary>
-    static bool Sense(Collider a, Collider b)
-        => Layers.Collide(a.Owner.Layer, b.Owner.Layer)
+    bool Sense(Collider a, Collider b)
+        => Matrix.Collide(a.Owner.Layer, b.Owner.Layer)
            && (a.group == null || a.group != b.group)
            && (a.body == null || a.body != b.body);
 

@@ -95,7 +95,8 @@ public sealed class Mesh
     public static Mesh Primitive(PrimitiveShape shape)
     {
         int i = (int)shape;
-        return primitives[i] ??= new Mesh(shape, MeshBuilder.Build(shape));
+        // Hosts on several threads may ask at once; one mesh wins and all share it.
+        return LazyInitializer.EnsureInitialized(ref primitives[i], () => new Mesh(shape, MeshBuilder.Build(shape)));
     }
 
     /// <summary>A generated mesh; without normals, smooth normals are computed from the triangles.</summary>

@@ -20,8 +20,6 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    static uint seeds = 0x9E3779B9u;
-
     public bool PlayOnEnable = true;
     /// <summary>Keeps emitting until stopped; otherwise emission ends after <see cref="DurationSeconds"/>.</summary>
     public bool Looping;
@@ -82,7 +80,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => AliveCount = 0;
 
-    protected internal override void OnCreate() => rng = seeds = seeds * 1664525u + 1013904223u;
+    protected internal override void OnCreate() => rng = Engine.Current.NextParticleSeed();
 
     protected internal override void OnEnable()
     {

@@ -27,19 +27,49 @@ public sealed class CapturingLogSink : ILogSink
     public void Clear() => lines.Clear();
 }
 
-/// <summary>Where log lines go and which levels are on.</summary>
+/// <summary>
+/// Where log lines go and which levels are on: a line is written when its level reaches
+/// <see cref="MinimumLevel"/> and the sink's own minimum (the console may stay quieter than the file).
+/// </summary>
 public sealed class LogHub
 {
-    readonly List<ILogSink> sinks = new();
+    readonly List<(ILogSink sink, LogLevel minimum)> sinks = new();
+    LogLevel quietest = LogLevel.Error + 1;
+
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
-    public bool IsOn(LogLevel level) => level >= MinimumLevel && sinks.Count > 0;
+
+    public void AddSink(ILogSink sink, LogLevel minimum = LogLevel.Debug)
+    {
+        lock (sinks)
+        {
+            sinks.Add((sink, minimum));
+            UpdateQuietest();
+        }
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (sinks)
+        {
+            sinks.RemoveAll(s => s.sink == sink);
+            UpdateQuietest();
+        }
+    }
+
+    void UpdateQuietest()
+    {
+        quietest = LogLevel.Error + 1;
+        foreach (var (_, minimum) in sinks) if (minimum < quietest) quietest = minimum;
+    }
+
+    public bool IsOn(LogLevel level) => level >= MinimumLevel && level >= quietest;
 
     public void Write(LogLevel level, string line)
     {
         if (!IsOn(level)) return;
-        foreach (var s in sinks) s.Write(level, line);
+        lock (sinks)
+            foreach (var (sink, minimum) in sinks)
+                if (level >= minimum) sink.Write(level, line);
     }
 }
 

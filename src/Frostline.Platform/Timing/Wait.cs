@@ -1,17 +1,22 @@
 namespace Frostline.Platform;
 
-/// <summary>What a timed sequence waits for: a number of seconds, or the next frame.</summary>
+/// <summary>What a timed sequence waits for: seconds of game or of real time, or the next frame.</summary>
 public readonly struct Wait
 {
     public readonly float SecondsToWait;
     public readonly bool UntilNextFrame;
+    /// <summary>Counts real time, which goes on while the host is paused (menus).</summary>
+    public readonly bool InRealTime;
 
-    Wait(float seconds, bool frame) { SecondsToWait = seconds; UntilNextFrame = frame; }
+    Wait(float seconds, bool frame, bool real) { SecondsToWait = seconds; UntilNextFrame = frame; InRealTime = real; }
 
-    /// <summary>Waits at least until a later frame, even for 0 seconds.</summary>
-    public static Wait Seconds(float seconds) => new(seconds, false);
+    /// <summary>Waits at least until a later frame, even for 0 seconds; the time stands while paused.</summary>
+    public static Wait Seconds(float seconds) => new(seconds, false, false);
 
-    public static Wait Frame => new(0f, true);
+    /// <summary>Waits at least until a later frame, counting real time, paused or not.</summary>
+    public static Wait RealSeconds(float seconds) => new(seconds, false, true);
+
+    public static Wait Frame => new(0f, true, false);
 }
 
 /// <summary>
@@ -23,7 +28,7 @@ public sealed class Sequence
     readonly IEnumerator<Wait> routine;
     double wakeTime;
     long wakeAfterFrame;
-    bool stepping;
+    bool stepping, wakesInRealTime;
 
     internal Sequence(IEnumerator<Wait> routine, Component owner)
     {
@@ -36,7 +41,8 @@ public sealed class Sequence
 
     internal void Stop() => IsDone = true;
 
-    internal bool IsDue(Clock clock) => !IsDone && clock.FrameCount > wakeAfterFrame && clock.IsDue(wakeTime);
+    internal bool IsDue(Clock clock)
+        => !IsDone && clock.FrameCount > wakeAfterFrame && (wakesInRealTime ? clock.IsRealDue(wakeTime) : clock.IsDue(wakeTime));
 
     /// <summary>Runs the routine to its next wait. A sequence cannot re-enter itself.</summary>
     internal void Advance(Clock clock)
@@ -48,7 +54,8 @@ public sealed class Sequence
             if (!routine.MoveNext()) { IsDone = true; return; }
             var w = routine.Current;
             wakeAfterFrame = clock.FrameCount;
-            wakeTime = w.UntilNextFrame ? 0.0 : clock.Exact + w.SecondsToWait;
+            wakesInRealTime = w.InRealTime;
+            wakeTime = w.UntilNextFrame ? 0.0 : (w.InRealTime ? clock.RealExact : clock.Exact) + w.SecondsToWait;
         }
         catch
         {

@@ -21,6 +21,13 @@ public sealed class RectTransform : Component
     public Vec2 Pivot = new(0.5f, 0.5f);
     public Vec2 SizeDelta = new(100f, 100f);
     public Vec2 AnchoredPosition;
+    /// <summary>
+    /// Shrinks the object (never grows it) around its pivot until it fits inside the parent with a
+    /// small margin: a tall card stays whole in a wide, low window.
+    /// </summary>
+    public bool ShrinkToFit;
+
+    const float FitMargin = 0.96f;
 
     /// <summary>Stretches to fill the parent.</summary>
     public RectTransform Fill()
@@ -65,9 +72,11 @@ public sealed class RectTransform : Component
         float h = (ay1 - ay0) + SizeDelta.Y * s.Y;
         float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X * s.X;
         float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y * s.Y;
-        var own = Transform.LocalScale;
+        var own = new Vec2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        if (ShrinkToFit && w > 0f && h > 0f)
+            own *= MathF.Min(1f, MathF.Min(p.Width * FitMargin / MathF.Abs(w * own.X), p.Height * FitMargin / MathF.Abs(h * own.Y)));
         w *= own.X; h *= own.Y;
-        return (new ScreenRect(px - w * Pivot.X, py - h * Pivot.Y, w, h), s * new Vec2(own.X, own.Y));
+        return (new ScreenRect(px - w * Pivot.X, py - h * Pivot.Y, w, h), s * own);
     }
 
     public ScreenRect ScreenRect => Frame().rect;

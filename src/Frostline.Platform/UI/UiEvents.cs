@@ -6,20 +6,19 @@ namespace Frostline.Platform.UI;
 /// </summary>
 public static class UiEvents
 {
-    [ThreadStatic] static bool pointerOverUi;
-
     /// <summary>True when the pointer went down over a UI graphic in this frame.</summary>
-    public static bool PointerOverUi => pointerOverUi;
+    public static bool PointerOverUi => Engine.Current.Input.PointerOverUi;
 
-    internal static void Process(Scene scene, PointerFrame pointer)
+    internal static void Process(Scene scene, InputState input)
     {
-        pointerOverUi = false;
+        var pointer = input.Pointer;
+        input.PointerOverUi = false;
         var ui = scene.FindSystem<UiSystem>();
         if (ui == null) return;
         if (pointer.Down)
         {
             var hit = HitTest(ui, pointer.Position);
-            pointerOverUi = hit != null;
+            input.PointerOverUi = hit != null;
             var button = hit?.Owner.GetComponentInParent<Button>();
             Release(ui);
             if (button != null && button.IsInteractable)

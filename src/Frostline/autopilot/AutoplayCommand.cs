@@ -7,18 +7,14 @@ namespace Frostline.Autopilot;
 /// <summary>The game played by the autopilot from the command line, headless or in the window.</summary>
 internal static class AutoplayCommand
 {
-    public const float DefaultMaxSeconds = 600f;
-
     /// <summary>Plays the levels asked for and returns the exit code: 1 when a frame threw or a file could not be written.</summary>
     public static int Run(GameHost host, CommandLine commandLine, DesktopApp? window)
     {
-        // The game's own info lines would bury the summary; warnings and errors still show.
-        host.Context.Log.MinimumLevel = LogLevel.Warning;
         var run = new AutoplayRun(host, new AutoplayOptions
         {
             Mode = commandLine.Autoplay ?? AutoplayMode.Good,
-            Levels = commandLine.Levels ?? 1,
-            MaxSeconds = commandLine.MaxSeconds ?? DefaultMaxSeconds,
+            Levels = commandLine.Levels,
+            MaxSeconds = commandLine.MaxSeconds,
         });
         host.Load(GameScenes.First);
 

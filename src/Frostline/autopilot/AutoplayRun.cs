@@ -58,6 +58,8 @@ public sealed class AutoplayRun
     /// <summary>One frame: the pilot's pointer, the frame itself (headless or in the window), then the watch.</summary>
     public void Frame(Action<float> runFrame, float frameSeconds)
     {
+        // The pilot and the watch read the game's single instances: those of this run's host.
+        host.MakeCurrent();
         wall.Start();
         pilot.Update(frameSeconds);
         runFrame(frameSeconds);

@@ -17,7 +17,8 @@ public enum BotState
 public sealed class BotStateManager : Component
 {
     /// <summary>The live phase holder; absent (destroyed) between a reload and the new scene's creation.</summary>
-    public static BotStateManager instance = null!;
+    static readonly HostSlot<BotStateManager> slot = new();
+    public static BotStateManager instance { get => slot.Value!; set => slot.Value = value; }
     public static BotStateManager Instance => instance;
 
     public BotState botState;

@@ -76,6 +76,7 @@ public sealed class Enemy : Bot, iDamageable
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("blow");
         anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
@@ -83,7 +84,8 @@ public sealed class Enemy : Bot, iDamageable
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
-        Owner.Layer = Layers.NameToLayer("died");
+        Audio.Play("dino-death");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         BotManager.e.enemies.Remove(Owner);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;
@@ -97,6 +99,7 @@ public sealed class Enemy : Bot, iDamageable
     {
         var target = FirstTarget();
         if (target == null) return;
+        Audio.Play("bite");
         var hero = target.Owner.GetComponent<Hero>();
         if (hero != null)
         {

@@ -18,8 +18,11 @@ public static class GameScene
         SteeringContent.Build(scene, ui.Home, ui.Hud, rig);
     }
 
-    /// <summary>The panels and hints the managers switch, in drawing order: the tap hint under the end screens.</summary>
-    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject TapHint, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest);
+    /// <summary>
+    /// The panels and hints the managers switch, in drawing order: the tap hint under the end
+    /// screens, the settings screen over everything.
+    /// </summary>
+    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject TapHint, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest, SettingsPanel Settings);
 
     static Ui BuildCanvas(Scene scene)
     {
@@ -30,7 +33,9 @@ public static class GameScene
             Screens.TapHint(canvas.Transform),
             Screens.LevelComplete(canvas.Transform, Screens.FlyingCoin()),
             Screens.GameOver(canvas.Transform),
-            Screens.Chest(canvas.Transform));
+            Screens.Chest(canvas.Transform),
+            Menus.Settings(canvas.Transform));
+        Screens.HomeMenuButtons(ui.Home, ui.Settings);
         scene.Add(canvas);
         return ui;
     }

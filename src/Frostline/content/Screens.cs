@@ -30,6 +30,14 @@ internal static class Screens
         return panel;
     }
 
+    /// <summary>The home screen's way to the settings and out of the game.</summary>
+    public static void HomeMenuButtons(SceneObject home, SettingsPanel settings)
+    {
+        var open = Button("SettingsButton", home.Transform, "SETTINGS", Shade, ColorF.White, Bottom, new Vec2(-195f, 24f), () => settings.Open(null));
+        var quit = Button("QuitButton", home.Transform, "QUIT", Shade, ColorF.White, Bottom, new Vec2(195f, 24f), Application.Quit);
+        foreach (var button in new[] { open, quit }) button.Transform.LocalScale = new Vec3(0.6f, 0.6f, 1f);
+    }
+
     public static SceneObject Hud(Transform canvas)
     {
         var panel = Panel("HUDPanel", canvas, active: false);

@@ -7,8 +7,9 @@ public sealed class CoinManager : Component
 {
     const string CoinKey = "Coin";
 
+    static readonly HostSlot<Action> updateCoinText = new();
     /// <summary>Raised after every change; coin labels refresh on it.</summary>
-    public static event Action UpdateCoinText = static () => { };
+    public static event Action UpdateCoinText { add => updateCoinText.Value += value; remove => updateCoinText.Value -= value; }
 
     int levelCoin;
     int multiplier = 1;
@@ -27,6 +28,6 @@ public sealed class CoinManager : Component
     {
         if (increase) levelCoin += coin;
         if (save) Preferences.SetInt(CoinKey, GetTotalCoin() + coin);
-        UpdateCoinText();
+        updateCoinText.Value?.Invoke();
     }
 }

@@ -19,7 +19,8 @@ public enum GameState
 public sealed class GameManager : Component
 {
     /// <summary>The live manager; set at creation, before anything else of the scene reads it.</summary>
-    public static GameManager instance = null!;
+    static readonly HostSlot<GameManager> slot = new();
+    public static GameManager instance { get => slot.Value!; set => slot.Value = value; }
     public static GameManager Instance => instance;
 
     public GameState gameState = GameState.Start;

@@ -3,7 +3,8 @@ namespace Frostline;
 /// <summary>A level's own values: its enemy dinosaurs, where they appear, and the course path to run.</summary>
 public sealed class LevelValues : Component
 {
-    public static LevelValues? instance;
+    static readonly HostSlot<LevelValues> slot = new();
+    public static LevelValues? instance { get => slot.Value; set => slot.Value = value; }
 
     public int trexCount = 1;
     public ObjectTemplate? Trex;

@@ -58,7 +58,8 @@ public static class GalleryCommand
     static void Build(Scene scene)
     {
         var camera = new SceneObject("GalleryCamera");
-        camera.AddComponent(new Camera { FieldOfView = viewDegrees, Background = new ColorF(0.62f, 0.8f, 0.95f) });
+        // Close up on purpose: nothing fades near this lens.
+        camera.AddComponent(new Camera { FieldOfView = viewDegrees, Background = new ColorF(0.62f, 0.8f, 0.95f), NearFadeStartMeters = 0f, NearFadeEndMeters = 0f });
         scene.Add(camera);
         var ground = new SceneObject("Ground");
         RunLook.Shape("Snow", ground.Transform, PrimitiveShape.Cube, new Vec3(0f, -0.1f, 0f), new Vec3(60f, 0.2f, 60f), RunLook.Arena)

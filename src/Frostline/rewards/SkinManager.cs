@@ -24,11 +24,13 @@ public sealed class SkinManager : Component
 {
     const string SkinIndexKey = "SkinIndex";
 
-    static SkinManager? instance;
+    static readonly HostSlot<SkinManager> slot = new();
+    static SkinManager? instance { get => slot.Value; set => slot.Value = value; }
     public static SkinManager Instance => instance!;
 
+    static readonly HostSlot<Action> onChange = new();
     /// <summary>Raised after every change of selection.</summary>
-    public static event Action OnChange = static () => { };
+    public static event Action OnChange { add => onChange.Value += value; remove => onChange.Value -= value; }
 
     public List<SkinData> skins = new();
 
@@ -61,6 +63,6 @@ public sealed class SkinManager : Component
             return;
         }
         Preferences.SetInt(SkinIndexKey, index);
-        OnChange();
+        onChange.Value?.Invoke();
     }
 }

@@ -9,7 +9,8 @@ public sealed class AxeCollector : Component
     const float pileStep = 0.1f;
     static readonly Quat pileTilt = MathX.Euler(65f, 20f, -70f);
 
-    public static AxeCollector? instance;
+    static readonly HostSlot<AxeCollector> slot = new();
+    public static AxeCollector? instance { get => slot.Value; set => slot.Value = value; }
 
     public ObjectTemplate? axeTemplate;
     public SceneObject? cloned;

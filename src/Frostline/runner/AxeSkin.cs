@@ -3,7 +3,8 @@ namespace Frostline;
 /// <summary>The axe stock: the count carried, its label, and the end of throwing when it runs out.</summary>
 public sealed class AxeSkin : Component
 {
-    public static AxeSkin? x;
+    static readonly HostSlot<AxeSkin> slot = new();
+    public static AxeSkin? x { get => slot.Value; set => slot.Value = value; }
 
     public int axeCount;
     public Text? text;

@@ -3,13 +3,13 @@ namespace Frostline;
 /// <summary>A thrown axe: flies along a quadratic curve from the hand to a gate's ice and hits within 1 unit.</summary>
 public sealed class Bullet : Component
 {
-    const int gateLayer = 9;
     const float impactRadius = 1f;
     const float spinDegreesPerFrame = 40f;
 
-    static readonly List<Collider> touched = new();
-
-    public static Bullet? b;
+    // One scratch list per host: every axe's impact fills it and reads it at once.
+    static readonly HostSlot<List<Collider>> touchedSlot = new(() => new());
+    static readonly HostSlot<Bullet> slot = new();
+    public static Bullet? b { get => slot.Value; set => slot.Value = value; }
 
     public float moveSpeed = 2f;
     public int damage = 1;
@@ -68,17 +68,19 @@ public sealed class Bullet : Component
     void Explosion()
     {
         Log.Info("elosion");
+        var touched = touchedSlot.Value!;
         touched.Clear();
         Physics.OverlapSphere(Transform.Position, impactRadius, Layers.All, touched);
         foreach (var collider in touched)
         {
             var obj = collider.Owner;
-            if (obj.Layer == gateLayer)
+            if (obj.Layer == GameLayers.Gate)
             {
                 Log.Info("hit in layer");
                 var gate = obj.GetComponent<Gate>();
                 if (gate != null)
                 {
+                    Audio.Play("ice-hit");
                     // An axe that lands on a broken gate ends the throwing there.
                     if (gate.myHealth <= 0f && AxeSkin.x.Alive() && AxeSkin.x!.axeCount >= 1) PlayerController.p?.StopShoot();
                     gate.GetDamage(1);

@@ -3,7 +3,8 @@ namespace Frostline;
 /// <summary>Hands the view to the fight camera when the battle is announced; keeps track of the fight and duel cameras.</summary>
 public sealed class CameraController : Component
 {
-    public static CameraController? instance;
+    static readonly HostSlot<CameraController> slot = new();
+    public static CameraController? instance { get => slot.Value; set => slot.Value = value; }
 
     public SceneObject?[] cams = new SceneObject?[3];
     public bool once;
@@ -17,7 +18,7 @@ public sealed class CameraController : Component
     protected override void OnFrame()
     {
         var scene = Owner.Scene!;
-        cams[1] = scene.FindWithTag("fightcamera");
+        cams[1] = scene.FindWithTag(Tags.FightCamera);
         if (BotStateManager.instance.botState == BotState.SHOWFIGHTBUTTON && !once)
         {
             // A fight camera that is not there yet is taken over in the first frame it appears.
@@ -28,6 +29,6 @@ public sealed class CameraController : Component
                 once = true;
             }
         }
-        cams[2] = scene.FindWithTag("epcamera");
+        cams[2] = scene.FindWithTag(Tags.EnemyPlayerCamera);
     }
 }

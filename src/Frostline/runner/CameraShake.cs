@@ -1,6 +1,10 @@
 namespace Frostline;
 
-/// <summary>Shakes its object's local position for a while, then puts it back and switches itself off.</summary>
+/// <summary>
+/// Shakes its object's local position for a while, then puts it back and switches itself off. With
+/// camera shake off in the settings the camera holds still, but the random draws go on, so the rest
+/// of the level plays out the same either way.
+/// </summary>
 public sealed class CameraShake : Component
 {
     public float shakeDuration;
@@ -16,7 +20,8 @@ public sealed class CameraShake : Component
         if (!shaketrue) return;
         if (shakeDuration > 0f)
         {
-            Transform.LocalPosition = originalPos + GameRandom.InsideUnitSphere * shakeAmount;
+            var offset = GameRandom.InsideUnitSphere * shakeAmount;
+            Transform.LocalPosition = Settings.Current.CameraShake ? originalPos + offset : originalPos;
             shakeDuration -= Time.Delta * decreaseFactor;
             return;
         }

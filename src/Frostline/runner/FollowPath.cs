@@ -3,7 +3,8 @@ namespace Frostline;
 /// <summary>Carries the runner rig along the course path once the run has begun.</summary>
 public sealed class FollowPath : Component
 {
-    public static FollowPath? instance;
+    static readonly HostSlot<FollowPath> slot = new();
+    public static FollowPath? instance { get => slot.Value; set => slot.Value = value; }
 
     public float origSpeed = 8f;
     public float currentSpeed;

@@ -1,18 +1,14 @@
 namespace Frostline;
 
 /// <summary>
-/// The player's pick of steering, kept under "Steering": 0 drags the character with the finger,
-/// 1 steers it with the on-screen joystick. The joystick lets go when the battle is announced,
-/// as the finger steering does.
+/// The player's pick of steering, kept in the settings: drag moves the character with the finger,
+/// stick steers it with the on-screen joystick, whose marker the finger steering then follows. The
+/// joystick lets go when the battle is announced, as the finger steering does.
 /// </summary>
 public sealed class SteeringScheme : Component
 {
-    const string SteeringPref = "Steering";
-
     public ControllerFollowFinger? finger;
     public ControllerJoystickSmooth? stick;
-    /// <summary>The character the stick steers: it takes the stick marker's x as its offset across the course.</summary>
-    public Transform? steered;
     /// <summary>The label of the home screen's switch.</summary>
     public Text? label;
     /// <summary>The line of the start tip that says how to steer.</summary>
@@ -22,33 +18,40 @@ public sealed class SteeringScheme : Component
 
     public bool UsesJoystick => useStick;
 
+    protected override void OnEnable() => Engine.Current.Settings.Changed += Follow;
+    protected override void OnDisable() => Engine.Current.Settings.Changed -= Follow;
+
     protected override void OnStart()
     {
-        useStick = Preferences.GetInt(SteeringPref, 0) == 1;
+        useStick = Settings.Current.Steering == SteeringMode.Stick;
+        Apply();
+    }
+
+    /// <summary>The settings screen may switch the steering too.</summary>
+    void Follow(GameSettings settings)
+    {
+        bool stick = settings.Steering == SteeringMode.Stick;
+        if (stick == useStick) return;
+        useStick = stick;
         Apply();
     }
 
     /// <summary>The home screen's switch between finger and joystick.</summary>
     public void Toggle()
     {
-        useStick = !useStick;
-        Preferences.SetInt(SteeringPref, useStick ? 1 : 0);
-        Apply();
+        Settings.Change(Settings.Current with { Steering = useStick ? SteeringMode.Drag : SteeringMode.Stick });
     }
 
     protected override void OnPhysicsStep()
     {
         if (!useStick || stick == null || !stick.Enabled) return;
         var battle = BotStateManager.instance;
-        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) { SetStick(false); return; }
-        if (steered == null) return;
-        var local = steered.LocalPosition;
-        steered.LocalPosition = new Vec3(stick.Transform.Position.X, local.Y, local.Z);
+        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) SetStick(false);
     }
 
     void Apply()
     {
-        if (finger != null) finger.Enabled = !useStick;
+        if (finger != null) finger.stickMarker = useStick ? stick?.Transform : null;
         SetStick(useStick);
         if (label != null) label.Value = useStick ? "STEER: STICK" : "STEER: DRAG";
         if (hint != null) hint.Value = useStick ? "push the stick to steer" : "drag to steer";

@@ -22,8 +22,8 @@ public sealed class SwipeDetector : Component
     internal bool detectSwipeOnlyAfterRelease;
     internal float minDistanceForSwipe = 20f;
 
-    // Never empty, so announcing a swipe with nobody listening costs nothing special.
-    public static event Action<SwipeData> OnSwipe = static _ => { };
+    static readonly HostSlot<Action<SwipeData>> onSwipe = new();
+    public static event Action<SwipeData> OnSwipe { add => onSwipe.Value += value; remove => onSwipe.Value -= value; }
 
     protected override void OnFrame()
     {
@@ -65,5 +65,5 @@ public sealed class SwipeDetector : Component
 
     float HorizontalMovementDistance() => MathF.Abs(fingerDownPosition.X - fingerUpPosition.X);
 
-    void SendSwipe(SwipeDirection direction) => OnSwipe(new SwipeData(fingerDownPosition, fingerUpPosition, direction));
+    void SendSwipe(SwipeDirection direction) => onSwipe.Value?.Invoke(new SwipeData(fingerDownPosition, fingerUpPosition, direction));
 }

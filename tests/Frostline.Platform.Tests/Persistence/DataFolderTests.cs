@@ -1,8 +1,11 @@
 namespace Frostline.Platform.Tests.Persistence;
 
+/// <summary>Sets the process's environment, so runs alone.</summary>
+[CollectionDefinition(nameof(DataFolderTests), DisableParallelization = true)]
+[Collection(nameof(DataFolderTests))]
 public sealed class DataFolderTests : IDisposable
 {
-    static readonly string[] Variables = { DataFolder.EnvironmentVariable, "XDG_DATA_HOME", "HOME" };
+    static readonly string[] Variables = { DataFolder.EnvironmentVariable, "XDG_DATA_HOME", "XDG_STATE_HOME", "HOME" };
     readonly Dictionary<string, string?> saved = Variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
 
     public void Dispose()
@@ -23,6 +26,21 @@ public sealed class DataFolderTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         Environment.SetEnvironmentVariable("HOME", "/home/player");
         Assert.Equal(expected, DataFolder.Resolve(cli));
+    }
+
+    [Theory]
+    [InlineData("/saves/cli", null, "/saves/state", "/saves/cli")]
+    [InlineData(null, "/saves/env", "/saves/state", "/saves/env")]
+    [InlineData(null, null, "/saves/state", "/saves/state/frostline")]
+    [InlineData(null, null, "relative/state", "/home/player/.local/state/frostline")]
+    [InlineData(null, null, null, "/home/player/.local/state/frostline")]
+    public void LogFolder_IsInsideAGivenDataFolder_ElseTheUsersStateFolder(string? cli, string? env, string? state, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, env);
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", state);
+        Environment.SetEnvironmentVariable("HOME", "/home/player");
+        Assert.Equal(expected, DataFolder.ResolveLogFolder(cli));
     }
 
     [Fact]

@@ -106,6 +106,7 @@ public sealed class QueryTests
     [Fact]
     public void Layers_ByName_AndUnknownNames()
     {
+        using var host = new GameHost();
         Layers.Define(Heroes, "hero");
         Assert.Equal(Heroes, Layers.NameToLayer("hero"));
         Assert.Equal("hero", Layers.LayerToName(Heroes));

@@ -183,23 +183,16 @@ public sealed class TriggerTests
     public void IgnoredLayers_NeitherTouchNorSense()
     {
         var log = new List<string>();
-        Layers.IgnoreCollision(20, 21);
-        try
+        SceneObject? box = null;
+        using var host = Host(s =>
         {
-            SceneObject? box = null;
-            using var host = Host(s =>
-            {
-                Box(s, "floor", new Vec3(0, -0.5f, 0), new Vec3(10, 1, 10), layer: 20);
-                Box(s, "zone", new Vec3(0, 2, 0), new Vec3(1), trigger: true, layer: 20).AddComponent(new TriggerLog { Lines = log });
-                box = Box(s, "box", new Vec3(0, 3, 0), new Vec3(0.5f), layer: 21, body: true);
-            });
-            host.Steps(100);
-            Assert.Empty(log);
-            Assert.True(box!.Transform.Position.Y < -5f, $"the box should have fallen through, y = {box.Transform.Position.Y}");
-        }
-        finally
-        {
-            Layers.IgnoreCollision(20, 21, ignore: false);
-        }
+            Layers.IgnoreCollision(20, 21);
+            Box(s, "floor", new Vec3(0, -0.5f, 0), new Vec3(10, 1, 10), layer: 20);
+            Box(s, "zone", new Vec3(0, 2, 0), new Vec3(1), trigger: true, layer: 20).AddComponent(new TriggerLog { Lines = log });
+            box = Box(s, "box", new Vec3(0, 3, 0), new Vec3(0.5f), layer: 21, body: true);
+        });
+        host.Steps(100);
+        Assert.Empty(log);
+        Assert.True(box!.Transform.Position.Y < -5f, $"the box should have fallen through, y = {box.Transform.Position.Y}");
     }
 }

@@ -13,11 +13,7 @@ internal sealed class AutoplayFixture : IDisposable
     public AutoplayFixture(AutoplayMode mode, int levels = 1, float maxSeconds = 120f, int seed = 1,
         List<ObjectTemplate>? regular = null, List<ObjectTemplate>? bonus = null, bool authored = false)
     {
-        Host = new GameHost(new HostOptions { Seed = seed });
-        Host.Context.Log.AddSink(Log);
-        Host.Context.Haptics = new RecordingHaptics();
-        Host.Context.Analytics = new RecordingAnalytics();
-        GameScenes.Register(Host.Scenes);
+        Host = GameSetup.Create(new HostOptions { Seed = seed }, new GameServices { LogSink = Log });
         Run = new AutoplayRun(Host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = maxSeconds });
         var regularLevels = regular ?? new() { PilotCourse.Make() };
         var bonusLevels = bonus ?? new() { PilotCourse.Make("PilotBonus") };

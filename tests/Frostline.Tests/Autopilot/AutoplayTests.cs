@@ -8,12 +8,12 @@ namespace Frostline.Tests.Autopilot;
 public sealed class AutoplayTests
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void GoodPilot_DraggingOrOnTheStick_FreesBothHeroes_KeepsThemPastTheSawAndTheHammer_AndWins(int steering)
+    [InlineData(SteeringMode.Drag)]
+    [InlineData(SteeringMode.Stick)]
+    public void GoodPilot_DraggingOrOnTheStick_FreesBothHeroes_KeepsThemPastTheSawAndTheHammer_AndWins(SteeringMode steering)
     {
         using var f = new AutoplayFixture(AutoplayMode.Good);
-        f.Host.Context.Preferences.SetInt("Steering", steering);
+        f.Host.Context.Settings.Change(GameSettings.Defaults with { Steering = steering });
         var run = f.Run;
         Assert.True(f.PlayUntil(() => BotStateManager.instance.Alive() && BotStateManager.instance.CheckBotState(BotState.SHOWFIGHTBUTTON), 60f));
         Assert.Equal(2, BotManager.e.heroes.Count);
@@ -28,7 +28,7 @@ public sealed class AutoplayTests
         Assert.InRange(level.AxesThrown, 2 * PilotCourse.GateHealth, 2 * PilotCourse.AxesPerLine);
         Assert.Equal(PilotCourse.CoinCount, level.CoinsCollected);
         Assert.Equal(new StoredProgress(Level: 2, LevelIndex: 0, Session: 2, LevelUp: 0, Coin: PilotCourse.CoinCount), level.Prefs);
-        Assert.Equal(steering, f.Host.Context.Preferences.GetInt("Steering", 0));
+        Assert.Equal(steering, f.Host.Context.Settings.Current.Steering);
         Assert.Equal(level.Frames, (int)MathF.Round((float)level.SimSeconds * 60f));
         Assert.Empty(run.Failures);
     }

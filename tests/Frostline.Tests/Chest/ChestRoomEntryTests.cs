@@ -4,9 +4,7 @@ namespace Frostline.Tests.Chest;
 
 public sealed class ChestRoomEntryTests : IDisposable
 {
-    readonly GameHost host = new(new HostOptions { ThrowOnError = true, Seed = 11 });
-
-    public ChestRoomEntryTests() => GameScenes.Register(host.Scenes);
+    readonly GameHost host = GameSetup.Create(new HostOptions { ThrowOnError = true, Seed = 11 });
 
     public void Dispose() => host.Dispose();
 

@@ -9,9 +9,7 @@ public sealed class ChestRoomFixture : IDisposable
 
     public ChestRoomFixture(int seed = 7, int coins = 0, Action<ChestPanel>? author = null)
     {
-        Host = new GameHost(new HostOptions { ThrowOnError = true, Seed = seed });
-        Host.Context.Log.AddSink(Log);
-        GameScenes.Register(Host.Scenes);
+        Host = GameSetup.Create(new HostOptions { ThrowOnError = true, Seed = seed }, new GameServices { LogSink = Log });
         Preferences.SetInt("Key", 3);
         Preferences.SetInt("Coin", coins);
         Load();

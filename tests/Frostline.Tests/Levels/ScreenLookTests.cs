@@ -19,6 +19,7 @@ public sealed class ScreenLookTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
+    [InlineData(Frostline.Platform.Raylib.WindowSettings.MinSize, Frostline.Platform.Raylib.WindowSettings.MinSize)]
     public void EveryLabel_OfEveryScreen_IsAtLeastTwelvePixels_AndInsideTheWindow(int width, int height)
     {
         using var game = new GameFixture();

@@ -13,17 +13,17 @@ public sealed class SteeringSchemeTests
         game.Frames(3);
         var scheme = Scheme(game);
         Assert.False(scheme.UsesJoystick);
-        Assert.True(scheme.finger!.Enabled);
+        Assert.Null(scheme.finger!.stickMarker);
         Assert.False(scheme.stick!.Enabled);
         Assert.Equal("STEER: DRAG", scheme.label!.Value);
 
         game.Tap(Switch(game));
         Assert.True(scheme.UsesJoystick);
-        Assert.False(scheme.finger.Enabled);
+        Assert.Same(scheme.stick.Transform, scheme.finger.stickMarker);
         Assert.True(scheme.stick.Enabled);
         Assert.Equal("STEER: STICK", scheme.label.Value);
         Assert.Equal("push the stick to steer", scheme.hint!.Value);
-        Assert.Equal(1, game.Pref("Steering"));
+        Assert.Equal(SteeringMode.Stick, game.Host.Context.Settings.Current.Steering);
 
         game.Host.Load(Frostline.Content.GameScene.Name);
         game.Frames(3);
@@ -35,7 +35,7 @@ public sealed class SteeringSchemeTests
     public void WithTheJoystick_TheRunnerSteersWithinTheCourse_AndTheStickLetsGoAtTheBattle()
     {
         using var game = new GameFixture();
-        game.SetPref("Steering", 1);
+        game.Host.Context.Settings.Change(GameSettings.Defaults with { Steering = SteeringMode.Stick });
         game.Start();
         game.SecondsUntil(() => game.Home.button!.ActiveSelf);
         game.Tap(game.Home.button!);

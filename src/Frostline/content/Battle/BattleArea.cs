@@ -54,7 +54,7 @@ public static class BattleArea
         RunLook.Empty("Ground", t, new Vec3(0f, -0.1f, 0f)).AddComponent(new BoxCollider { Size = new Vec3(2f * HalfSize, 0.2f, 2f * HalfSize) });
 
         var mark = RunLook.Empty("PlayerFightMark", t, new Vec3(0f, 0f, FightMarkZ));
-        mark.Tag = "plmovepos";
+        mark.Tag = Tags.PlayerFightMark;
 
         var holder = RunLook.Empty("HeroMovePos", t, Vec3.Zero);
         var slots = holder.AddComponent(new HeroMovePos { Player = mark });
@@ -69,7 +69,7 @@ public static class BattleArea
         duelist.Transform.LocalPosition = new Vec3(0f, 0f, EnemyCharacterZ);
         duelist.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
 
-        RunCameras.Fight(t, t);
+        RunCameras.Fight(t);
         RunCameras.EnemyCharacter(t, duelist.Transform);
 
         RunLook.Shape("Ring", t, ring, Vec3.Zero, Vec3.One, BattleLook.Ring);

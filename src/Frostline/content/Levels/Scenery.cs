@@ -26,15 +26,12 @@ internal static class Scenery
     /// <summary>The built meshes of a level and the slabs that carry its course colliders.</summary>
     sealed record Built(List<Layer> Layers, List<(Vec3 centre, float heading, float length)> Slabs);
 
-    static readonly Dictionary<LevelPlan, Built> built = new(ReferenceEqualityComparer.Instance);
+    // Shared by every host: a plan's scenery is laid once, from the plan alone, and never changed after.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<LevelPlan, Built> built = new(ReferenceEqualityComparer.Instance);
 
     public static void Build(Transform level, LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
     {
-        if (!built.TryGetValue(plan, out var scenery))
-        {
-            scenery = Lay(plan, shape, arenaCentre, arenaRotation);
-            built[plan] = scenery;
-        }
+        var scenery = built.GetOrAdd(plan, static (plan, a) => Lay(plan, a.shape, a.arenaCentre, a.arenaRotation), (shape, arenaCentre, arenaRotation));
 
         var root = RunLook.Empty("Scenery", level, Vec3.Zero).Transform;
         foreach (var layer in scenery.Layers)

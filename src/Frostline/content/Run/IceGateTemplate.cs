@@ -19,7 +19,8 @@ public static class IceGateTemplate
         new Part(PrimitiveShape.Cube, new Vec3(0f, 0.5f, -0.5f), new Vec3(1.01f, 0.02f, 0.02f)));
 
     // The frame's height follows the gate's health; gates of one health share their meshes.
-    static readonly Dictionary<int, (Mesh frame, Mesh snow)> frames = new();
+    // Shared by every host: built once per health, never changed after.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (Mesh frame, Mesh snow)> frames = new();
 
     /// <summary>A gate of <paramref name="health"/> points that frees a hero of <paramref name="kind"/>.</summary>
     public static ObjectTemplate Make(int health, DinoType kind = DinoType.rap) => new($"IceGate{health}", () => Build(health, kind));
@@ -92,10 +93,10 @@ public static class IceGateTemplate
     /// <summary>Two ice-blue posts and a beam, capped and footed with snow: one mesh of each.</summary>
     static void Frame(Transform parent, int health, float height)
     {
-        if (!frames.TryGetValue(health, out var meshes))
+        var meshes = frames.GetOrAdd(health, static (health, height) =>
         {
             float half = Width / 2f;
-            meshes = (
+            return (
                 MeshKit.Merge($"GateFrame{health}",
                     new Part(PrimitiveShape.Cube, new Vec3(-half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f)),
                     new Part(PrimitiveShape.Cube, new Vec3(half, height / 2f, 0f), new Vec3(0.34f, height, 0.34f)),
@@ -104,8 +105,7 @@ public static class IceGateTemplate
                     new Part(PrimitiveShape.Cube, new Vec3(0f, height + 0.34f, 0f), new Vec3(Width + 0.5f, 0.1f, 0.44f)),
                     new Part(PrimitiveShape.Cube, new Vec3(-half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f)),
                     new Part(PrimitiveShape.Cube, new Vec3(half, 0.12f, 0f), new Vec3(0.5f, 0.24f, 0.5f))));
-            frames[health] = meshes;
-        }
+        }, height);
         RunLook.Shape("Frame", parent, meshes.frame, Vec3.Zero, Vec3.One, RunLook.GateFrame);
         RunLook.Shape("Snow", parent, meshes.snow, Vec3.Zero, Vec3.One, RunLook.Snow);
     }

@@ -6,18 +6,25 @@ namespace Frostline.Content;
 /// </summary>
 public static class RunCameras
 {
-    /// <summary>The main camera, the run camera behind and above the runner, and their aim point.</summary>
+    static readonly Vec3 runOffset = new(0f, 5.4f, -7f);
+
+    /// <summary>
+    /// The main camera, the run camera behind and above the runner, and their follow and aim points,
+    /// which keep the runner in view as it steers across the course.
+    /// </summary>
     public static SceneObject Build(Scene scene, SceneObject rig)
     {
-        var aim = new SceneObject("CamTarget", rig.Transform);
-        aim.Transform.LocalPosition = new Vec3(0f, 0f, 7f);
+        var follow = new SceneObject("CamFollow", rig.Transform);
+        var aim = new SceneObject("CamTarget", follow.Transform);
+        aim.Transform.LocalPosition = new Vec3(0f, 0f, 6.5f);
         aim.AddComponent(new camTarget { offset = 1f });
 
         var run = new SceneObject("RunCamera");
-        run.AddComponent(new VirtualCamera { Follow = rig.Transform, LookAt = aim.Transform, FollowOffset = new Vec3(0f, 4.8f, -6.8f), FieldOfView = 60f });
+        var view = run.AddComponent(new VirtualCamera { Follow = follow.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
+        follow.AddComponent(new RunCameraFollow { runner = rig.GetComponentInChildren<PlayerController>()?.Transform, aim = aim.Transform, view = view });
 
-        var main = new SceneObject("MainCamera") { Tag = "MainCamera" };
-        main.Transform.Position = new Vec3(0f, 4.8f, -6.8f);
+        var main = new SceneObject("MainCamera") { Tag = Tags.MainCamera };
+        main.Transform.Position = runOffset;
         main.AddComponent(new Camera());
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
         main.AddComponent(new CameraController { cams = new SceneObject?[] { run, null, null } });
@@ -27,22 +34,23 @@ public static class RunCameras
         return main;
     }
 
-    /// <summary>The fight camera, high over the arena behind the player's side.</summary>
-    public static SceneObject Fight(Transform arena, Transform lookAt)
+    /// <summary>The fight camera, looking down the arena from the player's side, framing every fighter.</summary>
+    public static SceneObject Fight(Transform arena)
     {
-        var cam = new SceneObject("FightCamera", arena) { Tag = "fightcamera" };
-        // High and steep, so a finish banner between the course and the arena stays under the view.
-        cam.Transform.LocalPosition = new Vec3(0f, 15f, -16.5f);
-        cam.AddComponent(new VirtualCamera { LookAt = lookAt, LookAtOffset = new Vec3(0f, 0f, -1.5f), FieldOfView = 60f }).Enabled = false;
+        var cam = new SceneObject("FightCamera", arena) { Tag = Tags.FightCamera };
+        cam.Transform.LocalPosition = new Vec3(0f, 12f, -20f);
+        cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
+        cam.AddComponent(new FightFraming { arena = arena, pitchDegrees = 38f });
         return cam;
     }
 
-    /// <summary>The duel camera, framing the enemy character from the player's side.</summary>
+    /// <summary>The duel camera: lower and from a little to the side, framing the enemy character and whoever fights it.</summary>
     public static SceneObject EnemyCharacter(Transform arena, Transform enemyCharacter)
     {
-        var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = "epcamera" };
+        var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = Tags.EnemyPlayerCamera };
         cam.Transform.LocalPosition = enemyCharacter.LocalPosition + new Vec3(0f, 3.6f, -7.5f);
-        cam.AddComponent(new VirtualCamera { LookAt = enemyCharacter, LookAtOffset = new Vec3(0f, 1.2f, 0f), FieldOfView = 50f }).Enabled = false;
+        cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
+        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 24f, yawDegrees = 18f });
         return cam;
     }
 }

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+
+namespace Frostline.Bench.Audio;
+
+/// <summary>
+/// The game's sound: how long rendering every sound and loop takes at start, then the mixer with
+/// all 32 voices busy and the music crossfading, in milliseconds and bytes per 1/60 s of audio.
+/// With "--wav DIR", also writes each sound and loop as a WAV file to listen to.
+/// </summary>
+public sealed class AudioBench : IBench
+{
+    const int WarmupFrames = 120, MeasuredFrames = 6000;
+
+    public string Name => "audio";
+    public string Description => "sound bank synthesis at start; mixing 32 voices and music per 1/60 s";
+
+    public int Run(string[] args)
+    {
+        var watch = Stopwatch.StartNew();
+        var bank = GameAudio.Bank;
+        watch.Stop();
+        int sounds = bank.Sounds.Count(), loops = bank.Loops.Count();
+        Console.WriteLine($"synthesis at start             {watch.Elapsed.TotalMilliseconds,8:F1} ms ({sounds} sounds, {loops} music loops)");
+
+        int wav = Array.IndexOf(args, "--wav");
+        if (wav >= 0 && wav + 1 < args.Length) WriteBank(bank, args[wav + 1]);
+
+        var mixer = new Mixer();
+        var sink = new NullAudioSink();
+        mixer.AddSink(sink);
+        var all = bank.Sounds.Where(s => !s.Rules.Loops).ToArray();
+        var music = bank.Loops.ToArray();
+        // Looping copies keep all 32 voices busy; each frame's one-shot takes the oldest.
+        var held = all.Select(s => new Sound(s.Name + "-held", s.Samples, s.Rules with { Loops = true, MaxVoices = Mixer.VoiceCount })).ToArray();
+        int frame = 0;
+        void Frame()
+        {
+            // Keep every voice busy: a new sound each frame takes the oldest voice once the pool is full.
+            mixer.Play(all[frame % all.Length], 0.5f, 1f, (frame % 7 - 3) / 3f);
+            if (frame % 240 == 0) mixer.PlayMusic(music[frame / 240 % music.Length]);
+            for (int v = mixer.ActiveVoices; v < Mixer.VoiceCount; v++) mixer.Play(held[(frame + v) % held.Length], 0.3f, 0.8f + v * 0.02f);
+            mixer.Advance(1.0 / 60.0);
+            frame++;
+        }
+        for (int i = 0; i < WarmupFrames; i++) Frame();
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int minVoices = int.MaxValue;
+        watch.Restart();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            Frame();
+            minVoices = Math.Min(minVoices, mixer.ActiveVoices);
+        }
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"mix {Mixer.VoiceCount} voices + music          {watch.Elapsed.TotalMilliseconds / MeasuredFrames,8:F4} ms per 1/60 s {bytes / (double)MeasuredFrames,8:F1} B/frame (fewest voices busy: {minVoices})");
+        return 0;
+    }
+
+    static void WriteBank(SoundBank bank, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var sound in bank.Sounds)
+        {
+            using var sink = new WavFileSink(Path.Combine(folder, sound.Name + ".wav"));
+            var stereo = new float[sound.Samples.Length * 2];
+            for (int i = 0; i < sound.Samples.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = sound.Samples[i];
+            sink.Write(stereo);
+        }
+        foreach (var loop in bank.Loops)
+        {
+            using var sink = new WavFileSink(Path.Combine(folder, loop.Name + ".wav"));
+            sink.Write(loop.Stereo);
+            sink.Write(loop.Stereo);
+        }
+        Console.WriteLine($"sounds written to {folder}");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+
+namespace Frostline.Platform;
+
+/// <summary>
+/// The game's log file, one timestamped line per entry. When it grows past its cap it becomes the
+/// one older file kept ("frostline.log.1") and a new one starts, so a long session never fills the disk.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "frostline.log";
+    public const long DefaultCapBytes = 2 * 1024 * 1024;
+
+    readonly string path;
+    readonly long capBytes;
+    readonly object gate = new();
+    StreamWriter? writer;
+    long written;
+
+    FileLogSink(string path, long capBytes)
+    {
+        this.path = path;
+        this.capBytes = capBytes;
+        var existing = new FileInfo(path);
+        if (existing.Exists && existing.Length >= capBytes) Rotate();
+        OpenWriter();
+    }
+
+    public string FilePath => path;
+    public string OlderFilePath => path + ".1";
+
+    /// <summary>Opens (or continues) the log in <paramref name="folder"/>; null with the reason when that cannot be done.</summary>
+    public static FileLogSink? Open(string folder, out string? error, long capBytes = DefaultCapBytes)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return new FileLogSink(Path.Combine(folder, FileName), capBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (gate)
+        {
+            if (writer == null) return;
+            var entry = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {line}";
+            long bytes = Encoding.UTF8.GetByteCount(entry) + 1;
+            try
+            {
+                if (written > 0 && written + bytes > capBytes)
+                {
+                    writer.Dispose();
+                    Rotate();
+                    OpenWriter();
+                }
+                writer.WriteLine(entry);
+                written += bytes;
+            }
+            // A full disk or a vanished folder must not stop the game; the log just goes quiet.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                writer = null;
+            }
+        }
+    }
+
+    static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO ",
+        LogLevel.Warning => "WARN ",
+        _ => "ERROR",
+    };
+
+    void Rotate() => File.Move(path, OlderFilePath, overwrite: true);
+
+    [MemberNotNull(nameof(writer))]
+    void OpenWriter()
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        written = stream.Length;
+        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+namespace Frostline;
+
+/// <summary>
+/// Frames the fight: each frame it places its camera, looking down the arena at a fixed angle, as
+/// close as it can while every living fighter and the bar above it stays on screen, clear of the
+/// HUD's band at the top and the tap prompt's band at the bottom, and never nearer a fighter than
+/// <see cref="closestMetres"/>. It closes in slowly and backs off quickly, so a fighter running to
+/// the edge never leaves the frame. The duel camera does the same with the enemy character in it.
+/// </summary>
+public sealed class FightFraming : Component
+{
+    public Transform? arena;
+    /// <summary>Always in the frame (the enemy character in the duel); the rosters and the player are taken as they are.</summary>
+    public Transform? alwaysFramed;
+    public float pitchDegrees = 36f;
+    public float yawDegrees;
+    public float fieldOfView = 50f;
+    public float topBand = 0.2f;
+    public float bottomBand = 0.17f;
+    public float sideBand = 0.05f;
+    public float closestMetres = 4f;
+    public float closeInRate = 1.5f;
+    public float backOffRate = 10f;
+
+    VirtualCamera? view;
+    bool placed;
+    /// <summary>The eye in the camera's own axes: across, up, and along the view (negative: behind the fighters).</summary>
+    float across, height, depth;
+
+    protected override void OnCreate() => view = GetComponent<VirtualCamera>();
+
+    protected override void OnFrame()
+    {
+        if (view == null || !view.Enabled) { placed = false; return; }
+        var rotation = Rotation();
+        var right = Vec3.Transform(Vec3.UnitX, rotation);
+        var up = Vec3.Transform(Vec3.UnitY, rotation);
+        var forward = Vec3.Transform(Vec3.UnitZ, rotation);
+        var frame = Measure(right, up, forward);
+        if (!frame.Any) return;
+
+        float deepest = frame.DeepestEye(closestMetres);
+        if (!placed) depth = deepest;
+        else depth = MathX.Lerp(depth, deepest, (deepest < depth ? backOffRate : closeInRate) * Time.Delta);
+        // Backing off never lags behind: from any nearer place some fighter would be cut.
+        depth = MathF.Min(depth, deepest);
+        var (acrossMin, acrossMax, heightMin, heightMax) = frame.EyeRoom(depth);
+        float wantAcross = (acrossMin + acrossMax) * 0.5f, wantHeight = (heightMin + heightMax) * 0.5f;
+        float follow = placed ? Math.Clamp(backOffRate * 0.5f * Time.Delta, 0f, 1f) : 1f;
+        across = Within(MathX.Lerp(across, wantAcross, follow), acrossMin, acrossMax);
+        height = Within(MathX.Lerp(height, wantHeight, follow), heightMin, heightMax);
+        placed = true;
+
+        Transform.SetPositionAndRotation(right * across + up * height + forward * depth, rotation);
+        view.FieldOfView = fieldOfView;
+    }
+
+    // At the deepest eye the room shrinks to a point, which rounding can turn inside out.
+    static float Within(float v, float min, float max) => min > max ? (min + max) * 0.5f : Math.Clamp(v, min, max);
+
+    Quat Rotation()
+    {
+        var heading = arena != null ? arena.Rotation : Quat.Identity;
+        return Quat.Normalize(heading * Quat.CreateFromYawPitchRoll(yawDegrees * MathX.Deg2Rad, pitchDegrees * MathX.Deg2Rad, 0f));
+    }
+
+    Frame Measure(Vec3 right, Vec3 up, Vec3 forward)
+    {
+        float tanV = MathF.Tan(fieldOfView * MathX.Deg2Rad * 0.5f);
+        float tanH = tanV * Camera.ScreenAspect;
+        var frame = new Frame(right, up, forward,
+            tanH * (1f - 2f * sideBand), tanV * (1f - 2f * topBand), tanV * (1f - 2f * bottomBand));
+        var player = PlayerController.p;
+        if (player.Alive() && player!.Owner.Layer != Layers.NameToLayer(GameLayers.DiedName)) AddFighter(ref frame, player.Owner);
+        if (alwaysFramed != null && alwaysFramed.Owner.Alive()) AddFighter(ref frame, alwaysFramed.Owner);
+        var rosters = BotManager.e;
+        if (rosters.Alive())
+        {
+            foreach (var hero in rosters.heroes) AddFighter(ref frame, hero);
+            foreach (var enemy in rosters.enemies) AddFighter(ref frame, enemy);
+        }
+        return frame;
+    }
+
+    static void AddFighter(ref Frame frame, SceneObject fighter)
+    {
+        if (!fighter.Alive()) return;
+        var t = fighter.Transform;
+        var feet = t.Position;
+        var bot = fighter.GetComponent<Bot>();
+        if (bot?.healthBar != null)
+        {
+            // A dinosaur reaches from its feet to the bar over its back, and is about as long as it is tall.
+            var bar = bot.healthBar.Transform.Position;
+            float tall = MathF.Max(0.8f, bar.Y - feet.Y);
+            frame.AddSphere(feet + Vec3.UnitY * (tall * 0.5f), tall * 0.6f);
+            frame.AddSphere(bar, 0.5f);
+            return;
+        }
+        float height = fighter.GetComponent<CapsuleCollider>()?.Height ?? 1.8f;
+        frame.AddSphere(feet + Vec3.UnitY * (height * 0.5f), MathF.Max(0.5f, height * 0.55f));
+    }
+
+    /// <summary>Running bounds of the fighters in the camera's axes, with the screen's slopes per axis.</summary>
+    struct Frame(Vec3 right, Vec3 up, Vec3 forward, float slopeX, float slopeTop, float slopeBottom)
+    {
+        float left = float.MinValue, rightMost = float.MaxValue, low = float.MinValue, high = float.MaxValue, nearest = float.MaxValue;
+        bool any;
+
+        /// <summary>A sphere fits when its centre fits a frame shrunk by its radius on every side.</summary>
+        public void AddSphere(Vec3 p, float radius)
+        {
+            any = true;
+            float a = Vec3.Dot(right, p), b = Vec3.Dot(up, p), d = Vec3.Dot(forward, p);
+            // Growing the slopes' reach by the radius along the screen's normal keeps the sphere's edge inside.
+            float padX = radius * MathF.Sqrt(1f + slopeX * slopeX);
+            float padTop = radius * MathF.Sqrt(1f + slopeTop * slopeTop);
+            float padBottom = radius * MathF.Sqrt(1f + slopeBottom * slopeBottom);
+            left = MathF.Max(left, a - slopeX * d + padX);
+            rightMost = MathF.Min(rightMost, a + slopeX * d - padX);
+            low = MathF.Max(low, b - slopeTop * d + padTop);
+            high = MathF.Min(high, b + slopeBottom * d - padBottom);
+            nearest = MathF.Min(nearest, d - radius);
+        }
+
+        public readonly bool Any => any;
+
+        /// <summary>How far forward the eye may sit and still hold every fighter between the bands, clear of the lens.</summary>
+        public readonly float DeepestEye(float closest)
+        {
+            float byWidth = (rightMost - left) / (2f * slopeX);
+            float byHeight = (high - low) / (slopeTop + slopeBottom);
+            return MathF.Min(MathF.Min(byWidth, byHeight), nearest - closest);
+        }
+
+        /// <summary>Where across and up the eye may sit at a depth no deeper than <see cref="DeepestEye"/>.</summary>
+        public readonly (float acrossMin, float acrossMax, float heightMin, float heightMax) EyeRoom(float depth)
+            => (left + slopeX * depth, rightMost - slopeX * depth, low + slopeTop * depth, high - slopeBottom * depth);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Frostline.Autopilot;
+
+namespace Frostline.Tests.Autopilot;
+
+/// <summary>Hosts share nothing: several playing at once on their own threads play what one plays alone.</summary>
+public sealed class HostIsolationTests
+{
+    const int Seed = 2;
+    const int Levels = 3;
+
+    [Fact]
+    public void TwoHostsOnTwoThreads_PlayTheSameSeed_LevelByLevel_AsOneHostAlone()
+    {
+        var alone = Play();
+        Assert.Equal(Levels, alone.Count);
+
+        var results = new List<string>?[2];
+        var errors = new Exception?[2];
+        var threads = new Thread[2];
+        for (int i = 0; i < threads.Length; i++)
+        {
+            int n = i;
+            threads[n] = new Thread(() =>
+            {
+                try { results[n] = Play(); }
+                catch (Exception e) { errors[n] = e; }
+            });
+        }
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        for (int i = 0; i < threads.Length; i++)
+        {
+            Assert.Null(errors[i]);
+            for (int level = 0; level < Levels; level++) Assert.Equal(alone[level], results[i]![level]);
+        }
+    }
+
+    /// <summary>The authored levels from the start, one report line per level played (the wall time left out).</summary>
+    static List<string> Play()
+    {
+        using var f = new AutoplayFixture(AutoplayMode.Good, Levels, seed: Seed, authored: true);
+        var run = f.Play();
+        Assert.Empty(run.Failures);
+        using var report = JsonDocument.Parse(RunReport.ToJson(Seed, run));
+        return report.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetRawText()).ToList();
+    }
+}

@@ -1,0 +1,77 @@
+using Frostline.Content;
+using Frostline.Tests.Battle;
+
+namespace Frostline.Tests.Cameras;
+
+/// <summary>The fight and duel cameras hold every living fighter and its bar on screen, with nothing at the lens.</summary>
+public sealed class FightCameraTests
+{
+    const float lensClearMetres = 2f;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void InABigFight_AndTheDuel_EveryFighterIsInTheFrame_AndNothingIsAtTheLens(int width, int height)
+    {
+        using var b = new BattleFixture(BattleFixtureLevel.Make("BigFight", 1, 2, 1, axes: 0));
+        b.Host.Context.Screen.Width = width;
+        b.Host.Context.Screen.Height = height;
+        b.Touch();
+        foreach (var hero in b.FreeHeroes(3))
+            for (int i = 0; i < 2; i++) hero.Evolution(null!, null!, null!);
+        b.SecondsUntil(() => BattleFixture.Phase == BotState.SHOWFIGHTBUTTON, 15f);
+
+        var scene = b.Game.Scene;
+        var brain = scene.FindWithTag("MainCamera")!.GetComponent<CameraBrain>()!;
+        var camera = Lens.Of(scene);
+        var renderers = new List<MeshRenderer>();
+        bool sawDuel = false;
+        int checkedFrames = 0;
+        b.SecondsUntil(() =>
+        {
+            if (b.Host.Clock.FrameCount % 12 == 0) b.Host.Script.Tap(width / 2f, height / 2f);
+            if (brain.IsBlending || b.Host.Clock.FrameCount % 5 != 0) return b.Game.Game.gameState != GameState.Play;
+            checkedFrames++;
+            sawDuel |= brain.LiveCamera?.Owner.Tag == "epcamera";
+            foreach (var fighter in Fighters(b))
+            {
+                var (min, max, _) = Lens.Project(camera, Looks.Corners(fighter));
+                Assert.True(min.X >= -0.005f && max.X <= 1.005f && min.Y >= -0.005f && max.Y <= 1.005f,
+                    $"{fighter.Name} spans {min}..{max} through {brain.LiveCamera?.Owner.Name} at {width}x{height}");
+                foreach (var r in Looks.Drawn(fighter))
+                    Assert.True(camera.NearFade(r) == 1f, $"{fighter.Name}'s '{r.Owner.Name}' fades, {Looks.Distance(r.WorldBounds, camera.Transform.Position):F2} m from {brain.LiveCamera?.Owner.Name}");
+            }
+            renderers.Clear();
+            scene.FindComponents(renderers);
+            var eye = camera.Transform.Position;
+            foreach (var r in renderers)
+            {
+                if (!r.IsActiveAndEnabled || r.Owner.GetComponentInParent<Canvas>() != null) continue;
+                // Whatever comes this near the lens is faded out of the picture.
+                Assert.False(Looks.Distance(r.WorldBounds, eye) < lensClearMetres && camera.NearFade(r) > 0f,
+                    $"'{r.Owner.Name}' of '{Root(r.Owner).Name}' is within {lensClearMetres} m of {brain.LiveCamera?.Owner.Name}");
+            }
+            return b.Game.Game.gameState != GameState.Play;
+        }, 60f);
+        Assert.Equal(GameState.Completed, b.Game.Game.gameState);
+        Assert.True(sawDuel, "the duel camera never had the view");
+        Assert.True(checkedFrames > 100);
+    }
+
+    static IEnumerable<SceneObject> Fighters(BattleFixture b)
+    {
+        var died = Layers.NameToLayer("died");
+        var all = BattleFixture.Heroes.Concat(BattleFixture.Enemies).Append(b.Player.Owner);
+        if (BotStateManager.instance.botState == BotState.FIGHT && b.Game.Scene.FindWithTag("epcamera")!.GetComponent<VirtualCamera>()!.Enabled)
+            all = all.Append(b.EnemyCharacter.Owner);
+        return all.Where(f => f.Alive() && f.Layer != died).Distinct();
+    }
+
+    static SceneObject Root(SceneObject o)
+    {
+        var t = o.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.Owner;
+    }
+}
