@@ -132,7 +132,12 @@ public sealed class DesktopApp : IDisposable
     public int Width => lastWidth;
     public int Height => lastHeight;
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    volatile bool closeRequested;
+
+    /// <summary>Closes the window after the frame in progress, as its close button does; safe from any thread (a stop signal).</summary>
+    public void RequestClose() => closeRequested = true;
     public long FramesDrawn => frame;
     /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
     public SettingsStore Settings => gameSettings;
@@ -140,9 +145,14 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and devices, and its keys and drawing one of the host's services.</summary>
-    public void Attach(GameHost host)
+    /// <summary>
+    /// Makes the window the host's screen and devices, and its keys and drawing one of the host's
+    /// services. With <paramref name="pointer"/> (the autopilot's script) that source stands in for
+    /// the mouse, while the keys and the gamepad stay the window's.
+    /// </summary>
+    public void Attach(GameHost host, IInputSource? pointer = null)
     {
+        devices.Pointer = pointer;
         host.Context.Input.Source = devices;
         if (speakers != null)
         {

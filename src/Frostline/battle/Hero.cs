@@ -68,6 +68,7 @@ public sealed class Hero : Bot
     IEnumerator<Wait> _BreakOut()
     {
         BotManager.e.heroes.Add(Owner);
+        BotManager.e.heroesFreed++;
         released = true;
         if (agent != null) agent.Enabled = true;
         normal?.SetActive(true);
@@ -130,8 +131,10 @@ public sealed class Hero : Bot
     {
         base.OnPhysicsStep();
         if (agent != null) agent.Speed = FightSpeed;
-        if (fov == null || fov.enemies.Count == 0 || Owner.Layer != LivingHeroLayer) return;
-        var target = FirstTarget();
+        if (fov == null || Owner.Layer != LivingHeroLayer) return;
+        // Seeing nobody (its foe behind a rock, or behind its back), it goes after the nearest one
+        // left, as the enemy dinosaurs do, so a fight never stands still.
+        var target = fov.enemies.Count > 0 ? FirstTarget() : Nearest(BotManager.e.enemies);
         if (target == null) return;
         var targetPosition = target.Position;
         TurnTowards(targetPosition, lookAtSpeed);

@@ -10,7 +10,8 @@ public static class HeroTemplates
     public const float Health = 6f;
     public const float AttackRange = 1.6f;
     public const float FollowSpeed = 9.5f;
-    public const float ViewRadius = 14f;
+    // Wide enough that the enemy character, once it joins, is in reach from anywhere in the arena.
+    public const float ViewRadius = 24f;
     public const float ViewAngle = 330f;
     // The shell fits snugly round the frozen hero, which shows a little larger than life through the ice.
     const float shellRadius = 0.55f;
@@ -58,6 +59,8 @@ public static class HeroTemplates
         DinoModel.Build(normal.Transform, species, Size, palette, out var body);
         normal.SetActive(false);
 
+        // The shell's colliders wait switched off while the hero spins in its gate (nothing there is
+        // for them to touch); the break turns them on with the rest of its physics.
         var ice = RunLook.Empty("HeroIce", hero.Transform, Vec3.Zero);
         for (int i = 0; i < 4; i++)
         {
@@ -65,14 +68,14 @@ public static class HeroTemplates
             var shard = RunLook.Empty($"Shard{i}", ice.Transform, new Vec3(MathF.Sin(angle) * shellRadius, shellSize.Y / 2f, MathF.Cos(angle) * shellRadius));
             shard.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, angle);
             shard.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.3f });
-            shard.AddComponent(new BoxCollider { Size = shellSize });
+            shard.AddComponent(new BoxCollider { Size = shellSize }).Enabled = false;
             RunLook.Shape("Model", shard.Transform, PrimitiveShape.Cube, Vec3.Zero, shellSize, RunLook.Ice);
         }
         // The frozen hero shows through the ice as a pale cast of itself, which falls away with the shell.
         var cast = RunLook.Empty("FrozenShape", ice.Transform, new Vec3(0f, 0.5f, 0f));
         RunLook.Shape("Cast", cast.Transform, DinoModel.FrozenCast(species), new Vec3(0f, -0.5f, 0f), new Vec3(Size * frozenGrowth), BattleLook.Frozen);
         cast.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.5f });
-        cast.AddComponent(new CapsuleCollider { Radius = 0.225f, Height = 0.8f });
+        cast.AddComponent(new CapsuleCollider { Radius = 0.225f, Height = 0.8f }).Enabled = false;
 
         var bar = HealthBar.Build(hero.Transform, 1.3f * Size, BattleLook.HeroBar, out var fill);
         hero.AddComponent(new Hero
