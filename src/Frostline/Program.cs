@@ -5,8 +5,8 @@ using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
-// Exit codes: 0 done, 1 the game reported errors (or a screenshot failed), 2 bad options, 3 no display,
-// 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options,
+// 3 no display, 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -45,6 +45,9 @@ if (logFile != null) host.Context.Log.AddSink(logFile);
 // An unusable home usually takes the log file with it: one warning says both.
 if (notSaved != null) Log.Warning($"Progress is not being saved: {notSaved}{(logFile == null ? "; no log file either" : "")}");
 else if (logFile == null) Log.Warning($"No log file: {logError}");
+using var audioOut = OpenAudioOut(commandLine.AudioOut);
+if (commandLine.AudioOut != null && audioOut == null) return 1;
+if (audioOut != null) host.Context.Audio.Mixer.AddSink(audioOut);
 
 if (commandLine.Headless)
 {
@@ -76,6 +79,18 @@ using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolde
     else window.Run(host, commandLine.Frames);
 }
 return stop.ExitCode ?? (host.Context.ErrorCount > 0 ? 1 : 0);
+
+// The WAV file the game's sound is written to; null (with one error line) when it cannot be created.
+static WavFileSink? OpenAudioOut(string? path)
+{
+    if (path == null) return null;
+    try { return new WavFileSink(path); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Frostline: the sound cannot be written to {path}: {e.Message}");
+        return null;
+    }
+}
 
 // Without a window: --frames N fixed frames as fast as they go, or the game's own pace until Ctrl+C
 // or a stop signal; either way a stop lets the frame in progress finish.

@@ -61,13 +61,16 @@ public sealed class Enemy : Bot, iDamageable
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("blow");
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
-        Owner.Layer = Layers.NameToLayer("died");
+        Audio.Play("dino-death");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         BotManager.e.enemies.Remove(Owner);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;
@@ -81,6 +84,7 @@ public sealed class Enemy : Bot, iDamageable
     {
         var target = FirstTarget();
         if (target == null) return;
+        Audio.Play("bite");
         var hero = target.Owner.GetComponent<Hero>();
         if (hero != null)
         {

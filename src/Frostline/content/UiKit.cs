@@ -93,12 +93,15 @@ internal static class UiKit
         return text;
     }
 
+    public const string PressSound = "button";
+
     /// <summary>A big rounded button with a centred label; its image catches the press.</summary>
     public static SceneObject Button(string name, Transform parent, string label, ColorF color, ColorF labelColor, Vec2 anchor, Vec2 position, Action onPress, bool active = true, Sprite? sprite = null)
     {
         var image = Image(name, parent, sprite ?? ButtonSprite, color, anchor, position);
         image.RaycastTarget = true;
         var button = image.Owner.AddComponent<Button>();
+        button.PressSound = PressSound;
         button.AddListener(onPress);
         var text = Label("Label", image.Transform, label, 84f, labelColor, Center, Vec2.Zero, ButtonSprite.NativeSize);
         if (labelColor == ColorF.White) text.Outline = Shade;

@@ -35,6 +35,7 @@ public sealed class ChestUI : Component
     ChestPanel? parent;
     bool isOpenned;
     bool paid;
+    PrizeType prizeKind;
 
     public bool IsOpenned => isOpenned;
 
@@ -45,7 +46,7 @@ public sealed class ChestUI : Component
 
     public void SetPrize(int _index, ChestPanel _parent)
     {
-        var kind = _index == 1 ? PrizeType.Best : PrizeType.Normal;
+        var kind = prizeKind = _index == 1 ? PrizeType.Best : PrizeType.Normal;
         parent = _parent;
         PrizePiece? piece = null;
         foreach (var p in prizes)
@@ -70,6 +71,7 @@ public sealed class ChestUI : Component
         {
             case AnimationState.Open:
                 isOpenned = true;
+                Audio.Play("chest-open");
                 animator?.SetInteger(StateParameter, (int)AnimationState.Open);
                 break;
             case AnimationState.Idle:
@@ -99,6 +101,7 @@ public sealed class ChestUI : Component
         yield return Wait.Seconds(RevealSeconds);
         if (chest.Alive()) chest!.SetActive(false);
         if (prize.Alive()) prize!.SetActive(true);
+        Audio.Play(prizeKind == PrizeType.Best ? "prize-best" : "prize-coin");
         StartSequence(UpdateCoinText());
     }
 

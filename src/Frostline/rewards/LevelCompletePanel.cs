@@ -32,6 +32,7 @@ public sealed class LevelCompletePanel : Component
     protected override void OnEnable()
     {
         owing = Wallet;
+        Audio.Music("home");
         SetTotal(Wallet.GetTotalCoin());
         if (levelCoinText != null) levelCoinText.Value = "+" + Wallet.LevelCoin.ToString(CultureInfo.InvariantCulture);
         StartSequence(WaitAndEnable(0f, levelCompleteText));
@@ -97,6 +98,7 @@ public sealed class LevelCompletePanel : Component
         for (int i = 1; i <= steps; i++)
         {
             SetTotal(total + offset + i);
+            Audio.Play("count-up");
             yield return Wait.Seconds(StepSeconds);
         }
         yield return Wait.Seconds(ReloadSeconds);

@@ -10,6 +10,7 @@ public sealed class GameOverPanel : Component
 
     protected override void OnEnable()
     {
+        Audio.Music("home");
         StartSequence(WaitAndEnable(0f, tryAgainText));
         StartSequence(WaitAndEnable(ButtonSeconds, replayButton));
         if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelFailed();

@@ -18,6 +18,7 @@ public sealed class HUDPanel : Component
     protected override void OnEnable()
     {
         CoinManager.UpdateCoinText += UpdateCoinText;
+        Audio.Music("run");
         UpdateCoinText();
         int level = GameManager.Instance.levelManager.GetLevel();
         if (currentLevelText != null) currentLevelText.Value = level.ToString(CultureInfo.InvariantCulture);
@@ -27,9 +28,10 @@ public sealed class HUDPanel : Component
 
     protected override void OnFrame()
     {
-        if (hideTip || !Input.PointerHeld || !GameManager.Instance.CheckState(GameState.Play)) return;
+        if (hideTip || !Input.Held(InputAction.Tap) || !GameManager.Instance.CheckState(GameState.Play)) return;
         hideTip = true;
         tip?.SetActive(false);
+        Audio.Play("run-start");
     }
 
     void UpdateCoinText()

@@ -103,7 +103,9 @@ internal static class ChestRoom
         offer.chestPanel = room;
         offer.price = KeySetPrice;
         offer.face = face;
-        face.Owner.AddComponent<Button>().AddListener(offer.Buy);
+        var buy = face.Owner.AddComponent<Button>();
+        buy.PressSound = UiKit.PressSound;
+        buy.AddListener(offer.Buy);
         var label = Label("Label", face.Transform, "3 MORE KEYS", 72f, Ink, Center, new Vec2(0f, 30f), new Vec2(600f, 90f));
         label.Outline = ColorF.Clear;
         var price = Node("Price", face.Transform, Center, new Vec2(0f, -46f), new Vec2(300f, 70f));
