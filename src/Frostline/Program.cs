@@ -66,6 +66,7 @@ if (commandLine.Gallery != null)
 using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings }))
 {
     stop.Requested += window.RequestClose;
+    if (stop.IsStopRequested) window.RequestClose();
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window, stop);
     window.Attach(host);
     host.Load(GameScenes.First);
