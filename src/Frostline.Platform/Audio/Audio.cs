@@ -2,7 +2,7 @@ namespace Frostline.Platform;
 
 /// <summary>
 /// The host's sound: the bank of rendered sounds, the mixer, and the listener that nearby sounds
-/// are measured from. As the host's first service it mixes each frame's stretch of time after the
+/// are measured from. As one of the host's first services it mixes each frame's stretch of time after the
 /// scene's frame, so a sound started in a frame is heard in it, and a headless run and the window
 /// sound the same. It follows the player's volume settings, and the host's pause.
 /// </summary>
@@ -60,7 +60,10 @@ public sealed class AudioSystem : HostService
     protected internal override void OnUpdate()
     {
         var context = Host.Context;
-        Follow(context.Settings.Current);
+        var settings = context.Settings;
+        // Mute is a setting, so it is remembered with the volumes.
+        if (context.Input.Actions.WasPressed(InputAction.Mute)) settings.Change(settings.Current with { Muted = !settings.Current.Muted });
+        Follow(settings.Current);
         Mixer.Paused = context.Clock.Paused;
         Mixer.Advance(context.Clock.RealDelta);
     }

@@ -84,7 +84,7 @@ public sealed class Enemy : Bot, iDamageable
     {
         anim?.SetTrigger("die");
         Audio.Play("dino-death");
-        Owner.Layer = Layers.NameToLayer("died");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         BotManager.e.enemies.Remove(Owner);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;

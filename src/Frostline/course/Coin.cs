@@ -12,7 +12,7 @@ public sealed class Coin : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         Owner.Destroy(pickUpSeconds);
         Audio.Play("coin");
         var gm = GameManager.instance;

@@ -38,7 +38,7 @@ public sealed class AudioHostTests
     }
 
     [Fact]
-    public void TheHostsSound_FollowsTheVolumeSettings_AndHoldsItsEffectsWhileThePauseLasts()
+    public void TheHostsSound_FollowsTheVolumeSettings_MutesOnM_AndHoldsItsEffectsWhileThePauseLasts()
     {
         using var host = Fixture.Host(_ => { });
         host.Context.Audio.Bank = new SoundBank().Add(new Sound("hum", Enumerable.Repeat(0.5f, 2 * AudioFormat.SampleRate).ToArray()));
@@ -50,10 +50,13 @@ public sealed class AudioHostTests
         host.RunFrames(30);
         Assert.Equal(0.5f * 0.25f * MathF.Sqrt(0.5f), sink.Left(sink.Frames - 1), 4);
 
-        host.Context.Settings.Change(host.Context.Settings.Current with { Muted = true });
+        host.Script.TapKey(Key.M);
         host.RunFrames(10);
         Assert.Equal(0f, sink.Left(sink.Frames - 1));
-        host.Context.Settings.Change(host.Context.Settings.Current with { Muted = false });
+        Assert.True(host.Context.Settings.Current.Muted);
+        host.Script.TapKey(Key.M);
+        host.RunFrame(1f / 60f);
+        Assert.False(host.Context.Settings.Current.Muted);
 
         host.Paused = true;
         host.RunFrames(60);
