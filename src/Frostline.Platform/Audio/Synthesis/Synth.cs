@@ -29,14 +29,15 @@ public static class Synth
         var samples = new float[Frames(seconds + envelope.ReleaseSeconds)];
         float end = endHz > 0f ? endHz : hz;
         int glideFrames = Frames(seconds);
+        // The glide is exponential: the same pitch ratio every sample until it arrives.
+        double step = Math.Pow(end / hz, 1.0 / glideFrames), f = hz;
         double phase = 0;
         for (int i = 0; i < samples.Length; i++)
         {
-            float t = Math.Min(1f, i / (float)glideFrames);
-            double f = hz * Math.Pow(end / hz, t);
             samples[i] = gain * Shape(wave, phase);
             phase += f / Rate;
             if (phase >= 1) phase -= Math.Floor(phase);
+            if (i < glideFrames) f *= step;
         }
         return Shape(samples, envelope, seconds);
     }
