@@ -77,6 +77,7 @@ public sealed class Enemy : Bot, iDamageable
     {
         myHealth -= damageAmount;
         Audio.Play("blow");
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 

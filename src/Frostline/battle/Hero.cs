@@ -200,6 +200,7 @@ public sealed class Hero : Bot
     {
         myHealth -= damageAmount;
         Audio.Play("blow");
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 
