@@ -214,7 +214,6 @@ public sealed class DesktopApp : IDisposable
     void HandleKeys(in ActionFrame actions)
     {
         if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
-        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
         if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
             screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))

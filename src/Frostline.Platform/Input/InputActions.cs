@@ -12,7 +12,7 @@ public enum InputAction
     /// <summary>Sound off, and back on.</summary>
     Mute,
     /// <summary>The window's own keys.</summary>
-    Fullscreen, Screenshot, Mute,
+    Fullscreen, Screenshot,
 }
 
 /// <summary>The actions of one frame: which are held, which began in it, and the steering axis.</summary>
@@ -54,7 +54,6 @@ public sealed class InputMapping : HostService
         new(InputAction.Mute, Key.M),
         new(InputAction.Fullscreen, Key.F11), new(InputAction.Fullscreen, Key.Enter, WithAlt: true),
         new(InputAction.Screenshot, Key.F12),
-        new(InputAction.Mute, Key.M),
     };
 
     public List<PadBinding> Pad { get; } = new()
