@@ -132,7 +132,12 @@ public sealed class DesktopApp : IDisposable
     public int Width => lastWidth;
     public int Height => lastHeight;
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    volatile bool closeRequested;
+
+    /// <summary>Closes the window after the frame in progress, as its close button does; safe from any thread (a stop signal).</summary>
+    public void RequestClose() => closeRequested = true;
     public long FramesDrawn => frame;
     /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
     public SettingsStore Settings => gameSettings;

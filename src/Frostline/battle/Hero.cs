@@ -130,8 +130,10 @@ public sealed class Hero : Bot
     {
         base.OnPhysicsStep();
         if (agent != null) agent.Speed = FightSpeed;
-        if (fov == null || fov.enemies.Count == 0 || Owner.Layer != LivingHeroLayer) return;
-        var target = FirstTarget();
+        if (fov == null || Owner.Layer != LivingHeroLayer) return;
+        // Seeing nobody (its foe behind a rock, or behind its back), it goes after the nearest one
+        // left, as the enemy dinosaurs do, so a fight never stands still.
+        var target = fov.enemies.Count > 0 ? FirstTarget() : Nearest(BotManager.e.enemies);
         if (target == null) return;
         var targetPosition = target.Position;
         TurnTowards(targetPosition, lookAtSpeed);

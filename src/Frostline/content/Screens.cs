@@ -27,6 +27,10 @@ internal static class Screens
         level.Outline = Ink;
         level.Owner.AddComponent<LevelLabel>();
         home.button = play;
+
+        var notice = Image("NotSavedBack", panel.Transform, Pill, Shade, Top, new Vec2(0f, -70f), new Vec2(860f, 80f));
+        Label("NotSaved", notice.Transform, "PROGRESS IS NOT BEING SAVED", 44f, Gold, Center, Vec2.Zero, new Vec2(860f, 80f));
+        notice.Owner.AddComponent<UnsavedNotice>();
         return panel;
     }
 

@@ -5,6 +5,7 @@ namespace Frostline;
 /// <summary>
 /// The win screen: saves the progress as soon as it shows, then on the button's press pays the
 /// level's coins with the flying-coin burst and a counting total, and goes on to the next level.
+/// The game closing while the card waits counts as the press: the coins are paid, not lost.
 /// </summary>
 public sealed class LevelCompletePanel : Component
 {
@@ -25,9 +26,13 @@ public sealed class LevelCompletePanel : Component
 
     static CoinManager Wallet => GameManager.Instance.coinManager;
 
+    // The wallet of the level this card pays for, while its coins are still owed.
+    CoinManager? owing;
+
     protected override void OnEnable()
     {
         Audio.Music("home");
+        owing = Wallet;
         SetTotal(Wallet.GetTotalCoin());
         if (levelCoinText != null) levelCoinText.Value = "+" + Wallet.LevelCoin.ToString(CultureInfo.InvariantCulture);
         StartSequence(WaitAndEnable(0f, levelCompleteText));
@@ -43,7 +48,11 @@ public sealed class LevelCompletePanel : Component
         // A press once the payout has begun pays nothing more.
         if (button != null && !button.Interactable) return;
         if (button != null) button.Interactable = false;
-        if (Wallet.LevelCoin < 1) Replay();
+        if (Wallet.LevelCoin < 1)
+        {
+            owing = null;
+            Replay();
+        }
         else StartSequence(SpreadCoins());
     }
 
@@ -56,9 +65,20 @@ public sealed class LevelCompletePanel : Component
     IEnumerator<Wait> SpreadCoins()
     {
         yield return Wait.Seconds(SpreadSeconds);
-        int earned = Wallet.LevelCoin * Wallet.Multiplier;
+        int earned = Earned(Wallet);
         spreadCollectable?.Spawn();
         StartSequence(UpdateCoinText(earned));
+    }
+
+    static int Earned(CoinManager wallet) => StoredValues.AddSaturated(0, (long)wallet.LevelCoin * wallet.Multiplier);
+
+    // Destroyed with the coins still owed: the game is closing (or the scene went) before the payout.
+    protected override void OnDestroy()
+    {
+        if (owing == null) return;
+        var wallet = owing;
+        owing = null;
+        if (wallet.LevelCoin > 0) wallet.UpdateCoin(Earned(wallet), false, true);
     }
 
     /// <summary>Stores the payment at once, then counts at most the last 25 coins visibly.</summary>
@@ -66,6 +86,7 @@ public sealed class LevelCompletePanel : Component
     {
         yield return Wait.Seconds(PaySeconds);
         int total = Wallet.GetTotalCoin();
+        owing = null;
         Wallet.UpdateCoin(coin, false, true);
         int steps = CountSteps, offset = 0;
         if (coin < CountSteps) steps = coin;
