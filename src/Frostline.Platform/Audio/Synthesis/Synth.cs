@@ -9,7 +9,6 @@ public readonly record struct Envelope(float AttackSeconds, float DecaySeconds, 
 {
     /// <summary>A struck sound: instant attack, then a fall to nothing.</summary>
     public static Envelope Hit(float decaySeconds) => new(0.002f, decaySeconds, 0f, 0.01f);
-    public static Envelope Held(float attackSeconds, float releaseSeconds) => new(attackSeconds, 0.05f, 1f, releaseSeconds);
 }
 
 /// <summary>
