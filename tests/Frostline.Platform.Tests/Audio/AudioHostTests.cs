@@ -20,7 +20,7 @@ public sealed class AudioHostTests
     {
         var coin = new Coin();
         using var host = Fixture.Host(scene => Fixture.Object(scene, "coin", coin));
-        host.Context.Audio.Bank = new SoundBank().Add(new Sound("coin", Enumerable.Repeat(0.5f, 4410).ToArray()));
+        host.Context.Audio.Bank = new SoundBank([new Sound("coin", Enumerable.Repeat(0.5f, 4410).ToArray())]);
         var sink = new CapturingSink();
         host.Context.Audio.Mixer.AddSink(sink);
 
@@ -41,7 +41,7 @@ public sealed class AudioHostTests
     public void TheHostsSound_FollowsTheVolumeSettings_MutesOnM_AndHoldsItsEffectsWhileThePauseLasts()
     {
         using var host = Fixture.Host(_ => { });
-        host.Context.Audio.Bank = new SoundBank().Add(new Sound("hum", Enumerable.Repeat(0.5f, 2 * AudioFormat.SampleRate).ToArray()));
+        host.Context.Audio.Bank = new SoundBank([new Sound("hum", Enumerable.Repeat(0.5f, 2 * AudioFormat.SampleRate).ToArray())]);
         var sink = new CapturingSink();
         var mixer = host.Context.Audio.Mixer;
         mixer.AddSink(sink);
@@ -79,7 +79,7 @@ public sealed class AudioHostTests
             listener = Fixture.Object(scene, "runner");
         });
         var rules = new SoundRules { Loops = true, HeardWithinMetres = 10f, FullWithinMetres = 2f };
-        host.Context.Audio.Bank = new SoundBank().Add(new Sound("buzz", Enumerable.Repeat(0.5f, 1000).ToArray(), rules));
+        host.Context.Audio.Bank = new SoundBank([new Sound("buzz", Enumerable.Repeat(0.5f, 1000).ToArray(), rules)]);
         host.Context.Audio.Listener = listener!.Transform;
         var sink = new CapturingSink();
         host.Context.Audio.Mixer.AddSink(sink);
