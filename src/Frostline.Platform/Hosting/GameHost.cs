@@ -93,7 +93,7 @@ public sealed class GameHost : IDisposable
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
-    ///   8. the services' OnUpdate, the mixer's before the others' (it plays this frame's stretch of time, with the
+    ///   8. the services' OnUpdate, the mixer's first (it plays this frame's stretch of time, with the
     ///      sounds started in it), then their OnRender (the desktop backend draws here);
     ///   9. end of frame: deferred destruction, then a requested or background scene load;
     ///      the preferences changed during the frame are written, as one file.
