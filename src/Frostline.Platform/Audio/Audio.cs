@@ -21,8 +21,8 @@ public sealed class AudioSystem : HostService
 
     public SoundHandle Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
-        var sound = Bank.Sound(name);
-        if (sound == null) { Missing(name); return SoundHandle.None; }
+        var sound = Find(name);
+        if (sound == null) return SoundHandle.None;
         Started?.Invoke(sound);
         return Mixer.Play(sound, volume, pitch, pan);
     }
@@ -30,8 +30,8 @@ public sealed class AudioSystem : HostService
     /// <summary>A sound at a place in the world: quieter the farther it is from the listener, unheard beyond its range.</summary>
     public SoundHandle PlayAt(string name, Vec3 position, float volume = 1f)
     {
-        var sound = Bank.Sound(name);
-        if (sound == null) { Missing(name); return SoundHandle.None; }
+        var sound = Find(name);
+        if (sound == null) return SoundHandle.None;
         float closeness = Closeness(sound, position);
         if (closeness <= 0f) return SoundHandle.None;
         Started?.Invoke(sound);
@@ -74,6 +74,14 @@ public sealed class AudioSystem : HostService
         Mixer.MusicVolume = settings.MusicVolume;
         Mixer.EffectsVolume = settings.EffectsVolume;
         Mixer.Muted = settings.Muted;
+    }
+
+    /// <summary>The sound of that name; a name the bank lacks is one warning, then silence.</summary>
+    public Sound? Find(string name)
+    {
+        var sound = Bank.Sound(name);
+        if (sound == null) Missing(name);
+        return sound;
     }
 
     void Missing(string name)

@@ -95,6 +95,7 @@ public sealed class AudioHostTests
         }
         float full = 0.5f * MathF.Sqrt(0.5f);
         Assert.Equal(0f, LevelAt(12f));
+        Assert.Equal(0, host.Context.Audio.Mixer.ActiveVoices);
         float middle = LevelAt(6f);
         Assert.InRange(middle, 0.01f, full * 0.9f);
         Assert.Equal(full, LevelAt(1f), 4);
@@ -105,10 +106,10 @@ public sealed class AudioHostTests
         emitter.SetActive(true);
         host.RunFrames(2);
         Assert.Equal(1, host.Context.Audio.Mixer.ActiveVoices);
-        // A reload stops the old saw's loop; the new scene's saw has its own.
+        // A reload stops the old saw's loop; the new scene's saw, with no listener near, holds none.
         host.Scenes.LoadScene(Fixture.SceneName);
         host.RunFrames(3);
-        Assert.Equal(1, host.Context.Audio.Mixer.ActiveVoices);
+        Assert.Equal(0, host.Context.Audio.Mixer.ActiveVoices);
     }
 
     [Fact]
