@@ -60,7 +60,7 @@ if (commandLine.Headless)
 
 if (commandLine.Gallery != null)
 {
-    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false });
+    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false, Sound = false });
     return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
