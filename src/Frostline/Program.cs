@@ -5,8 +5,8 @@ using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
-// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options,
-// 3 no display, 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options, 3 no display,
+// 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -18,6 +18,7 @@ if (commandLine.Help)
     Console.Write(CommandLine.HelpText());
     return 0;
 }
+if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds);
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");

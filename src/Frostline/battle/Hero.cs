@@ -68,6 +68,7 @@ public sealed class Hero : Bot
     IEnumerator<Wait> _BreakOut()
     {
         BotManager.e.heroes.Add(Owner);
+        BotManager.e.heroesFreed++;
         released = true;
         if (agent != null) agent.Enabled = true;
         normal?.SetActive(true);

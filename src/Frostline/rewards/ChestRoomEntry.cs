@@ -21,8 +21,9 @@ public sealed class ChestRoomEntry : Component
         }
         // A load that went straight into play keeps the keys for the room after this level.
         if (Preferences.GetInt(KeyPref, 0) < 1 || !game.CheckState(GameState.Start)) return;
-        game.panelManager.ChangeState(Panels.HomePanel, false, 0f);
-        game.panelManager.ChangeState(Panels.ChestPanel, true, 0f);
+        // At once, before the first picture: the home screen never shows on the way into the room.
+        game.panelManager.homePanel?.SetActive(false);
+        game.panelManager.chestPanel!.SetActive(true);
         game.levelManager.LevelUp(true);
         Enabled = false;
     }

@@ -31,6 +31,8 @@ public sealed class ChestUI : Component
     public Animator? animator;
     public Transform? container;
     public SceneObject? chest;
+    /// <summary>The opened chest, which takes the closed one's place under the prize.</summary>
+    public SceneObject? opened;
     SceneObject? prize;
     ChestPanel? parent;
     bool isOpenned;
@@ -100,6 +102,7 @@ public sealed class ChestUI : Component
         Pay();
         yield return Wait.Seconds(RevealSeconds);
         if (chest.Alive()) chest!.SetActive(false);
+        if (opened.Alive()) opened!.SetActive(true);
         if (prize.Alive()) prize!.SetActive(true);
         Audio.Play(prizeKind == PrizeType.Best ? "prize-best" : "prize-coin");
         StartSequence(UpdateCoinText());

@@ -22,6 +22,9 @@ public sealed class LevelCompletePanel : Component
     public SceneObject? levelCollectable;
     public Text? totalCoinText;
     public Text? levelCoinText;
+    /// <summary>Which level was won, and how many heroes were freed in it.</summary>
+    public Text? levelText;
+    public Text? heroesText;
     public SpreadCollectable? spreadCollectable;
 
     static CoinManager Wallet => GameManager.Instance.coinManager;
@@ -31,10 +34,14 @@ public sealed class LevelCompletePanel : Component
 
     protected override void OnEnable()
     {
-        owing = Wallet;
         Audio.Music("home");
+        owing = Wallet;
         SetTotal(Wallet.GetTotalCoin());
         if (levelCoinText != null) levelCoinText.Value = "+" + Wallet.LevelCoin.ToString(CultureInfo.InvariantCulture);
+        // Named before the save moves the stored level on.
+        var levels = GameManager.Instance.levelManager;
+        if (levelText != null) levelText.Value = levels.IsBonusLevel ? "BONUS LEVEL" : "LEVEL " + levels.GetLevel().ToString(CultureInfo.InvariantCulture);
+        if (heroesText != null) heroesText.Value = EndScreenTexts.HeroesFreed();
         StartSequence(WaitAndEnable(0f, levelCompleteText));
         StartSequence(WaitAndEnable(CollectableSeconds, levelCollectable));
         StartSequence(WaitAndEnable(ButtonSeconds, replayButton));

@@ -199,7 +199,8 @@ public sealed class LevelTests
         {
             var idle = LevelRun.Play(game, new Pilot(plan, steers: false));
             Assert.Equal(GameState.GameOver, idle.State);
-            Assert.Equal(0, idle.HeroesFreed);
+            // Only a gate standing straight ahead, as the first level's first one does to teach the zone, comes to an idle runner.
+            Assert.Equal(plan.Pieces.Count(p => p.Kind == PieceKind.Gate && p.X == 0f), idle.HeroesFreed);
         }
     }
 }

@@ -1,8 +1,9 @@
 namespace Frostline.Content;
 
 /// <summary>
-/// Effects of the battle. The bursts the fight spawns remove themselves once played; the ones a
-/// hero plays on itself (frost at the break-out, dust at the landing) are its own and replayed.
+/// Effects of the battle. The bursts the fight spawns remove themselves once played and are reused
+/// for the next; the ones a hero plays on itself (frost at the break-out, dust at the landing) are
+/// its own and replayed.
 /// </summary>
 public static class BattleEffects
 {
@@ -81,7 +82,7 @@ public static class BattleEffects
         foreach (var p in parts) at.AddComponent(p());
         root.AddComponent(new EffectLifetime { seconds = lifetimeSeconds });
         return root;
-    });
+    }, reuse: true);
 }
 
 /// <summary>

@@ -25,6 +25,8 @@ public static class EnemyCharacter
     {
         var root = new SceneObject("EnemyCharacter") { Tag = Tags.EnemyPlayer };
         root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = Height, Center = new Vec3(0f, Height / 2f, 0f) });
+        // The heroes fight it from arm's length, not from inside it.
+        root.AddComponent(new NavBody { Radius = 0.5f });
         var anim = root.AddComponent(new Animator { Controller = Duelist });
         root.AddComponent(new Ragdoll());
         var body = RunLook.Empty("EnemyBody", root.Transform, Vec3.Zero).Transform;

@@ -39,6 +39,15 @@ public static class RunUi
         return damage;
     }
 
+    /// <summary>What a hazard cost, risen from the runner's head: unseen until a touch shows it.</summary>
+    public static HitFeedback HitPopup(Transform canvas, Transform runner, CameraShake? shake)
+    {
+        var text = Label("HitPopup", canvas, "", 84f, damageRed, Center, Vec2.Zero, new Vec2(600f, 110f));
+        text.Outline = ColorF.White;
+        text.Color = damageRed.WithAlpha(0f);
+        return text.Owner.AddComponent(new HitFeedback { popup = text, runner = runner, shake = shake });
+    }
+
     /// <summary>The axe count at the top left: a dark pill with an axe and the number carried.</summary>
     public static SceneObject AxeCounter(Transform canvas, int startCount = 0)
     {
@@ -46,7 +55,7 @@ public static class RunUi
         var icon = Image("AxeIcon", pill.Transform, axeIcon, ColorF.White, new Vec2(0f, 0.5f), new Vec2(58f, 0f));
         icon.Rect.Pivot = Center;
         icon.RaycastTarget = false;
-        var text = Label("Count", pill.Transform, startCount + " ", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-20f, 0f), new Vec2(200f, 90f));
+        var text = Label("Count", pill.Transform, startCount + " ", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-20f, 0f), new Vec2(160f, 90f));
         text.Alignment = TextAnchor.MiddleRight;
         pill.Owner.AddComponent(new AxeSkin { axeCount = startCount, text = text, img = pill });
         return pill.Owner;
