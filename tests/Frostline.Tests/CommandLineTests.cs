@@ -126,13 +126,13 @@ public sealed class CommandLineTests
         Assert.Equal((1, 600f, 1), (defaults.Levels, defaults.MaxSeconds, defaults.Seed));
         Assert.Null(defaults.LogLevel);
         Assert.Equal(LogLevel.Debug, CommandLine.Parse(new[] { "--log-level", "debug" }, out _)!.LogLevel);
-        Assert.Equal("pictures", CommandLine.Parse(new[] { "--gallery", "pictures" }, out _)!.Gallery);
 
         var batch = CommandLine.Parse(new[] { "--autoplay", "good", "--seeds", "3-20", "--jobs", "4" }, out error)!;
         Assert.Null(error);
         Assert.Equal((new SeedRange(3, 20), 4, true), (batch.Seeds, batch.Jobs, batch.Headless));
         Assert.Equal(new SeedRange(7, 7), CommandLine.Parse(new[] { "--autoplay", "good", "--seeds", "7" }, out _)!.Seeds);
         Assert.Null(defaults.Seeds);
+        Assert.Equal("pictures", CommandLine.Parse(new[] { "--gallery", "pictures" }, out _)!.Gallery);
     }
 
     [Fact]
