@@ -39,7 +39,9 @@ if (commandLine.Headless)
     return host.Context.ErrorCount > 0 ? 1 : 0;
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
+// The autopilot and screenshot runs play on whatever the focus does.
+bool scripted = commandLine.Autoplay != null || commandLine.Screenshot != null;
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings, ReportFocusLoss = !scripted }))
 {
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
     window.Attach(host);

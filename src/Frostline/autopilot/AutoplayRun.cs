@@ -61,10 +61,13 @@ public sealed class AutoplayRun
         // The pilot and the watch read the game's single instances: those of this run's host.
         host.MakeCurrent();
         wall.Start();
-        pilot.Update(frameSeconds);
+        // A paused game belongs to whoever opened the menu: the pilot waits and no level time is counted.
+        bool paused = host.Paused;
+        if (!paused) pilot.Update(frameSeconds);
         runFrame(frameSeconds);
         frames++;
-        AfterFrame(frameSeconds);
+        if (paused) CheckErrors();
+        else AfterFrame(frameSeconds);
     }
 
     /// <summary>Plays headless, in fixed frames as fast as it goes, until the last level or the frame limit.</summary>

@@ -36,6 +36,8 @@ public static class GameScene
             Screens.Chest(canvas.Transform),
             Menus.Settings(canvas.Transform));
         Screens.HomeMenuButtons(ui.Home, ui.Settings);
+        // Over everything; it takes the settings screen under its wing.
+        Menus.Pause(canvas.Transform, ui.Settings);
         scene.Add(canvas);
         return ui;
     }

@@ -43,6 +43,54 @@ internal static class Menus
         return settings;
     }
 
+    /// <summary>
+    /// The pause menu: an always-present holder with the menu's component, and under it the dimmed
+    /// panel with the card of buttons and the keys.
+    /// </summary>
+    public static PauseMenu Pause(Transform canvas, SettingsPanel settings)
+    {
+        var holder = Node("PauseMenu", canvas, Center, Vec2.Zero, Vec2.Zero);
+        holder.GetComponent<RectTransform>()!.Fill();
+        var menu = holder.AddComponent<PauseMenu>();
+        var panel = Panel("PausePanel", holder.Transform, active: false, background: Dim);
+        var card = Image("Card", panel.Transform, TallCard, Card, Center, Vec2.Zero);
+        card.Rect.ShrinkToFit = true;
+        Ribbon("Title", card.Transform, "PAUSED", UiKit.Ice, Top, new Vec2(0f, -30f));
+
+        var buttons = new (string name, string label, ColorF color, ColorF ink, Action press)[]
+        {
+            ("ResumeButton", "RESUME", Gold, Ink, menu.Resume),
+            ("SettingsButton", "SETTINGS", UiKit.Ice, ColorF.White, menu.OpenSettings),
+            ("RestartButton", "RESTART LEVEL", UiKit.Ice, ColorF.White, menu.Restart),
+            ("QuitButton", "QUIT", Shade, ColorF.White, menu.Quit),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, color, ink, press) = buttons[i];
+            var button = Button(name, card.Transform, label, color, ink, Top, new Vec2(0f, -230f - i * 170f), press);
+            button.Transform.LocalScale = new Vec3(0.8f, 0.8f, 1f);
+            if (name == "RestartButton") menu.restartButton = button;
+        }
+
+        for (int i = 0; i < Controls.Lines.Length; i++)
+        {
+            var (what, how) = Controls.Lines[i];
+            float y = -940f - i * 62f;
+            var caption = Label($"Key{i}", card.Transform, what.ToUpperInvariant(), 46f, UiKit.Ice, Top, new Vec2(-300f, y), new Vec2(300f, 62f));
+            caption.Alignment = TextAnchor.MiddleLeft;
+            var keys = Label($"Keys{i}", card.Transform, how, 46f, Ink, Top, new Vec2(160f, y), new Vec2(580f, 62f));
+            keys.Alignment = TextAnchor.MiddleLeft;
+            keys.Bold = false;
+        }
+
+        menu.panel = panel;
+        menu.card = card.Owner;
+        menu.settings = settings;
+        // The settings screen goes over the paused game's dimmed panel, from either way in.
+        settings.Transform.SetParent(holder.Transform, keepWorld: false);
+        return menu;
+    }
+
     /// <summary>A button's label made smaller and fitted to a button smaller than the usual one.</summary>
     static void Shrink(SceneObject button, float labelScale)
     {

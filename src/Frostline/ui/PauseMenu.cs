@@ -1,0 +1,70 @@
+namespace Frostline;
+
+/// <summary>
+/// The pause menu over the frozen game: Resume, Settings, Restart level and Quit, with the keys and
+/// buttons listed below. It opens on the pause key and when the window loses the focus; while it is
+/// open game time stands for the whole host and the sound waits. Restart is offered while a level
+/// is being played; it reloads the level at the home screen, as a lost level does.
+/// </summary>
+[RunsWhilePaused]
+public sealed class PauseMenu : Component
+{
+    /// <summary>The dimmed panel with the card; shown while the game is paused.</summary>
+    public SceneObject? panel;
+    /// <summary>The card with the buttons, hidden while the settings screen is up.</summary>
+    public SceneObject? card;
+    public SceneObject? restartButton;
+    public SettingsPanel? settings;
+
+    public bool IsOpen => panel.Alive() && panel!.ActiveSelf;
+
+    protected override void OnEnable() => Engine.Current.App.FocusLost += Open;
+
+    protected override void OnDisable()
+    {
+        Engine.Current.App.FocusLost -= Open;
+        // A scene that goes while paused must not leave the next one frozen.
+        if (IsOpen) SetPaused(false);
+    }
+
+    public void Open()
+    {
+        if (IsOpen || panel == null) return;
+        if (restartButton.Alive()) restartButton!.SetActive(GameManager.Instance.CheckState(GameState.Play));
+        if (card.Alive()) card!.SetActive(true);
+        panel.SetActive(true);
+        SetPaused(true);
+    }
+
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        if (settings != null && settings.Owner.ActiveSelf) settings.Back();
+        panel!.SetActive(false);
+        SetPaused(false);
+    }
+
+    /// <summary>The pause key: opens the menu, or steps back out of it (from the settings to the card, from the card to the game).</summary>
+    public void Toggle()
+    {
+        if (!IsOpen) Open();
+        else if (settings != null && settings.Owner.ActiveSelf) settings.Back();
+        else Resume();
+    }
+
+    public void OpenSettings() => settings?.Open(card);
+
+    public void Restart()
+    {
+        Resume();
+        GameManager.Instance.SetState(GameState.Replay);
+    }
+
+    public void Quit() => Application.Quit();
+
+    static void SetPaused(bool paused)
+    {
+        Time.Paused = paused;
+        Engine.Current.Audio.Mixer.Paused = paused;
+    }
+}

@@ -1,0 +1,139 @@
+using Frostline.Autopilot;
+using Frostline.Content;
+using Frostline.Tests.Autopilot;
+
+namespace Frostline.Tests.Desktop;
+
+public sealed class PauseMenuTests
+{
+    static PauseMenu Menu(GameFixture game) => game.Scene.FindComponent<PauseMenu>()!;
+    static SceneObject Button(PauseMenu menu, string name) => menu.card!.Transform.Find(name)!.Owner;
+
+    static GameFixture Running()
+    {
+        var game = new GameFixture().Start();
+        game.SecondsUntil(() => game.Home.button!.ActiveSelf);
+        game.Tap(game.Home.button!);
+        game.SecondsUntil(() => game.Panels.hudPanel!.ActiveSelf);
+        game.Host.Script.Press(270f, 300f);
+        game.Seconds(1f);
+        return game;
+    }
+
+    [Fact]
+    public void WhilePaused_TheRunTheAnimationsAndTheClockStand_AndResumeGoesOnFromThere()
+    {
+        using var game = Running();
+        var rig = FollowPath.instance!;
+        var player = PlayerController.p!;
+        Assert.True(rig.distanceTravelled > 1f);
+
+        var menu = Menu(game);
+        menu.Open();
+        var (distance, time, pose, state) = (rig.distanceTravelled, Time.SinceStartup, player.Transform.GetChild(0).LocalRotation, game.Game.gameState);
+        game.Host.Script.Release();   // the finger lets go to reach for the menu
+        game.Seconds(3f);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(distance, rig.distanceTravelled);
+        Assert.Equal(time, Time.SinceStartup);
+        Assert.Equal(pose, player.Transform.GetChild(0).LocalRotation);
+        Assert.Equal(state, game.Game.gameState);
+        Assert.True(game.Host.Context.Audio.Mixer.Paused);
+
+        game.Tap(Button(menu, "ResumeButton"));
+        Assert.False(menu.IsOpen);
+        Assert.False(game.Host.Paused);
+        Assert.False(game.Host.Context.Audio.Mixer.Paused);
+        game.Host.Script.Press(270f, 300f);
+        game.Seconds(0.5f);
+        Assert.InRange(rig.distanceTravelled - distance, 0.4f * RunnerRig.RunSpeed * 0.9f, 0.6f * RunnerRig.RunSpeed * 1.05f);
+    }
+
+    [Fact]
+    public void WhilePaused_ThePanelSwapAndTheFightCountdownWait()
+    {
+        using var game = new GameFixture().Start();
+        game.SecondsUntil(() => game.Home.button!.ActiveSelf);
+        game.Tap(game.Home.button!);
+        var menu = Menu(game);
+        menu.Open();
+        game.Seconds(3f);
+        Assert.False(game.Panels.hudPanel!.ActiveSelf);
+        menu.Resume();
+        Assert.InRange(game.SecondsUntil(() => game.Panels.hudPanel.ActiveSelf), 0.9f, 1.05f);
+
+        BotStateManager.instance.SetBotState(BotState.SHOWFIGHTBUTTON);
+        game.Frames(2);
+        menu.Open();
+        game.Seconds(5f);
+        Assert.Equal(BotState.SHOWFIGHTBUTTON, BotStateManager.instance.botState);
+        menu.Resume();
+        Assert.InRange(game.SecondsUntil(() => BotStateManager.instance.CheckBotState(BotState.FIGHT)), 2.9f, 3.05f);
+    }
+
+    [Fact]
+    public void TheMenu_OpensOnFocusLoss_ItsSettingsComeBackToIt_AndRestartIsOnlyOfferedInPlay()
+    {
+        using var game = new GameFixture().Start();
+        game.Frames(3);
+        var menu = Menu(game);
+        game.Host.Context.App.ReportFocusLost();
+        Assert.True(menu.IsOpen && game.Host.Paused);
+        Assert.False(Button(menu, "RestartButton").ActiveSelf);   // nothing to restart on the home screen
+
+        game.Tap(Button(menu, "SettingsButton"));
+        Assert.True(menu.settings!.Owner.ActiveInHierarchy);
+        Assert.False(menu.card!.ActiveSelf);
+        menu.Toggle();   // the pause key steps back to the card first
+        Assert.True(menu.card.ActiveSelf && menu.IsOpen);
+        menu.Toggle();
+        Assert.False(menu.IsOpen || game.Host.Paused);
+
+        game.Tap(game.Panels.homePanel!.Transform.Find("QuitButton")!.Owner);
+        Assert.True(game.Host.Context.App.QuitRequested);
+    }
+
+    [Fact]
+    public void RestartLevel_ReloadsTheSameLevelAtTheHomeScreen_Unpaused()
+    {
+        using var game = Running();
+        game.SetPref("Coin", 5);
+        var menu = Menu(game);
+        menu.Open();
+        game.Host.Script.Release();
+        Assert.True(Button(menu, "RestartButton").ActiveSelf);
+        game.TapAndReload(Button(menu, "RestartButton"));
+        game.Frames(2);
+        Assert.False(game.Host.Paused);
+        Assert.True(game.Game.CheckState(GameState.Start));
+        Assert.Equal((1, 5), (game.Game.levelManager.GetLevel(), game.Pref("Coin")));
+    }
+
+    [Fact]
+    public void AnAutopilotRun_PausedAndResumedAtScriptedMoments_GivesTheSameReport()
+    {
+        string Played(bool pausing)
+        {
+            using var f = new AutoplayFixture(AutoplayMode.Good, levels: 2);
+            int[] pauseAt = { 90, 400, 900, 1500, 2600 };
+            int next = 0;
+            while (!f.Run.Finished && f.Run.FrameCount < 60 * 60 * 10)
+            {
+                if (pausing && next < pauseAt.Length && f.Run.FrameCount >= pauseAt[next] && f.Host.Script.Pending == 0 && f.Host.ActiveScene?.FindComponent<PauseMenu>() is { } menu)
+                {
+                    menu.Open();
+                    for (int i = 0; i < 150; i++) f.Run.Frame(f.Host.RunFrame, AutoplayRun.HeadlessFrameSeconds);
+                    menu.Resume();
+                    next++;
+                }
+                f.Run.Frame(f.Host.RunFrame, AutoplayRun.HeadlessFrameSeconds);
+            }
+            Assert.True(f.Run.Finished);
+            Assert.Equal(2, f.Run.Levels.Count);
+            Assert.Equal(pausing ? pauseAt.Length : 0, next);
+            return System.Text.Json.JsonSerializer.Serialize(f.Run.Levels);
+        }
+
+        Assert.Equal(Played(pausing: false), Played(pausing: true));
+    }
+}
