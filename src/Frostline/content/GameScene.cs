@@ -38,6 +38,7 @@ public static class GameScene
         Screens.HomeMenuButtons(ui.Home, ui.Settings);
         // Over everything; it takes the settings screen under its wing.
         Menus.Pause(canvas.Transform, ui.Settings);
+        Menus.FrameRate(canvas.Transform);
         scene.Add(canvas);
         return ui;
     }

@@ -91,6 +91,17 @@ internal static class Menus
         return menu;
     }
 
+    /// <summary>The frame-rate counter in the top left corner, over everything, shown when the settings ask.</summary>
+    public static void FrameRate(Transform canvas)
+    {
+        var holder = Node("FrameRate", canvas, new Vec2(0f, 1f), new Vec2(24f, -24f), new Vec2(300f, 70f));
+        var label = Label("Label", holder.Transform, "", 46f, ColorF.White, Center, Vec2.Zero, new Vec2(300f, 70f));
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Outline = Ink;
+        label.Owner.SetActive(false);
+        holder.AddComponent<FrameRateLabel>().label = label;
+    }
+
     /// <summary>A button's label made smaller and fitted to a button smaller than the usual one.</summary>
     static void Shrink(SceneObject button, float labelScale)
     {

@@ -136,4 +136,19 @@ public sealed class PauseMenuTests
 
         Assert.Equal(Played(pausing: false), Played(pausing: true));
     }
+
+    [Fact]
+    public void TheFrameRateCounter_ShowsWhenAsked_AndCountsRealFramesWhilePaused()
+    {
+        using var game = new GameFixture().Start();
+        var label = game.Scene.FindComponent<FrameRateLabel>()!.label!;
+        game.Frames(40);
+        Assert.False(label.Owner.ActiveSelf);
+
+        Settings.Change(Settings.Current with { ShowFrameRate = true });
+        Menu(game).Open();
+        game.Seconds(1.1f);
+        Assert.True(label.Owner.ActiveSelf);
+        Assert.Equal("60 FPS", label.Value);
+    }
 }
