@@ -1,6 +1,7 @@
 using Frostline;
 using Frostline.Autopilot;
 using Frostline.Content;
+using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
@@ -37,6 +38,12 @@ if (commandLine.Headless)
     if (commandLine.Frames is int frames) host.RunFrames(frames);
     else RunHeadlessUntilStopped(host);
     return host.Context.ErrorCount > 0 ? 1 : 0;
+}
+
+if (commandLine.Gallery != null)
+{
+    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false });
+    return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
 // The autopilot and screenshot runs play on whatever the focus does.

@@ -59,6 +59,13 @@ public sealed class EngineContext
         if (Errors.Count < 50) Errors.Add(line);
         Log.Write(LogLevel.Error, line);
     }
+
+    /// <summary>An error that is not an exception (a save that failed), already logged by whoever saw it.</summary>
+    internal void ReportError(string line)
+    {
+        ErrorCount++;
+        if (Errors.Count < 50) Errors.Add(line);
+    }
 }
 
 /// <summary>

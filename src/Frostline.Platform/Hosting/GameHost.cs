@@ -38,7 +38,10 @@ public sealed class GameHost : IDisposable
         if (this.options.DataFolder != null)
         {
             Directory.CreateDirectory(this.options.DataFolder);
-            var preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)));
+            var preferences = new PreferenceStore(new FilePreferenceBackend(Path.Combine(this.options.DataFolder, PreferencesFileName)))
+            {
+                SaveFailed = Context.ReportError,
+            };
             Context.Preferences = preferences;
             Context.Settings = new SettingsStore(Path.Combine(this.options.DataFolder, SettingsStore.FileName),
                 defaults => preferences.GetInt(OldSteeringPref) == 1 ? defaults with { Steering = SteeringMode.Stick } : defaults);
@@ -89,13 +92,15 @@ public sealed class GameHost : IDisposable
     ///   7. OnAfterFrame;
     ///   8. audio: the mixer plays this frame's stretch of game time, with the sounds started in it;
     ///   9. the services' OnUpdate, then their OnRender (the desktop backend draws here);
-    ///  10. end of frame: deferred destruction, then a requested or background scene load.
+    ///  10. end of frame: deferred destruction, then a requested or background scene load;
+    ///      the preferences changed during the frame are written, as one file.
     /// While paused, game time stands: no fixed steps (2) or systems (6), and only components that run
     /// while paused get 1, 4, 5 and 7. Input, UI presses, audio, services and the end of frame go on.
     /// </summary>
     public void RunFrame(float frameSeconds)
     {
         MakeCurrent();
+        using var saves = Context.Preferences.BeginBatch();
         var clock = Context.Clock;
         bool paused = clock.Paused;
         clock.BeginFrame(frameSeconds);

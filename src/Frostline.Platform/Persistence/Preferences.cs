@@ -20,7 +20,9 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 /// <summary>
 /// Preferences as a small JSON file, written whole or not at all (<see cref="AtomicFile"/>). A file
 /// that cannot be read is kept aside as "*.corrupt-…", an error line is logged, and the store
-/// starts empty.
+/// starts empty. A file that reads but holds a value that is not a 32-bit whole number keeps every
+/// other key: the bad one is dropped (its default applies) with a warning, a copy of the file as it
+/// was is kept aside, and the mended file is written at once.
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
@@ -32,17 +34,43 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
     public Dictionary<string, int> Load()
     {
+        AtomicFile.RemoveStaleTemp(FilePath);
         if (!File.Exists(FilePath)) return new Dictionary<string, int>();
+        var values = new Dictionary<string, int>();
+        var bad = new List<string>();
         try
         {
-            var text = File.ReadAllText(FilePath, Encoding.UTF8);
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(text) ?? throw new JsonException("the file holds no object");
+            using var json = JsonDocument.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            if (json.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no object");
+            foreach (var entry in json.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value)) values[entry.Name] = value;
+                else
+                {
+                    values.Remove(entry.Name);
+                    bad.Add($"\"{entry.Name}\" holds {entry.Value.GetRawText()}, not a whole number");
+                }
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or DecoderFallbackException)
         {
             string kept = AtomicFile.KeepAside(FilePath);
             Log.Error($"Preferences file '{Path.GetFileName(FilePath)}' is unreadable ({e.Message}); starting with defaults, the old file is kept as '{kept}'");
             return new Dictionary<string, int>();
+        }
+        if (bad.Count > 0) Mend(values, bad);
+        return values;
+    }
+
+    void Mend(Dictionary<string, int> values, List<string> bad)
+    {
+        string kept = AtomicFile.KeepCopy(FilePath);
+        foreach (var reason in bad)
+            Log.Warning($"Preferences file '{Path.GetFileName(FilePath)}': {reason}; using its default (the file as it was is kept as '{kept}')");
+        try { Save(values); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences not saved: {e.Message}");
         }
     }
 
@@ -56,15 +84,22 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
 /// <summary>
 /// The integer key-value store that keeps the game's progress. The backend is read at the first
-/// use, so a broken file is reported to the log the game has set up by then. Every change is
-/// written through to the backend at once.
+/// use, so a broken file is reported to the log the game has set up by then. Changes that belong
+/// together land together: inside a batch (the host opens one around every frame) they are kept
+/// and written as one file when the outermost batch closes, so a crash leaves the progress before
+/// or after, never half of it. Outside a batch every change is written at once.
 /// </summary>
 public sealed class PreferenceStore
 {
     readonly IPreferenceBackend backend;
     Dictionary<string, int>? values;
+    int openBatches;
+    bool unsaved;
 
     public PreferenceStore(IPreferenceBackend backend) => this.backend = backend;
+
+    /// <summary>Told the line of every save that failed (the host counts it as an error of the run).</summary>
+    public Action<string>? SaveFailed { get; set; }
 
     Dictionary<string, int> Values => values ??= backend.Load();
 
@@ -75,22 +110,52 @@ public sealed class PreferenceStore
         var all = Values;
         if (all.TryGetValue(key, out var old) && old == value) return;
         all[key] = value;
-        Persist();
+        Changed();
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Persist();
+        if (Values.Remove(key)) Changed();
     }
 
-    void Persist()
+    /// <summary>Holds every change until the returned scope is disposed, then writes them as one.</summary>
+    public Batch BeginBatch()
     {
+        openBatches++;
+        return new Batch(this);
+    }
+
+    public readonly struct Batch : IDisposable
+    {
+        readonly PreferenceStore? store;
+        internal Batch(PreferenceStore store) => this.store = store;
+        public void Dispose() => store?.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (--openBatches == 0) Commit();
+    }
+
+    void Changed()
+    {
+        unsaved = true;
+        if (openBatches == 0) Commit();
+    }
+
+    /// <summary>Writes what changed since the last write; a failed write is logged and the next change tries again with everything.</summary>
+    void Commit()
+    {
+        if (!unsaved) return;
+        unsaved = false;
         try { backend.Save(Values); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences not saved: {e.Message}");
+            var line = $"Preferences not saved: {e.Message}";
+            Log.Error(line);
+            SaveFailed?.Invoke(line);
         }
     }
 }
@@ -102,4 +167,6 @@ public static class Preferences
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
+    /// <summary>Changes made until the scope is disposed are written as one.</summary>
+    public static PreferenceStore.Batch Batch() => Store.BeginBatch();
 }

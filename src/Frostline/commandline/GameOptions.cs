@@ -22,6 +22,8 @@ internal sealed class GameOptions : RootCommand
     public readonly Option<float> MaxSeconds = Seconds("--max-seconds", "S",
         "with --autoplay, end a level as a timeout after S seconds of game time (at least 1)", min: 1f, defaultValue: 600f);
     public readonly Option<string?> Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
+    public readonly Option<string?> Gallery = UsableFolder("--gallery", "DIR",
+        "render every creature, character and prop into DIR as <name>-<pose>.png pictures (needs the window) and exit");
     public readonly Option<LogLevel?> LogLevel = Choice("--log-level", "LEVEL",
         "what the console and the log file show: debug, info, warning or error (default: warnings on the console, info in the file)",
         new Dictionary<string, LogLevel>
@@ -34,7 +36,7 @@ internal sealed class GameOptions : RootCommand
         // Only what the README documents: no version option, no directives.
         foreach (var version in Options.OfType<VersionOption>().ToList()) Options.Remove(version);
         Directives.Clear();
-        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, LogLevel })
+        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, Gallery, LogLevel })
             Options.Add(option);
         Validators.Add(CheckCombinations);
     }
@@ -45,6 +47,8 @@ internal sealed class GameOptions : RootCommand
         foreach (var option in new Option[] { Levels, MaxSeconds, Report })
             if (Given(option) && !Given(Autoplay)) line.AddError($"option '{option.Name}' goes with '--autoplay good' or '--autoplay idle'");
         if (Given(Screenshot) && Given(Headless)) line.AddError("option '--screenshot' needs the window; leave out '--headless'");
+        if (Given(Gallery) && (Given(Headless) || Given(Autoplay) || Given(Screenshot) || Given(Frames)))
+            line.AddError("option '--gallery' runs on its own in the window; leave out '--headless', '--autoplay', '--screenshot' and '--frames'");
         if (Given(Screenshot) && !Given(Frames)) line.AddError("option '--screenshot' needs '--frames N' to say which frame to save");
     }
 }

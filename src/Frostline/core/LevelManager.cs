@@ -89,6 +89,8 @@ public sealed class LevelManager : Component
 
     public void SaveLevel()
     {
+        // The level, its index, the session and the flag are one step of progress: one write.
+        using var progress = Preferences.Batch();
         if (!isBonusLevel)
         {
             int level = GetLevel();

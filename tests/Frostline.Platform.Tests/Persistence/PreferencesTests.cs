@@ -58,9 +58,6 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"Level\": \"three\" }")]
-    [InlineData("{ \"Level\": 3.5 }")]
-    [InlineData("{ \"Level\": 99999999999 }")]
     [InlineData("{ \"Level\": 3 } trailing")]
     [InlineData("\0\0\0\0\0\0")]            // a block of zeros, as a lost write leaves it
     public void CorruptFile_IsKeptAside_LoggedAsAnError_AndTheStoreStartsWithDefaults(string content)
@@ -79,6 +76,85 @@ public sealed class PreferencesTests : IDisposable
         store.SetInt("Level", 2);
         Assert.Equal(2, Open().GetInt("Level", 1));
         Assert.Single(log.Entries);
+    }
+
+    [Theory]
+    [InlineData("\"three\"")]
+    [InlineData("3.5")]
+    [InlineData("99999999999")]
+    [InlineData("-2147483649")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("{ \"x\": 1 }")]
+    public void OneBadValue_FallsBackToItsDefault_KeepsEveryGoodKey_AndACopyOfTheFileAsItWas(string badValue)
+    {
+        var content = $"{{ \"Coin\": 250, \"Level\": {badValue}, \"LevelIndex\": 6 }}";
+        File.WriteAllText(PrefsFile, content);
+        var store = Open();
+
+        Assert.Equal((250, 1, 6), (store.GetInt("Coin"), store.GetInt("Level", 1), store.GetInt("LevelIndex")));
+        Assert.False(store.HasKey("Level"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.level);
+        Assert.Contains("\"Level\"", warning.line);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Kept())));
+        // The file is mended at once, so the next start has nothing to warn about.
+        Assert.Equal(250, Open().GetInt("Coin"));
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
+    public void ChangesInABatch_AreOneWrite_AndAStaleTempFileIsRemovedAtStart()
+    {
+        File.WriteAllText(PrefsFile + ".tmp", "{ \"Level\": 9 ");   // a write a power cut stopped
+        var backend = new CountingBackend(new FilePreferenceBackend(PrefsFile));
+        var store = new PreferenceStore(backend);
+        Assert.Equal(1, store.GetInt("Level", 1));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+
+        using (store.BeginBatch())
+        {
+            using (store.BeginBatch()) store.SetInt("Level", 2);
+            store.SetInt("LevelIndex", 1);
+            store.SetInt("Session", 2);
+            Assert.Equal(0, backend.Saves);
+            Assert.False(Open().HasKey("Level"));
+        }
+        Assert.Equal(1, backend.Saves);
+        Assert.Equal((2, 1, 2), (Open().GetInt("Level"), Open().GetInt("LevelIndex"), Open().GetInt("Session")));
+
+        store.SetInt("Coin", 5);   // outside a batch: at once
+        Assert.Equal(2, backend.Saves);
+        using (store.BeginBatch()) store.SetInt("Coin", 5);   // nothing changed, nothing written
+        Assert.Equal(2, backend.Saves);
+    }
+
+    [Fact]
+    public void AFrameOfTheHost_IsOneBatch_AndAFailedSaveCountsAsAnError()
+    {
+        using var game = new GameHost(new HostOptions { DataFolder = dir });
+        Directory.CreateDirectory(PrefsFile);   // the file's place is taken by a folder
+        game.Scenes.Register("Game", scene => scene.Add(new SceneObject("Writer")).AddComponent<TwoKeyWriter>());
+        game.Load("Game");
+        game.RunFrames(2);
+        Assert.Equal(1, game.Context.ErrorCount);   // one frame's two changes: one failed save
+        Assert.StartsWith("Preferences not saved", Assert.Single(game.Context.Errors));
+    }
+
+    sealed class TwoKeyWriter : Component
+    {
+        protected internal override void OnStart()
+        {
+            Preferences.SetInt("Level", 2);
+            Preferences.SetInt("LevelIndex", 1);
+        }
+    }
+
+    sealed class CountingBackend(IPreferenceBackend inner) : IPreferenceBackend
+    {
+        public int Saves { get; private set; }
+        public Dictionary<string, int> Load() => inner.Load();
+        public void Save(IReadOnlyDictionary<string, int> values) { Saves++; inner.Save(values); }
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public sealed class HeroTests
 
         // Head and tail take the body's new look with it.
         b.Frames(1);
-        Assert.All(heroes[0].normal!.GetComponentsInChildren<SharedLook>().Single().parts, p => Assert.Same(rap, p.SharedMaterial));
+        Assert.All(heroes[0].normal!.GetComponentsInChildren<DinoLook>().Single().parts, p => Assert.Same(rap, p.SharedMaterial));
     }
 
     [Fact]

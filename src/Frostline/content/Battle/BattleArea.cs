@@ -3,8 +3,8 @@ namespace Frostline.Content;
 /// <summary>
 /// The arena at the end of a course, laid out along the course's forward axis from the player's
 /// side: the player's fight mark, the heroes' fight slots in two rows ahead of it, the enemies'
-/// birth point facing them, the enemy character at the far end, the fight and duel cameras, and
-/// rocks on the sides that block the view.
+/// birth point facing them, the enemy character at the far end, the fight and duel cameras, and a
+/// ring of packed snow with ice posts round the fighting ground, open on the player's side.
 /// </summary>
 public static class BattleArea
 {
@@ -19,6 +19,30 @@ public static class BattleArea
     };
 
     /// <summary>The parts a level wires up: where its enemies are born and its fight slots.</summary>
+    /// <summary>The ring's middle line; the scenery keeps its trees and rocks outside it.</summary>
+    public const float RingRadius = 10.2f;
+    const int ringSegments = 36;
+    const float gapDegrees = 34f;
+
+    // One mesh each for the snow ring and its posts: two draws for the whole edge.
+    static readonly Mesh ring = MeshKit.Merge("ArenaRing", RingParts(p => new Part(PrimitiveShape.Cube, p.at + new Vec3(0f, 0.12f, 0f), new Vec3(0.55f, 0.28f, p.length), new Vec3(0f, p.heading, 0f))).ToArray());
+    static readonly Mesh posts = MeshKit.Merge("ArenaRingPosts", RingParts(p => new Part(PrimitiveShape.Cylinder, p.at + new Vec3(0f, 0.45f, 0f), new Vec3(0.34f, 0.45f, 0.34f)), every: 4).ToArray());
+
+    /// <summary>The ring's segments round the arena, leaving the gap the runner comes in through.</summary>
+    static IEnumerable<Part> RingParts(Func<(Vec3 at, float heading, float length), Part> part, int every = 1)
+    {
+        float step = 360f / ringSegments;
+        float length = 2f * MathF.PI * RingRadius / ringSegments + 0.05f;
+        for (int i = 0; i < ringSegments; i += every)
+        {
+            float a = i * step + step / 2f;
+            // 180 degrees is straight back towards the course.
+            if (MathF.Abs(a - 180f) < gapDegrees) continue;
+            float r = a * MathX.Deg2Rad;
+            yield return part((new Vec3(MathF.Sin(r) * RingRadius, 0f, MathF.Cos(r) * RingRadius), a + 90f, length));
+        }
+    }
+
     public sealed record Parts(SceneObject Area, Transform Birth, Transform FightMark, HeroMovePos Slots, SceneObject EnemyCharacter);
 
     public static Parts Build(Transform level, Vec3 centre)
@@ -47,13 +71,8 @@ public static class BattleArea
         RunCameras.Fight(t);
         RunCameras.EnemyCharacter(t, duelist.Transform);
 
-        foreach (var x in new[] { -HalfSize + 1.2f, HalfSize - 1.2f })
-            for (int i = 0; i < 3; i++)
-            {
-                var rock = RunLook.Shape($"Rock{i}", t, PrimitiveShape.Sphere, new Vec3(x, 0.4f, -5f + i * 5f), new Vec3(1.6f, 1.1f, 1.4f), BattleLook.Rock);
-                rock.Layer = GameLayers.Obstacle;
-                rock.AddComponent(new SphereCollider { Radius = 0.5f });
-            }
+        RunLook.Shape("Ring", t, ring, Vec3.Zero, Vec3.One, BattleLook.Ring);
+        RunLook.Shape("RingPosts", t, posts, Vec3.Zero, Vec3.One, BattleLook.RingPost);
         return new Parts(area, birth.Transform, mark.Transform, slots, duelist);
     }
 }

@@ -1,103 +1,102 @@
 namespace Frostline.Content;
 
-/// <summary>The body plans of the dinosaurs.</summary>
-public enum DinoBuild { Biped, Crested, Horned }
-
 /// <summary>
-/// Low-poly dinosaurs built from primitives, with the bones the dinosaur animations move. The feet
-/// stand at the origin, the snout points along +z; <c>size</c> 1 is about 1.2 m from snout to tail.
+/// Puts a dinosaur's model together from its species' anatomy, with the bones the dinosaur
+/// animations move: "Rig" (the whole model, sized; never animated), "Fall" (the death roll), "Squash" (a flinch), "Body" (about the hip),
+/// "Head" with its "Jaw", "Tail", hind legs "LegL"/"LegR", and "ArmL"/"ArmR" (the front legs of the
+/// four-legged kinds, the little arms of the others). The feet stand at the origin, the snout
+/// points along +z; size 1 is about 1.2 m from snout to tail.
 /// </summary>
 internal static class DinoModel
 {
     /// <summary>The model's root ("Rig") under <paramref name="parent"/>; <paramref name="body"/> is the renderer that shows the kind's look.</summary>
-    public static SceneObject Build(Transform parent, DinoBuild build, float size, Material skin, Material accent, out MeshRenderer body)
+    public static SceneObject Build(Transform parent, DinoSpecies species, float size, DinoPalette palette, out MeshRenderer body)
     {
-        float s = size;
-        bool fourLegs = build == DinoBuild.Horned;
-        float hip = (fourLegs ? 0.42f : 0.5f) * s;
-
+        var a = DinoAnatomy.Of(species);
+        string name = species.ToString();
         var rig = RunLook.Empty("Rig", parent, Vec3.Zero);
-        // The clips move "Body" about the hip, so the hip height stays the model's own.
-        var hipJoint = RunLook.Empty("Hip", rig.Transform, new Vec3(0f, hip, 0f));
-        var trunk = RunLook.Empty("Body", hipJoint.Transform, Vec3.Zero);
-        var torso = Lying("BodyMesh", trunk.Transform, PrimitiveShape.Capsule, Vec3.Zero,
-            new Vec3(fourLegs ? 0.46f : 0.36f, 0.28f, fourLegs ? 0.4f : 0.34f) * s, skin);
-        body = torso.GetComponent<MeshRenderer>()!;
-        var parts = new List<MeshRenderer>();
+        rig.Transform.LocalScale = new Vec3(size);
+        var fall = RunLook.Empty("Fall", rig.Transform, Vec3.Zero);
+        var squash = RunLook.Empty("Squash", fall.Transform, Vec3.Zero);
+        var hip = RunLook.Empty("Hip", squash.Transform, new Vec3(0f, a.HipHeight, 0f));
+        var trunk = RunLook.Empty("Body", hip.Transform, Vec3.Zero);
+        var head = RunLook.Empty("Head", trunk.Transform, a.HeadAt);
+        var jaw = RunLook.Empty("Jaw", head.Transform, a.JawAt);
+        var tail = RunLook.Empty("Tail", trunk.Transform, a.TailAt);
+        var arms = a.FourLegs ? squash.Transform : trunk.Transform;
 
-        var neck = RunLook.Empty("Head", trunk.Transform, new Vec3(0f, (fourLegs ? 0.05f : 0.16f) * s, 0.27f * s));
-        parts.Add(Part("HeadMesh", neck.Transform, PrimitiveShape.Cube, new Vec3(0f, 0.05f, 0.14f) * s, new Vec3(0.22f, 0.2f, 0.3f) * s, skin));
-        RunLook.Shape("Jaw", neck.Transform, PrimitiveShape.Cube, new Vec3(0f, -0.06f, 0.16f) * s, new Vec3(0.18f, 0.06f, 0.24f) * s, accent);
-        RunLook.Shape("EyeL", neck.Transform, PrimitiveShape.Sphere, new Vec3(-0.1f, 0.1f, 0.2f) * s, new Vec3(0.05f) * s, BattleLook.Eye);
-        RunLook.Shape("EyeR", neck.Transform, PrimitiveShape.Sphere, new Vec3(0.1f, 0.1f, 0.2f) * s, new Vec3(0.05f) * s, BattleLook.Eye);
-
-        var tail = RunLook.Empty("Tail", trunk.Transform, new Vec3(0f, 0.02f * s, -0.3f * s));
-        var tailMesh = RunLook.Shape("TailMesh", tail.Transform, PrimitiveShape.Cone, new Vec3(0f, 0f, -0.22f) * s, new Vec3(0.22f, 0.48f, 0.18f) * s, skin);
-        tailMesh.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, -MathF.PI / 2f);
-        parts.Add(tailMesh.GetComponent<MeshRenderer>()!);
-
-        Leg("LegL", rig.Transform, new Vec3(-0.14f * s, hip, -0.06f * s), hip, 0.12f * s, accent);
-        Leg("LegR", rig.Transform, new Vec3(0.14f * s, hip, -0.06f * s), hip, 0.12f * s, accent);
-        if (fourLegs)
+        var look = rig.AddComponent(new DinoLook { skin = palette.Skin });
+        Dress(trunk, a, "Body", name, palette, look);
+        Dress(head, a, "Head", name, palette, look);
+        Dress(jaw, a, "Jaw", name, palette, look);
+        Dress(tail, a, "Tail", name, palette, look);
+        foreach (int side in new[] { -1, 1 })
         {
-            Leg("ArmL", rig.Transform, new Vec3(-0.16f * s, hip, 0.2f * s), hip, 0.12f * s, accent);
-            Leg("ArmR", rig.Transform, new Vec3(0.16f * s, hip, 0.2f * s), hip, 0.12f * s, accent);
-            var frill = RunLook.Shape("Frill", neck.Transform, PrimitiveShape.Cylinder, new Vec3(0f, 0.1f, 0.02f) * s, new Vec3(0.42f, 0.02f, 0.36f) * s, accent);
-            frill.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2.4f);
-            Horn("HornL", neck.Transform, new Vec3(-0.07f, 0.16f, 0.2f) * s, s, accent);
-            Horn("HornR", neck.Transform, new Vec3(0.07f, 0.16f, 0.2f) * s, s, accent);
-            Horn("HornNose", neck.Transform, new Vec3(0f, 0.12f, 0.3f) * s, s * 0.7f, accent);
+            string s = side < 0 ? "L" : "R";
+            Dress(RunLook.Empty("Leg" + s, squash.Transform, Mirror(a.LegAt, side)), a, "Leg", name, palette, look);
+            Dress(RunLook.Empty("Arm" + s, arms, Mirror(a.ArmAt, side)), a, "Arm", name, palette, look);
         }
-        else
-        {
-            Leg("ArmL", trunk.Transform, new Vec3(-0.12f * s, -0.04f * s, 0.2f * s), 0.16f * s, 0.05f * s, accent);
-            Leg("ArmR", trunk.Transform, new Vec3(0.12f * s, -0.04f * s, 0.2f * s), 0.16f * s, 0.05f * s, accent);
-        }
-        if (build == DinoBuild.Crested)
-            for (int i = 0; i < 4; i++)
-                RunLook.Shape($"Plate{i}", trunk.Transform, PrimitiveShape.Cone, new Vec3(0f, 0.2f, 0.18f - i * 0.13f) * s, new Vec3(0.05f, 0.16f, 0.14f) * s, accent);
-
-        var look = rig.AddComponent(new SharedLook { source = body });
-        look.parts.AddRange(parts);
+        body = look.source!;
+        look.parts.Remove(body);
         return rig;
     }
 
-    /// <summary>A primitive standing along y laid along z.</summary>
-    static SceneObject Lying(string name, Transform parent, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)
-    {
-        var o = RunLook.Shape(name, parent, shape, position, size, material);
-        o.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 2f);
-        return o;
-    }
+    static Vec3 Mirror(Vec3 p, int side) => new(p.X * side, p.Y, p.Z);
 
-    static MeshRenderer Part(string name, Transform parent, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)
-        => RunLook.Shape(name, parent, shape, position, size, material).GetComponent<MeshRenderer>()!;
-
-    /// <summary>A leg hanging from its joint, so that a turn of the joint swings it.</summary>
-    static void Leg(string name, Transform parent, Vec3 joint, float length, float thickness, Material material)
+    /// <summary>The bone's meshes, each painted from the palette; the skin of the body is the look evolution changes.</summary>
+    static void Dress(SceneObject bone, DinoAnatomy a, string part, string species, DinoPalette palette, DinoLook look)
     {
-        var leg = RunLook.Empty(name, parent, joint);
-        RunLook.Shape("Model", leg.Transform, PrimitiveShape.Cube, new Vec3(0f, -length / 2f, 0f), new Vec3(thickness, length, thickness * 1.2f), material);
-    }
-
-    static void Horn(string name, Transform parent, Vec3 position, float s, Material material)
-    {
-        var horn = RunLook.Shape(name, parent, PrimitiveShape.Cone, position, new Vec3(0.05f, 0.16f, 0.05f) * s, material);
-        horn.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 3f);
+        foreach (var (paint, mesh) in a.MeshesOf(part, species))
+        {
+            var shown = paint switch
+            {
+                Paint.Skin => palette.Skin,
+                Paint.Belly => palette.Belly,
+                Paint.Mark => palette.Mark,
+                Paint.Horn => palette.Horn,
+                Paint.Eye => palette.Eye,
+                _ => BattleLook.Evolved,
+            };
+            var piece = RunLook.Shape(paint == Paint.Evolved ? "Evolved" : $"{part}{paint}", bone.Transform, mesh, Vec3.Zero, Vec3.One, shown);
+            var renderer = piece.GetComponent<MeshRenderer>()!;
+            if (paint == Paint.Skin)
+            {
+                if (part == "Body" && look.source == null)
+                {
+                    look.source = renderer;
+                    renderer.CastShadow = true;
+                }
+                look.parts.Add(renderer);
+            }
+            if (paint == Paint.Evolved)
+            {
+                piece.SetActive(false);
+                look.grown.Add(piece);
+            }
+        }
     }
 }
 
-/// <summary>Keeps the head and tail in the body's look when an evolution changes the body.</summary>
-public sealed class SharedLook : Component
+/// <summary>
+/// Keeps every skin piece in the body's look when an evolution changes the body, and shows the
+/// frost spikes an evolved hero grows.
+/// </summary>
+public sealed class DinoLook : Component
 {
     public MeshRenderer? source;
+    public Material? skin;
     public readonly List<MeshRenderer> parts = new();
+    public readonly List<SceneObject> grown = new();
     Material? shown;
+
+    public bool Evolved => source != null && skin != null && source.SharedMaterial != skin;
 
     protected override void OnAfterFrame()
     {
         if (source == null || source.SharedMaterial == shown) return;
         shown = source.SharedMaterial;
         foreach (var p in parts) p.SharedMaterial = shown;
+        bool evolved = Evolved;
+        foreach (var g in grown) g.SetActive(evolved);
     }
 }

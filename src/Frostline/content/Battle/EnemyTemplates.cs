@@ -6,11 +6,15 @@ public static class EnemyTemplates
     public const float ViewRadius = 16f;
     public const float ViewAngle = 330f;
 
-    public static readonly ObjectTemplate Trex = new("Trex", () => Build("Trex", DinoBuild.Biped, 1.7f, BattleLook.Trex, health: 5f, speed: 2.2f, range: 2.1f));
-    public static readonly ObjectTemplate Tricep = new("Tricep", () => Build("Tricep", DinoBuild.Horned, 1.5f, BattleLook.Tricep, health: 4f, speed: 2f, range: 2f));
-    public static readonly ObjectTemplate velo = new("velo", () => Build("velo", DinoBuild.Crested, 1.25f, BattleLook.Velo, health: 3f, speed: 3.2f, range: 1.8f));
+    public static readonly ObjectTemplate Trex = new("Trex", BuildTrex);
+    public static readonly ObjectTemplate Tricep = new("Tricep", BuildTricep);
+    public static readonly ObjectTemplate velo = new("velo", BuildVelo);
 
-    static SceneObject Build(string name, DinoBuild build, float size, Material skin, float health, float speed, float range)
+    public static SceneObject BuildTrex() => Build("Trex", DinoSpecies.Tyrant, 1.7f, BattleLook.TrexLook, health: 5f, speed: 2.2f, range: 2.1f);
+    public static SceneObject BuildTricep() => Build("Tricep", DinoSpecies.WarHorn, 1.5f, BattleLook.TricepLook, health: 4f, speed: 2f, range: 2f);
+    public static SceneObject BuildVelo() => Build("velo", DinoSpecies.SickleClaw, 1.25f, BattleLook.VeloLook, health: 3f, speed: 3.2f, range: 1.8f);
+
+    static SceneObject Build(string name, DinoSpecies species, float size, DinoPalette palette, float health, float speed, float range)
     {
         var enemy = new SceneObject(name) { Layer = GameLayers.Enemy };
         enemy.AddComponent(new RigidBody { IsKinematic = true });
@@ -24,7 +28,7 @@ public static class EnemyTemplates
             targetMask = Layers.Mask(GameLayers.Hero),
             obstacleMask = Layers.Mask(GameLayers.Obstacle),
         });
-        DinoModel.Build(enemy.Transform, build, size, skin, BattleLook.EnemyAccent, out _);
+        DinoModel.Build(enemy.Transform, species, size, palette, out _);
         var bar = HealthBar.Build(enemy.Transform, 1.3f * size, BattleLook.EnemyBar, out var fill);
         enemy.AddComponent(new Enemy
         {

@@ -45,13 +45,13 @@ public static class HeroTemplates
         });
 
         var normal = RunLook.Empty("Normal", hero.Transform, Vec3.Zero);
-        var (build, skin) = kind switch
+        var (species, palette) = kind switch
         {
-            DinoType.rap => (DinoBuild.Biped, BattleLook.Rap),
-            DinoType.hex => (DinoBuild.Crested, BattleLook.Hex),
-            _ => (DinoBuild.Horned, BattleLook.Trice),
+            DinoType.rap => (DinoSpecies.Raptor, BattleLook.RapLook),
+            DinoType.hex => (DinoSpecies.Plated, BattleLook.HexLook),
+            _ => (DinoSpecies.ThreeHorn, BattleLook.TriceLook),
         };
-        DinoModel.Build(normal.Transform, build, Size, skin, BattleLook.HeroAccent, out var body);
+        DinoModel.Build(normal.Transform, species, Size, palette, out var body);
         normal.SetActive(false);
 
         var ice = RunLook.Empty("HeroIce", hero.Transform, Vec3.Zero);
@@ -86,6 +86,7 @@ public static class HeroTemplates
             EvolutionParticle = BattleEffects.Evolution,
             ReleaseAnimalParticle = BattleEffects.Release,
         });
+        BattleEffects.HeroEffects(hero);
         return hero;
     }
 }

@@ -50,10 +50,11 @@ internal static class RunLook
     public static readonly Material Finish = new() { Name = "Finish", Color = new(1f, 1f, 1f) };
     public static readonly Material FinishDark = new() { Name = "FinishDark", Color = new(0.1f, 0.11f, 0.16f) };
     public static readonly Material Arena = new() { Name = "Arena", Color = new(0.85f, 0.75f, 0.55f) };
-    public static readonly Material Rap = new() { Name = "Rap", Color = new(0.3f, 0.85f, 0.35f) };
-    public static readonly Material RapEvolved = new() { Name = "RapEvolved", Color = new(0.1f, 0.6f, 0.2f), Emission = new(0.05f, 0.2f, 0.05f) };
-    public static readonly Material HexEvolved = new() { Name = "HexEvolved", Color = new(0.9f, 0.45f, 0.05f), Emission = new(0.2f, 0.1f, 0f) };
-    public static readonly Material TriceEvolved = new() { Name = "TriceEvolved", Color = new(0.2f, 0.3f, 0.95f), Emission = new(0.05f, 0.05f, 0.2f) };
+    // The heroes' kinds and their evolved looks: deeper, with a frosty glow.
+    public static readonly Material Rap = new() { Name = "Rap", Color = new(0.12f, 0.78f, 0.62f) };
+    public static readonly Material RapEvolved = new() { Name = "RapEvolved", Color = new(0.04f, 0.62f, 0.58f), Emission = new(0.04f, 0.18f, 0.18f) };
+    public static readonly Material HexEvolved = new() { Name = "HexEvolved", Color = new(0.2f, 0.55f, 1f), Emission = new(0.05f, 0.15f, 0.3f) };
+    public static readonly Material TriceEvolved = new() { Name = "TriceEvolved", Color = new(0.38f, 0.3f, 1f), Emission = new(0.12f, 0.08f, 0.3f) };
 
     /// <summary>A child object showing a primitive, placed and sized in its parent's space.</summary>
     public static SceneObject Shape(string name, Transform parent, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)

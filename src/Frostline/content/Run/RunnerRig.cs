@@ -32,6 +32,14 @@ public static class RunnerRig
         return rig;
     }
 
+    /// <summary>The player's character on its own, as the gallery shows it.</summary>
+    public static SceneObject Figure()
+    {
+        var player = PlayerCharacter(new SceneObject("HolderPlayer"));
+        player.Transform.SetParent(null, keepWorld: false);
+        return player;
+    }
+
     static SceneObject PlayerCharacter(SceneObject holder)
     {
         var player = new SceneObject("Player", holder.Transform) { Tag = "Player" };
@@ -126,7 +134,7 @@ public static class RunnerRig
         new Part(PrimitiveShape.Sphere, new Vec3(0.068f, 0.05f, 0.163f), new Vec3(0.05f, 0.06f, 0.03f)));
 
     /// <summary>A ragdoll bone: a body with a box, frozen until the character dies. Its look is added with <see cref="Dress"/>.</summary>
-    static SceneObject Bone(string name, Transform parent, Vec3 position, Vec3 size)
+    internal static SceneObject Bone(string name, Transform parent, Vec3 position, Vec3 size)
     {
         var bone = RunLook.Empty(name, parent, position);
         bone.AddComponent(new RigidBody { IsKinematic = true, Mass = 2f });
@@ -135,14 +143,14 @@ public static class RunnerRig
     }
 
     /// <summary>A shape worn by a bone; shapes carry no collider, so the ragdoll stays as it was built.</summary>
-    static SceneObject Dress(SceneObject bone, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)
+    internal static SceneObject Dress(SceneObject bone, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)
         => RunLook.Shape("Look", bone.Transform, shape, position, size, material);
 
-    static SceneObject Dress(SceneObject bone, Mesh mesh, Material material)
+    internal static SceneObject Dress(SceneObject bone, Mesh mesh, Material material)
         => RunLook.Shape("Look", bone.Transform, mesh, Vec3.Zero, Vec3.One, material);
 
     /// <summary>Ties a bone to the one it hangs from, so the dead body folds instead of falling apart.</summary>
-    static void Joint(SceneObject bone, SceneObject parent, Vec3 anchor, float swingDegrees)
+    internal static void Joint(SceneObject bone, SceneObject parent, Vec3 anchor, float swingDegrees)
     {
         bone.AddComponent(new BallSocketJoint
         {
@@ -154,7 +162,7 @@ public static class RunnerRig
     }
 
     /// <summary>A limb hanging from its joint, so that a pose turns it about the shoulder or the hip.</summary>
-    static SceneObject Limb(string name, Transform parent, Vec3 joint, float length, float thickness, Material material)
+    internal static SceneObject Limb(string name, Transform parent, Vec3 joint, float length, float thickness, Material material)
     {
         var limb = RunLook.Empty(name, parent, joint);
         limb.AddComponent(new RigidBody { IsKinematic = true, Mass = 1f });

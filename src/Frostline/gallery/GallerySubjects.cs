@@ -1,0 +1,38 @@
+using Frostline.Content;
+
+namespace Frostline.Gallery;
+
+/// <summary>What a subject of the gallery is: creatures and characters are shown in three poses, props in one.</summary>
+public enum SubjectKind { Creature, Character, Prop }
+
+/// <summary>One model of the game, built as its template builds it.</summary>
+public sealed record GallerySubject(string Name, SubjectKind Kind, Func<SceneObject> Build)
+{
+    public IReadOnlyList<string> Poses => Kind == SubjectKind.Prop ? PropPoses : LivingPoses;
+
+    public static readonly string[] LivingPoses = { "idle", "attack", "death" };
+    public static readonly string[] PropPoses = { "idle" };
+}
+
+/// <summary>Every creature, character and prop of the game, in the order the gallery shows them.</summary>
+public static class GallerySubjects
+{
+    public static readonly IReadOnlyList<GallerySubject> All = new GallerySubject[]
+    {
+        new("rap", SubjectKind.Creature, () => HeroTemplates.Build(DinoType.rap)),
+        new("hex", SubjectKind.Creature, () => HeroTemplates.Build(DinoType.hex)),
+        new("trice", SubjectKind.Creature, () => HeroTemplates.Build(DinoType.trice)),
+        new("Trex", SubjectKind.Creature, EnemyTemplates.BuildTrex),
+        new("Tricep", SubjectKind.Creature, EnemyTemplates.BuildTricep),
+        new("velo", SubjectKind.Creature, EnemyTemplates.BuildVelo),
+        new("Player", SubjectKind.Character, RunnerRig.Figure),
+        new("EnemyCharacter", SubjectKind.Character, EnemyCharacter.Build),
+        new("IceGate", SubjectKind.Prop, () => IceGateTemplate.Build(4, DinoType.trice)),
+        new("EvolutionGate", SubjectKind.Prop, CourseTemplates.BuildEvolutionGate),
+        new("Hammer", SubjectKind.Prop, CourseTemplates.BuildHammer),
+        new("Saw", SubjectKind.Prop, CourseTemplates.BuildSaw),
+        new("Coin", SubjectKind.Prop, CourseTemplates.BuildCoin),
+        new("AxePickUp", SubjectKind.Prop, AxeTemplates.BuildPickUp),
+        new("CourseEnd", SubjectKind.Prop, CourseTemplates.BuildCourseEnd),
+    };
+}
