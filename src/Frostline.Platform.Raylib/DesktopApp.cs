@@ -31,7 +31,7 @@ public sealed class DesktopApp : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly Fonts fonts;
-    readonly MouseInput mouse = new();
+    readonly DesktopInput devices = new();
     readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
@@ -139,18 +139,19 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and pointer, and its renderer one of the host's services.</summary>
+    /// <summary>Makes the window the host's screen and devices, and its keys and drawing one of the host's services.</summary>
     public void Attach(GameHost host)
     {
-        host.Context.Input.Source = mouse;
+        host.Context.Input.Source = devices;
         if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
     }
 
-    /// <summary>The window's part of a host's frame: it draws the live scene.</summary>
+    /// <summary>The window's part of a host's frame: its own keys once the actions are known, then the drawing.</summary>
     internal sealed class WindowDrawing(DesktopApp app) : HostService
     {
         public DesktopApp App => app;
+        protected override void OnInput() => app.HandleKeys(Host.Context.Input.Actions);
         protected override void OnRender() => app.Draw(Host.ActiveScene);
     }
 
@@ -161,10 +162,9 @@ public sealed class DesktopApp : IDisposable
     public string? LastScreenshot { get; private set; }
     public bool LastScreenshotFailed { get; private set; }
 
-    /// <summary>One frame: keys, screen size, the host's update phases with the drawing inside them.</summary>
+    /// <summary>One frame: screen size, then the host's frame with the window's keys and drawing inside it.</summary>
     public void RunFrame(GameHost host, float frameSeconds)
     {
-        HandleKeys();
         UpdateScreen(host);
         WatchFocus(host);
         int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
@@ -222,15 +222,14 @@ public sealed class DesktopApp : IDisposable
         host.Context.Screen.Height = lastHeight;
     }
 
-    void HandleKeys()
+    void HandleKeys(in ActionFrame actions)
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
+            screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            if (options.DataFolder != null)
-                screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            // The native library also writes its own F12 copy into the working folder; ours is the one kept.
+            // The native library writes its own copy on F12 into the working folder, whatever our keys; ours is the one kept.
             builtInCopy = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{builtInScreenshots++:000}.png");
             builtInPressedUtc = DateTime.UtcNow;
         }

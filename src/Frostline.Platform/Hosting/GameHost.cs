@@ -29,6 +29,8 @@ public sealed class GameHost : IDisposable
         this.options = options ?? new HostOptions();
         Context = new EngineContext();
         Services = new HostServices(this);
+        // First of the services, so everything after it reads this frame's actions.
+        Services.Add(new InputMapping());
         Context.Random = new RandomSource(this.options.Seed);
         Context.Audio = new AudioSystem(this.options.Seed);
         Context.Screen.Width = this.options.ScreenWidth;

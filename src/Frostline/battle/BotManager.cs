@@ -36,7 +36,7 @@ public sealed class BotManager : Component
         var phase = BotStateManager.instance;
         if (phase.CheckBotState(BotState.FIGHT)
             && enemies.Count > 0 && heroes.Count > 0
-            && enemies[0].Tag == "enemyPlayer" && heroes[0].Tag == "Player")
+            && enemies[0].Tag == Tags.EnemyPlayer && heroes[0].Tag == Tags.Player)
             MyUtils.Win();
 
         // One pair of runs is queued for every frame of the announcement; all of them run.

@@ -82,7 +82,7 @@ public sealed class Enemy : Bot, iDamageable
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
-        Owner.Layer = Layers.NameToLayer("died");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         BotManager.e.enemies.Remove(Owner);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;

@@ -24,12 +24,12 @@ public sealed class EnemyPlayer : Character
 
     public void setto()
     {
-        var controller = Owner.Scene?.FindWithTag("MainCamera")?.GetComponent<CameraController>();
+        var controller = Owner.Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<CameraController>();
         var duelCamera = controller?.cams[2];
         var virtualCamera = duelCamera.Alive() ? duelCamera!.GetComponent<VirtualCamera>() : null;
         if (virtualCamera != null) virtualCamera.Enabled = true;
         BotManager.e.enemies.Add(Owner);
-        Owner.Layer = Layers.NameToLayer("enemy");
+        Owner.Layer = Layers.NameToLayer(GameLayers.EnemyName);
     }
 
     public void Hit(float damageAmount)

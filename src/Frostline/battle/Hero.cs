@@ -52,7 +52,7 @@ public sealed class Hero : Bot
 
     protected override void OnFrame()
     {
-        if (Input.PointerDown) tapped = true;
+        if (Input.Pressed(InputAction.Tap)) tapped = true;
     }
 
     public void BreakOutAnimal()
@@ -110,11 +110,11 @@ public sealed class Hero : Bot
         if (once1 || !released) return;
         var holder = Owner.Scene?.FindComponent<HeroMovePos>();
         if (holder == null) return;
-        var slot = FirstFreeSlot(holder.playerPosMoveList, "existAnimal", logSlots: false);
+        var slot = FirstFreeSlot(holder.playerPosMoveList, Tags.TakenFightSlot, logSlots: false);
         if (slot != null)
         {
             heroFightPos = slot;
-            slot.Owner.Tag = "existAnimal";
+            slot.Owner.Tag = Tags.TakenFightSlot;
             if (agent != null)
             {
                 agent.SetDestination(slot.Position);
@@ -140,7 +140,7 @@ public sealed class Hero : Bot
             AnimationState(2);
             agent?.SetDestination(targetPosition);
         }
-        else if (target.Owner.Tag == "enemyPlayer")
+        else if (target.Owner.Tag == Tags.EnemyPlayer)
         {
             Log.Debug("attacking to enemy player");
             AnimationState(1);
@@ -159,11 +159,11 @@ public sealed class Hero : Bot
         if (followPlayer && !once)
         {
             var holder = Owner.Scene?.FindComponent<Targets>();
-            if (holder != null) playerBackPos = FirstFreeSlot(holder.playerPosList, "havingAnimal", logSlots: true);
+            if (holder != null) playerBackPos = FirstFreeSlot(holder.playerPosList, Tags.TakenFollowSlot, logSlots: true);
             once = true;
         }
         if (playerBackPos == null) return;
-        playerBackPos.Owner.Tag = "havingAnimal";
+        playerBackPos.Owner.Tag = Tags.TakenFollowSlot;
         var slotPosition = playerBackPos.Position;
         if (agent != null && agent.Enabled) agent.SetDestination(slotPosition);
         if (Vec3.Distance(Transform.Position, slotPosition) > LandingStartDistance && !once3)
@@ -177,7 +177,7 @@ public sealed class Hero : Bot
         float dt = Time.FixedDelta;
         var own = Transform.Position;
         Transform.Position = Vec3.Lerp(own, new Vec3(slotPosition.X, own.Y, slotPosition.Z), MathF.Min(1f, 2f * dt));
-        var player = Owner.Scene?.FindWithTag("Player");
+        var player = Owner.Scene?.FindWithTag(Tags.Player);
         if (player != null)
             Transform.Rotation = Quat.Slerp(Transform.Rotation, player.Transform.Rotation, Math.Clamp(4f * dt, 0f, 1f));
         if (Vec3.Distance(Transform.Position, slotPosition) < LandedDistance) isLanded = false;
@@ -203,7 +203,7 @@ public sealed class Hero : Bot
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
-        Owner.Layer = Layers.NameToLayer("died");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;
         BotManager.e.heroes.Remove(Owner);

@@ -79,5 +79,6 @@ public static partial class MyUtils
         foreach (var level in _levels) Log.Info($"{level}.");
     }
 
-    public static Material? GetFolderFiles(string _path) => MaterialLibrary.Load(_path);
+    /// <summary>The game's own material at "Materials/&lt;name&gt;", or none.</summary>
+    public static Material? GetFolderFiles(string _path) => Content.RunLook.Named(_path);
 }

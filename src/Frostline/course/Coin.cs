@@ -12,7 +12,7 @@ public sealed class Coin : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         Owner.Destroy(pickUpSeconds);
         var gm = GameManager.instance;
         gm.coinManager?.UpdateCoin(1, true, false);

@@ -71,7 +71,7 @@ public sealed class Gate : Component
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         // Once the player is past the gate, axes no longer find it.
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;

@@ -11,7 +11,7 @@ public sealed class GateEvolution : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player" || once) return;
+        if (other.Owner.Tag != Tags.Player || once) return;
         Log.Info("evolition murgult");
         pc = other.Owner.GetComponent<PlayerController>();
         var heroes = BotManager.e.heroes;

@@ -39,13 +39,13 @@ public sealed class Obstacle : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
     }

@@ -3,7 +3,6 @@ namespace Frostline;
 /// <summary>A thrown axe: flies along a quadratic curve from the hand to a gate's ice and hits within 1 unit.</summary>
 public sealed class Bullet : Component
 {
-    const int gateLayer = 9;
     const float impactRadius = 1f;
     const float spinDegreesPerFrame = 40f;
 
@@ -75,7 +74,7 @@ public sealed class Bullet : Component
         foreach (var collider in touched)
         {
             var obj = collider.Owner;
-            if (obj.Layer == gateLayer)
+            if (obj.Layer == GameLayers.Gate)
             {
                 Log.Info("hit in layer");
                 var gate = obj.GetComponent<Gate>();

@@ -22,7 +22,7 @@ public abstract class Character : Component
     protected virtual void KilledByGameOver()
     {
         BotStateManager.instance.botState = BotState.END;
-        Owner.Layer = Layers.NameToLayer("died");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         if (anim != null) anim.Enabled = false;
         MyUtils.EnabOrDisabPhys(Owner, false, true);
         var main = GetComponent<Collider>();

@@ -71,7 +71,7 @@ public sealed class FightFraming : Component
         var frame = new Frame(right, up, forward,
             tanH * (1f - 2f * sideBand), tanV * (1f - 2f * topBand), tanV * (1f - 2f * bottomBand));
         var player = PlayerController.p;
-        if (player.Alive() && player!.Owner.Layer != Layers.NameToLayer("died")) AddFighter(ref frame, player.Owner);
+        if (player.Alive() && player!.Owner.Layer != Layers.NameToLayer(GameLayers.DiedName)) AddFighter(ref frame, player.Owner);
         if (alwaysFramed != null && alwaysFramed.Owner.Alive()) AddFighter(ref frame, alwaysFramed.Owner);
         var rosters = BotManager.e;
         if (rosters.Alive())

@@ -43,7 +43,7 @@ public sealed class PlayerController : Character
         var gm = GameManager.instance;
         if (!gm.Alive() || !gm.CheckState(GameState.Play) || !RunStart.TipHidden(gm, ref hud)) return;
 
-        var mark = Owner.Scene!.FindWithTag("plmovepos");
+        var mark = Owner.Scene!.FindWithTag(Tags.PlayerFightMark);
         var battle = BotStateManager.instance;
 
         if (battle.CheckBotState(BotState.SHOWFIGHTBUTTON))
@@ -67,7 +67,7 @@ public sealed class PlayerController : Character
             return;
         }
 
-        var enemy = Owner.Scene.FindWithTag("enemyPlayer");
+        var enemy = Owner.Scene.FindWithTag(Tags.EnemyPlayer);
         if (enemy != null) Transform.LookAt(enemy.Transform.Position);
         // Without a fight mark the character fights from wherever its walk ended.
         if (mark != null)
@@ -81,7 +81,7 @@ public sealed class PlayerController : Character
         if (heroes.Count == 0 && !once)
         {
             heroes.Add(Owner);
-            Owner.Layer = Layers.NameToLayer("hero");
+            Owner.Layer = Layers.NameToLayer(GameLayers.HeroName);
             once = true;
         }
     }

@@ -27,7 +27,7 @@ public sealed class HUDPanel : Component
 
     protected override void OnFrame()
     {
-        if (hideTip || !Input.PointerHeld || !GameManager.Instance.CheckState(GameState.Play)) return;
+        if (hideTip || !Input.Held(InputAction.Tap) || !GameManager.Instance.CheckState(GameState.Play)) return;
         hideTip = true;
         tip?.SetActive(false);
     }

@@ -23,7 +23,7 @@ public static class EnemyCharacter
 
     public static SceneObject Build()
     {
-        var root = new SceneObject("EnemyCharacter") { Tag = "enemyPlayer" };
+        var root = new SceneObject("EnemyCharacter") { Tag = Tags.EnemyPlayer };
         root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = Height, Center = new Vec3(0f, Height / 2f, 0f) });
         var anim = root.AddComponent(new Animator { Controller = Duelist });
         root.AddComponent(new Ragdoll());

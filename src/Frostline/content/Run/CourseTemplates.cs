@@ -273,7 +273,7 @@ public sealed class FloatingLabel : Component
     {
         if (label == null) return;
         start = label.LocalPosition;
-        var camera = Owner.Scene!.FindWithTag("MainCamera");
+        var camera = Owner.Scene!.FindWithTag(Tags.MainCamera);
         if (camera == null) return;
         var away = Transform.Position - camera.Transform.Position;
         away.Y = 0f;

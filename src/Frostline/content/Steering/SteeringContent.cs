@@ -21,11 +21,10 @@ internal static class SteeringContent
         {
             var joystick = Joystick.Create(hud.Transform, radius: 130f);
             joystick.Owner.SetActive(false);
-            // The stick moves its marker in world space; the scheme lays the marker's x across the
-            // course, so the character keeps to its lane on bends as the finger steering does.
+            // The stick moves its marker in world space; the finger steering lays the marker's x across
+            // the course, so the character keeps to its lane on bends as when dragging.
             var marker = new SceneObject("StickMarker");
             scene.Add(marker);
-            scheme.steered = player.Transform;
             scheme.stick = marker.AddComponent(new ControllerJoystickSmooth
             {
                 controllerDirection = ControllerDirection.Horizontal,
