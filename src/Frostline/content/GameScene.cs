@@ -37,8 +37,9 @@ public static class GameScene
             Menus.Settings(canvas.Transform));
         Screens.HomeMenuButtons(ui.Home, ui.Settings);
         // Over everything; it takes the settings screen under its wing.
-        Menus.Pause(canvas.Transform, ui.Settings);
+        var pause = Menus.Pause(canvas.Transform, ui.Settings);
         Menus.FrameRate(canvas.Transform);
+        Menus.KeyFocus(canvas.Transform, ui, pause);
         scene.Add(canvas);
         return ui;
     }

@@ -102,6 +102,56 @@ internal static class Menus
         holder.AddComponent<FrameRateLabel>().label = label;
     }
 
+    public static readonly Sprite RingSprite = new("focus-ring", 640, 230, SpriteShape.RoundedRectangle, 70f);
+
+    /// <summary>
+    /// The keyboard's focus ring and the button groups of every screen it moves among, topmost last:
+    /// the home screen, the end cards, the chest room, the pause card, the settings.
+    /// </summary>
+    public static void KeyFocus(Transform canvas, GameScene.Ui ui, PauseMenu pause)
+    {
+        var holder = Node("KeyFocus", canvas, Center, Vec2.Zero, Vec2.Zero);
+        var focus = holder.AddComponent<KeyFocus>();
+        focus.groups.Add(Group(ui.Home, ui.Home.GetComponent<HomePanel>()!.button, Named(ui.Home, "SteeringButton"), Named(ui.Home, "SettingsButton"), Named(ui.Home, "QuitButton")));
+        focus.groups.Add(Group(ui.LevelComplete, ui.LevelComplete.GetComponent<LevelCompletePanel>()!.replayButton));
+        focus.groups.Add(Group(ui.GameOver, ui.GameOver.GetComponent<GameOverPanel>()!.replayButton));
+
+        var room = ui.Chest.GetComponent<ChestPanel>()!;
+        var chests = Group(ui.Chest, room.chests.Select(c => c.Owner).Append(room.additionalKeyButton).Append(room.noThanksButton).ToArray());
+        chests.columns = 3;
+        chests.digitsPress = true;
+        focus.groups.Add(chests);
+
+        var card = pause.card!;
+        focus.groups.Add(Group(card, Named(card, "ResumeButton"), Named(card, "SettingsButton"), Named(card, "RestartButton"), Named(card, "QuitButton")));
+
+        var settings = ui.Settings;
+        var settingsCard = settings.Transform.Find("Card")!.Owner;
+        var values = Enumerable.Range(0, SettingsPanel.Rows.Length).Select(i => Named(settingsCard.Transform.Find($"Row{i}")!.Owner, "Value"));
+        var rows = Group(settings.Owner, values.Append(Named(settingsCard, "BackButton")).ToArray());
+        rows.sideways = (index, direction) =>
+        {
+            if (index < SettingsPanel.Rows.Length) settings.Step(index, direction);
+        };
+        focus.groups.Add(rows);
+
+        var ring = Image("FocusRing", holder.Transform, RingSprite, ColorF.White, Center, Vec2.Zero);
+        var inner = Image("Inner", ring.Transform, RingSprite, Ink, Center, Vec2.Zero);
+        inner.Rect.Fill().SizeDelta = new Vec2(-16f, -16f);
+        ring.Owner.SetActive(false);
+        focus.ring = ring;
+    }
+
+    static SceneObject? Named(SceneObject parent, string name) => parent.Transform.Find(name)?.Owner;
+
+    static FocusGroup Group(SceneObject screen, params SceneObject?[] buttons)
+    {
+        var group = screen.AddComponent<FocusGroup>();
+        foreach (var b in buttons)
+            if (b?.GetComponent<Button>() is { } button) group.buttons.Add(button);
+        return group;
+    }
+
     /// <summary>A button's label made smaller and fitted to a button smaller than the usual one.</summary>
     static void Shrink(SceneObject button, float labelScale)
     {

@@ -20,6 +20,11 @@ public sealed class PauseMenu : Component
 
     protected override void OnEnable() => Engine.Current.App.FocusLost += Open;
 
+    protected override void OnFrame()
+    {
+        if (Input.Pressed(InputAction.Pause)) Toggle();
+    }
+
     protected override void OnDisable()
     {
         Engine.Current.App.FocusLost -= Open;
@@ -44,12 +49,15 @@ public sealed class PauseMenu : Component
         SetPaused(false);
     }
 
-    /// <summary>The pause key: opens the menu, or steps back out of it (from the settings to the card, from the card to the game).</summary>
+    /// <summary>
+    /// The pause key steps back one screen: out of the settings (to the card, or to the home screen
+    /// they were opened from), from the card back to the game; otherwise it opens the menu.
+    /// </summary>
     public void Toggle()
     {
-        if (!IsOpen) Open();
-        else if (settings != null && settings.Owner.ActiveSelf) settings.Back();
-        else Resume();
+        if (settings != null && settings.Owner.ActiveSelf) settings.Back();
+        else if (IsOpen) Resume();
+        else Open();
     }
 
     public void OpenSettings() => settings?.Open(card);

@@ -1,0 +1,124 @@
+namespace Frostline;
+
+/// <summary>
+/// Keyboard and gamepad play of the screens: a ring round the button the keyboard will press, moved
+/// by the arrows (W/S, the d-pad), pressed by Confirm (Space, Enter, pad A); in the chest room the
+/// digit keys open a chest. The topmost shown <see cref="FocusGroup"/> has the ring; a screen
+/// without one (the run, the fight) leaves the keys to steering and the tap.
+/// </summary>
+[RunsWhilePaused]
+public sealed class KeyFocus : Component
+{
+    const float RingPadding = 14f;
+
+    /// <summary>The groups in drawing order: a later shown group covers an earlier one.</summary>
+    public List<FocusGroup> groups = new();
+    public Image? ring;
+
+    FocusGroup? current;
+    int index = -1;
+
+    public Button? Focused => current != null && current.IsAvailable(index) ? current.buttons[index] : null;
+
+    protected override void OnFrame()
+    {
+        var top = Topmost();
+        if (top != current)
+        {
+            current = top;
+            index = top?.mainIndex ?? -1;
+        }
+        if (current == null || !ReachAvailable())
+        {
+            Hide();
+            return;
+        }
+
+        Navigate(current);
+        if (current == null || !current.IsAvailable(index))
+        {
+            Hide();
+            return;
+        }
+        var focused = current.buttons[index];
+        if (Input.Pressed(InputAction.Confirm)) focused.Press();
+        else if (current.digitsPress && PressedDigit() is int digit && current.IsAvailable(digit)) current.buttons[digit].Press();
+        Show(focused);
+    }
+
+    FocusGroup? Topmost()
+    {
+        for (int i = groups.Count - 1; i >= 0; i--)
+            if (groups[i].Alive() && groups[i].Owner.ActiveInHierarchy) return groups[i];
+        return null;
+    }
+
+    /// <summary>Keeps the ring on a button that can be pressed: the main one when it is there, else the first that is.</summary>
+    bool ReachAvailable()
+    {
+        if (current!.IsAvailable(index)) return true;
+        if (current.IsAvailable(current.mainIndex)) { index = current.mainIndex; return true; }
+        for (int i = 0; i < current.buttons.Count; i++)
+            if (current.IsAvailable(i)) { index = i; return true; }
+        return false;
+    }
+
+    void Navigate(FocusGroup group)
+    {
+        var devices = Engine.Current.Input.Devices;
+        bool up = devices.KeysPressed.Contains(Key.Up) || devices.KeysPressed.Contains(Key.W) || devices.PadWasPressed(PadButton.DpadUp);
+        bool down = devices.KeysPressed.Contains(Key.Down) || devices.KeysPressed.Contains(Key.S) || devices.PadWasPressed(PadButton.DpadDown);
+        int side = (Input.Pressed(InputAction.SteerRight) ? 1 : 0) - (Input.Pressed(InputAction.SteerLeft) ? 1 : 0);
+
+        if (side != 0 && group.sideways != null) group.sideways(index, side);
+        else if (side != 0) Move(group, side);
+        if (up) Move(group, -group.columns);
+        if (down) Move(group, group.columns);
+    }
+
+    /// <summary>Moves by <paramref name="step"/> to the next button that can be pressed, wrapping round.</summary>
+    void Move(FocusGroup group, int step)
+    {
+        int count = group.buttons.Count;
+        for (int tries = 1, at = index; tries <= count; tries++)
+        {
+            at = ((at + step) % count + count) % count;
+            if (group.IsAvailable(at)) { index = at; return; }
+        }
+    }
+
+    static int? PressedDigit()
+    {
+        var keys = Engine.Current.Input.Devices.KeysPressed;
+        for (var k = Key.Digit1; k <= Key.Digit9; k++)
+            if (keys.Contains(k)) return k - Key.Digit1;
+        return null;
+    }
+
+    /// <summary>The ring sits just behind the button, a little larger, so it shows as a glowing edge.</summary>
+    void Show(Button button)
+    {
+        if (ring == null) return;
+        var target = button.GetComponent<RectTransform>()!;
+        var ringRect = ring.Rect;
+        if (ring.Transform.Parent != button.Transform.Parent) ring.Transform.SetParent(button.Transform.Parent, keepWorld: false);
+        int at = button.Transform.GetSiblingIndex();
+        if (ring.Transform.GetSiblingIndex() != at - 1) ring.Transform.SetSiblingIndex(at > ring.Transform.GetSiblingIndex() ? at - 1 : at);
+        var scale = button.Transform.LocalScale;
+        ringRect.AnchorMin = target.AnchorMin;
+        ringRect.AnchorMax = target.AnchorMax;
+        ringRect.Pivot = target.Pivot;
+        ringRect.ShrinkToFit = target.ShrinkToFit;
+        ring.Transform.LocalScale = scale;
+        float pad = 2f * RingPadding / MathF.Max(scale.X, 0.01f);
+        ringRect.SizeDelta = target.SizeDelta + new Vec2(pad, pad);
+        // The ring grows round the button's middle, so its pivot's place moves with the pivot.
+        ringRect.AnchoredPosition = target.AnchoredPosition + (target.Pivot - new Vec2(0.5f)) * new Vec2(pad, pad) * new Vec2(scale.X, scale.Y);
+        if (!ring.Owner.ActiveSelf) ring.Owner.SetActive(true);
+    }
+
+    void Hide()
+    {
+        if (ring != null && ring.Owner.ActiveSelf) ring.Owner.SetActive(false);
+    }
+}
