@@ -108,9 +108,9 @@ internal static class Menus
     /// The keyboard's focus ring and the button groups of every screen it moves among, topmost last:
     /// the home screen, the end cards, the chest room, the pause card, the settings.
     /// </summary>
-    public static void KeyFocus(Transform canvas, GameScene.Ui ui, PauseMenu pause)
+    public static void KeyFocus(GameScene.Ui ui)
     {
-        var holder = Node("KeyFocus", canvas, Center, Vec2.Zero, Vec2.Zero);
+        var holder = Node("KeyFocus", ui.Pause.Transform.Parent!, Center, Vec2.Zero, Vec2.Zero);
         var focus = holder.AddComponent<KeyFocus>();
         focus.groups.Add(Group(ui.Home, ui.Home.GetComponent<HomePanel>()!.button, Named(ui.Home, "SteeringButton"), Named(ui.Home, "SettingsButton"), Named(ui.Home, "QuitButton")));
         focus.groups.Add(Group(ui.LevelComplete, ui.LevelComplete.GetComponent<LevelCompletePanel>()!.replayButton));
@@ -122,7 +122,7 @@ internal static class Menus
         chests.digitsPress = true;
         focus.groups.Add(chests);
 
-        var card = pause.card!;
+        var card = ui.Pause.card!;
         focus.groups.Add(Group(card, Named(card, "ResumeButton"), Named(card, "SettingsButton"), Named(card, "RestartButton"), Named(card, "QuitButton")));
 
         var settings = ui.Settings;

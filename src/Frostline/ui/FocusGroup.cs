@@ -19,6 +19,11 @@ public sealed class FocusGroup : Component
     /// </summary>
     public Action<int, int>? sideways;
 
+    /// <summary>Where the ring was when a screen covered this one; it comes back there. Forgotten when the screen goes.</summary>
+    internal int covered = -1;
+
+    protected override void OnDisable() => covered = -1;
+
     /// <summary>A button the keyboard may press now: shown and taking presses.</summary>
     public bool IsAvailable(int index) =>
         index >= 0 && index < buttons.Count && buttons[index].Alive() && buttons[index].Owner.ActiveInHierarchy && buttons[index].IsInteractable;

@@ -17,6 +17,7 @@ public sealed class KeyFocus : Component
 
     FocusGroup? current;
     int index = -1;
+    bool moved;
 
     public Button? Focused => current != null && current.IsAvailable(index) ? current.buttons[index] : null;
 
@@ -25,25 +26,29 @@ public sealed class KeyFocus : Component
         var top = Topmost();
         if (top != current)
         {
+            if (current.Alive() && moved && current!.Owner.ActiveInHierarchy) current.covered = index;
             current = top;
-            index = top?.mainIndex ?? -1;
+            moved = top != null && top.covered >= 0;
+            index = moved ? top!.covered : top?.mainIndex ?? -1;
+            if (top != null) top.covered = -1;
         }
-        if (current == null || !ReachAvailable())
+        if (current == null)
         {
             Hide();
             return;
         }
-
+        if (current.digitsPress && PressedDigit() is int digit && current.IsAvailable(digit)) current.buttons[digit].Press();
+        // Until the player moves the ring it waits for the main button, which screens reveal late.
+        if (!moved) index = current.mainIndex;
         Navigate(current);
-        if (current == null || !current.IsAvailable(index))
+        if ((!moved && !current.IsAvailable(index)) || !ReachAvailable())
         {
             Hide();
             return;
         }
         var focused = current.buttons[index];
-        if (Input.Pressed(InputAction.Confirm)) focused.Press();
-        else if (current.digitsPress && PressedDigit() is int digit && current.IsAvailable(digit)) current.buttons[digit].Press();
         Show(focused);
+        if (Input.Pressed(InputAction.Confirm)) focused.Press();
     }
 
     FocusGroup? Topmost()
@@ -83,7 +88,7 @@ public sealed class KeyFocus : Component
         for (int tries = 1, at = index; tries <= count; tries++)
         {
             at = ((at + step) % count + count) % count;
-            if (group.IsAvailable(at)) { index = at; return; }
+            if (group.IsAvailable(at)) { index = at; moved = true; return; }
         }
     }
 

@@ -119,11 +119,13 @@ public sealed class PauseMenuTests
             int next = 0;
             while (!f.Run.Finished && f.Run.FrameCount < 60 * 60 * 10)
             {
-                if (pausing && next < pauseAt.Length && f.Run.FrameCount >= pauseAt[next] && f.Host.Script.Pending == 0 && f.Host.ActiveScene?.FindComponent<PauseMenu>() is { } menu)
+                if (pausing && next < pauseAt.Length && f.Run.FrameCount >= pauseAt[next] && f.Host.Script.Pending == 0 && f.Host.ActiveScene?.FindComponent<PauseMenu>() != null)
                 {
-                    menu.Open();
+                    f.Host.Script.TapKey(Key.Escape);
+                    f.Run.Frame(f.Host.RunFrame, AutoplayRun.HeadlessFrameSeconds);
+                    Assert.True(f.Host.Paused);
                     for (int i = 0; i < 150; i++) f.Run.Frame(f.Host.RunFrame, AutoplayRun.HeadlessFrameSeconds);
-                    menu.Resume();
+                    f.Host.Script.TapKey(Key.Escape);
                     next++;
                 }
                 f.Run.Frame(f.Host.RunFrame, AutoplayRun.HeadlessFrameSeconds);
