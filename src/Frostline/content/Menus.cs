@@ -8,6 +8,7 @@ internal static class Menus
     public static readonly Sprite SmallButton = new("small-button", 130, 104, SpriteShape.RoundedRectangle, 40f);
     public static readonly Sprite ValueButton = new("value-button", 220, 104, SpriteShape.RoundedRectangle, 40f);
     public static readonly Sprite TallCard = new("tall-card", 960, 1600, SpriteShape.RoundedRectangle, 64f);
+    public static readonly Sprite PauseCard = new("pause-card", 960, 1420, SpriteShape.RoundedRectangle, 64f);
 
     const float RowHeight = 112f, FirstRowY = -230f;
 
@@ -53,7 +54,7 @@ internal static class Menus
         holder.GetComponent<RectTransform>()!.Fill();
         var menu = holder.AddComponent<PauseMenu>();
         var panel = Panel("PausePanel", holder.Transform, active: false, background: Dim);
-        var card = Image("Card", panel.Transform, TallCard, Card, Center, Vec2.Zero);
+        var card = Image("Card", panel.Transform, PauseCard, Card, Center, Vec2.Zero);
         card.Rect.ShrinkToFit = true;
         Ribbon("Title", card.Transform, "PAUSED", UiKit.Ice, Top, new Vec2(0f, -30f));
 
@@ -69,6 +70,7 @@ internal static class Menus
             var (name, label, color, ink, press) = buttons[i];
             var button = Button(name, card.Transform, label, color, ink, Top, new Vec2(0f, -230f - i * 170f), press);
             button.Transform.LocalScale = new Vec3(0.8f, 0.8f, 1f);
+            Shrink(button, 0.85f);
             if (name == "RestartButton") menu.restartButton = button;
         }
 
@@ -137,7 +139,7 @@ internal static class Menus
 
         var ring = Image("FocusRing", holder.Transform, RingSprite, ColorF.White, Center, Vec2.Zero);
         var inner = Image("Inner", ring.Transform, RingSprite, Ink, Center, Vec2.Zero);
-        inner.Rect.Fill().SizeDelta = new Vec2(-16f, -16f);
+        inner.Rect.Fill().SizeDelta = new Vec2(-20f, -20f);
         ring.Owner.SetActive(false);
         focus.ring = ring;
     }

@@ -9,7 +9,7 @@ namespace Frostline;
 [RunsWhilePaused]
 public sealed class KeyFocus : Component
 {
-    const float RingPadding = 14f;
+    const float RingPadding = 20f;
 
     /// <summary>The groups in drawing order: a later shown group covers an earlier one.</summary>
     public List<FocusGroup> groups = new();
