@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public bool PaceFrames { get; init; } = true;
     /// <summary>Tells the game when the window loses the focus or is minimised (the game pauses); off for scripted runs.</summary>
     public bool ReportFocusLoss { get; init; }
+    /// <summary>Plays the game's sound on the default sound device.</summary>
+    public bool Sound { get; init; } = true;
 }
 
 /// <summary>
@@ -32,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly Fonts fonts;
     readonly DesktopInput devices = new();
+    readonly AudioDevice? speakers;
     readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
@@ -82,6 +85,7 @@ public sealed class DesktopApp : IDisposable
         lastHeight = Raylib_cs.Raylib.GetScreenHeight();
         if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
         gameSettings.Changed += FollowSettings;
+        if (options.Sound) speakers = AudioDevice.TryOpen();
     }
 
     /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
@@ -131,7 +135,12 @@ public sealed class DesktopApp : IDisposable
     public int Width => lastWidth;
     public int Height => lastHeight;
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    volatile bool closeRequested;
+
+    /// <summary>Closes the window after the frame in progress, as its close button does; safe from any thread (a stop signal).</summary>
+    public void RequestClose() => closeRequested = true;
     public long FramesDrawn => frame;
     /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
     public SettingsStore Settings => gameSettings;
@@ -143,6 +152,11 @@ public sealed class DesktopApp : IDisposable
     public void Attach(GameHost host)
     {
         host.Context.Input.Source = devices;
+        if (speakers != null)
+        {
+            host.Context.Audio.Mixer.RemoveSink(speakers);
+            host.Context.Audio.Mixer.AddSink(speakers);
+        }
         if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
     }
@@ -225,6 +239,7 @@ public sealed class DesktopApp : IDisposable
     void HandleKeys(in ActionFrame actions)
     {
         if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
         if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
             screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -234,6 +249,9 @@ public sealed class DesktopApp : IDisposable
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
+
+    /// <summary>Sound off or back on; remembered with the other settings.</summary>
+    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()
@@ -315,6 +333,7 @@ public sealed class DesktopApp : IDisposable
         disposed = true;
         gameSettings.Changed -= FollowSettings;
         SaveSettings();
+        speakers?.Dispose();
         ui.Dispose();
         view.Dispose();
         fonts.Dispose();

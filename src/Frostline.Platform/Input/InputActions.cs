@@ -10,7 +10,7 @@ public enum InputAction
     Tap,
     Pause,
     /// <summary>The window's own keys.</summary>
-    Fullscreen, Screenshot,
+    Fullscreen, Screenshot, Mute,
 }
 
 /// <summary>The actions of one frame: which are held, which began in it, and the steering axis.</summary>
@@ -51,6 +51,7 @@ public sealed class InputMapping : HostService
         new(InputAction.Pause, Key.Escape), new(InputAction.Pause, Key.P),
         new(InputAction.Fullscreen, Key.F11), new(InputAction.Fullscreen, Key.Enter, WithAlt: true),
         new(InputAction.Screenshot, Key.F12),
+        new(InputAction.Mute, Key.M),
     };
 
     public List<PadBinding> Pad { get; } = new()

@@ -69,6 +69,8 @@ public sealed class Image : Graphic
     /// <summary>Fraction shown of a filled image, 0..1.</summary>
     public float FillAmount = 1f;
     public bool PreserveAspect;
+    /// <summary>Draws the focus ring round the image: the button the keyboard or gamepad will press.</summary>
+    public bool FocusRing;
 
     public void SetNativeSize()
     {
@@ -84,6 +86,8 @@ public sealed class Button : Component
     readonly List<Action> handlers = new();
 
     public bool Interactable = true;
+    /// <summary>The sound of a press, if any.</summary>
+    public string? PressSound;
     /// <summary>True while the pointer that went down on this button is still held (the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
@@ -108,6 +112,7 @@ public sealed class Button : Component
     /// <summary>Runs the press handlers, as a completed press does.</summary>
     public void Press()
     {
+        if (PressSound != null) Audio.Play(PressSound);
         for (int i = 0; i < handlers.Count; i++) handlers[i]();
     }
 }

@@ -16,6 +16,8 @@ public sealed class BotManager : Component
     public List<SceneObject> heroes = new();
     /// <summary>The tap hint shown while the battle is announced.</summary>
     public SceneObject? TaptapText;
+    /// <summary>Heroes broken out of the ice in this level, for the end screens.</summary>
+    public int heroesFreed;
 
     readonly Action fightDelay;
     readonly Action deactive;

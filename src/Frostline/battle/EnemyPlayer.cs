@@ -35,7 +35,9 @@ public sealed class EnemyPlayer : Character
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("enemy-hit");
         if (myHealth > 0f) return;
+        Audio.Play("enemy-fall");
         BotManager.e.enemies.Remove(Owner);
         KilledByGameOver();
         MyUtils.Win();

@@ -43,6 +43,7 @@ public sealed class Hero : Bot
     // A tap is seen by the next physics step even when a frame runs no step.
     bool tapped;
     Action backToIdle = null!;
+    static readonly string[] roars = { "roar-rap", "roar-hex", "roar-trice" };
 
     protected override void OnCreate()
     {
@@ -60,12 +61,14 @@ public sealed class Hero : Bot
         var spin = GetComponent<Rotation>();
         if (spin != null) spin.Enabled = false;
         Transform.SetParent(null, keepWorld: true);
+        Audio.Play(roars[(int)myType]);
         StartSequence(_BreakOut());
     }
 
     IEnumerator<Wait> _BreakOut()
     {
         BotManager.e.heroes.Add(Owner);
+        BotManager.e.heroesFreed++;
         released = true;
         if (agent != null) agent.Enabled = true;
         normal?.SetActive(true);
@@ -128,8 +131,10 @@ public sealed class Hero : Bot
     {
         base.OnPhysicsStep();
         if (agent != null) agent.Speed = FightSpeed;
-        if (fov == null || fov.enemies.Count == 0 || Owner.Layer != LivingHeroLayer) return;
-        var target = FirstTarget();
+        if (fov == null || Owner.Layer != LivingHeroLayer) return;
+        // Seeing nobody (its foe behind a rock, or behind its back), it goes after the nearest one
+        // left, as the enemy dinosaurs do, so a fight never stands still.
+        var target = fov.enemies.Count > 0 ? FirstTarget() : Nearest(BotManager.e.enemies);
         if (target == null) return;
         var targetPosition = target.Position;
         TurnTowards(targetPosition, lookAtSpeed);
@@ -197,12 +202,15 @@ public sealed class Hero : Bot
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("blow");
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
+        Audio.Play("dino-death");
         Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;
@@ -219,6 +227,7 @@ public sealed class Hero : Bot
     {
         var target = FirstTarget();
         if (target == null) return;
+        Audio.Play("bite");
         var enemy = target.Owner.GetComponent<Enemy>();
         if (enemy != null)
         {

@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int Levels { get; private init; }
     public float MaxSeconds { get; private init; }
     public string? Report { get; private init; }
+    public string? AudioOut { get; private init; }
     public string? Gallery { get; private init; }
     /// <summary>The level asked for with --log-level, or null for the usual quiet console and fuller file.</summary>
     public LogLevel? LogLevel { get; private init; }
@@ -45,6 +46,7 @@ public sealed class CommandLine
             Levels = result.GetValue(o.Levels) ?? 1,
             MaxSeconds = result.GetValue(o.MaxSeconds),
             Report = result.GetValue(o.Report),
+            AudioOut = result.GetValue(o.AudioOut),
             Gallery = result.GetValue(o.Gallery),
             LogLevel = result.GetValue(o.LogLevel),
         };

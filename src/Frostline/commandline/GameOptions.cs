@@ -22,6 +22,7 @@ internal sealed class GameOptions : RootCommand
     public readonly Option<float> MaxSeconds = Seconds("--max-seconds", "S",
         "with --autoplay, end a level as a timeout after S seconds of game time (at least 1)", min: 1f, defaultValue: 600f);
     public readonly Option<string?> Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
+    public readonly Option<string?> AudioOut = WritableFile("--audio-out", "FILE", "write the game's sound to FILE as WAV, headless or in the window");
     public readonly Option<string?> Gallery = UsableFolder("--gallery", "DIR",
         "render every creature, character and prop into DIR as <name>-<pose>.png pictures (needs the window) and exit");
     public readonly Option<LogLevel?> LogLevel = Choice("--log-level", "LEVEL",
@@ -36,7 +37,7 @@ internal sealed class GameOptions : RootCommand
         // Only what the README documents: no version option, no directives.
         foreach (var version in Options.OfType<VersionOption>().ToList()) Options.Remove(version);
         Directives.Clear();
-        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, Gallery, LogLevel })
+        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, AudioOut, Gallery, LogLevel })
             Options.Add(option);
         Validators.Add(CheckCombinations);
     }

@@ -39,7 +39,7 @@ internal static class Menus
                 Shrink(more, 0.7f);
             }
         }
-        Label("Note", card.Transform, "smooth edges change at the next start", 46f, UiKit.Ice, Bottom, new Vec2(0f, 250f), new Vec2(900f, 70f));
+        Label("Note", card.Transform, "smooth edges change at the next start", 50f, UiKit.Ice, Bottom, new Vec2(0f, 250f), new Vec2(900f, 70f));
         Button("BackButton", card.Transform, "BACK", Gold, Ink, Bottom, new Vec2(0f, 40f), settings.Back);
         return settings;
     }
@@ -78,9 +78,9 @@ internal static class Menus
         {
             var (what, how) = Controls.Lines[i];
             float y = -940f - i * 62f;
-            var caption = Label($"Key{i}", card.Transform, what.ToUpperInvariant(), 46f, UiKit.Ice, Top, new Vec2(-300f, y), new Vec2(300f, 62f));
+            var caption = Label($"Key{i}", card.Transform, what.ToUpperInvariant(), 50f, UiKit.Ice, Top, new Vec2(-300f, y), new Vec2(320f, 62f));
             caption.Alignment = TextAnchor.MiddleLeft;
-            var keys = Label($"Keys{i}", card.Transform, how, 46f, Ink, Top, new Vec2(160f, y), new Vec2(580f, 62f));
+            var keys = Label($"Keys{i}", card.Transform, how, 50f, Ink, Top, new Vec2(170f, y), new Vec2(600f, 62f));
             keys.Alignment = TextAnchor.MiddleLeft;
             keys.Bold = false;
         }
@@ -97,17 +97,15 @@ internal static class Menus
     public static void FrameRate(Transform canvas)
     {
         var holder = Node("FrameRate", canvas, new Vec2(0f, 1f), new Vec2(24f, -24f), new Vec2(300f, 70f));
-        var label = Label("Label", holder.Transform, "", 46f, ColorF.White, Center, Vec2.Zero, new Vec2(300f, 70f));
+        var label = Label("Label", holder.Transform, "", 48f, ColorF.White, Center, Vec2.Zero, new Vec2(300f, 70f));
         label.Alignment = TextAnchor.MiddleLeft;
         label.Outline = Ink;
         label.Owner.SetActive(false);
         holder.AddComponent<FrameRateLabel>().label = label;
     }
 
-    public static readonly Sprite RingSprite = new("focus-ring", 640, 230, SpriteShape.RoundedRectangle, 70f);
-
     /// <summary>
-    /// The keyboard's focus ring and the button groups of every screen it moves among, topmost last:
+    /// The keyboard's focus and the button groups of every screen it moves among, topmost last:
     /// the home screen, the end cards, the chest room, the pause card, the settings.
     /// </summary>
     public static void KeyFocus(GameScene.Ui ui)
@@ -136,12 +134,6 @@ internal static class Menus
             if (index < SettingsPanel.Rows.Length) settings.Step(index, direction);
         };
         focus.groups.Add(rows);
-
-        var ring = Image("FocusRing", holder.Transform, RingSprite, ColorF.White, Center, Vec2.Zero);
-        var inner = Image("Inner", ring.Transform, RingSprite, Ink, Center, Vec2.Zero);
-        inner.Rect.Fill().SizeDelta = new Vec2(-20f, -20f);
-        ring.Owner.SetActive(false);
-        focus.ring = ring;
     }
 
     static SceneObject? Named(SceneObject parent, string name) => parent.Transform.Find(name)?.Owner;

@@ -23,5 +23,8 @@ public static class GameLayers
         Layers.Define(Enemy, EnemyName);
         Layers.Define(Died, DiedName);
         Layers.Define(Obstacle, ObstacleName);
+        // The fallen lie where the fight goes on: living dinosaurs neither push them nor stand on them.
+        Layers.IgnoreCollision(Died, Hero);
+        Layers.IgnoreCollision(Died, Enemy);
     }
 }

@@ -5,6 +5,7 @@ public static partial class MyUtils
 {
     public static void Win()
     {
+        Audio.Play("win");
         var game = GameManager.Instance;
         game.panelManager.ChangeState(Panels.HUDPanel, false, 1);
         game.SetState(GameState.Completed);
@@ -14,6 +15,7 @@ public static partial class MyUtils
     public static void Lose()
     {
         Log.Info("lose");
+        Audio.Play("lose");
         var game = GameManager.Instance;
         game.SetState(GameState.GameOver);
         game.panelManager.ChangeState(Panels.HUDPanel, false, 1);

@@ -14,6 +14,7 @@ public sealed class Coin : Component
     {
         if (other.Owner.Tag != Tags.Player) return;
         Owner.Destroy(pickUpSeconds);
+        Audio.Play("coin");
         var gm = GameManager.instance;
         gm.coinManager?.UpdateCoin(1, true, false);
         gm.tapticManager?.Impact(HapticTypes.MediumImpact, 0f, 1);

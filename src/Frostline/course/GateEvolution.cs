@@ -14,6 +14,7 @@ public sealed class GateEvolution : Component
         if (other.Owner.Tag != Tags.Player || once) return;
         Log.Info("evolition murgult");
         pc = other.Owner.GetComponent<PlayerController>();
+        Audio.Play("evolve");
         var heroes = BotManager.e.heroes;
         for (int i = 0; i < heroes.Count; i++)
         {

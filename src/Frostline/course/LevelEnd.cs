@@ -7,5 +7,6 @@ public sealed class LevelEnd : Component
     {
         if (other.Owner.Tag != Tags.Player) return;
         BotStateManager.instance?.SetBotState(BotState.SHOWFIGHTBUTTON);
+        Audio.Music("battle");
     }
 }

@@ -33,6 +33,7 @@ public sealed class Obstacle : Component
         if (t > progressEnd)
         {
             t = 0f;
+            Audio.PlayAt("hammer-swing", Transform.Position);
             (minimum, maximum) = (maximum, minimum);
         }
     }
@@ -40,6 +41,7 @@ public sealed class Obstacle : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != Tags.Player) return;
+        Audio.Play("hammer-hit");
         Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
     }
 

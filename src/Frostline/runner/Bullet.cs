@@ -80,6 +80,7 @@ public sealed class Bullet : Component
                 var gate = obj.GetComponent<Gate>();
                 if (gate != null)
                 {
+                    Audio.Play("ice-hit");
                     // An axe that lands on a broken gate ends the throwing there.
                     if (gate.myHealth <= 0f && AxeSkin.x.Alive() && AxeSkin.x!.axeCount >= 1) PlayerController.p?.StopShoot();
                     gate.GetDamage(1);

@@ -29,7 +29,11 @@ public sealed class PlayerController : Character
     ControllerFollowFinger? steering;
     HUDPanel? hud;
 
-    protected override void OnCreate() => p = this;
+    protected override void OnCreate()
+    {
+        p = this;
+        Audio.Listener = Transform;
+    }
 
     protected override void OnStart()
     {
@@ -135,6 +139,7 @@ public sealed class PlayerController : Character
     {
         if (bulletTemplate == null || hand == null) return;
         var axe = bulletTemplate.Instantiate(hand.Position, hand.Rotation);
+        Audio.Play("throw");
         if (!gate.Alive()) return;
         var bullet = axe.GetComponent<Bullet>();
         var target = gate!.GetComponent<Gate>()?.icePosition;

@@ -34,6 +34,7 @@ public sealed class Weapon : Component
             sparkle.Transform.SetParent(player.Transform);
         }
         target = collection!.Transform;
+        Audio.Play("axe-pickup");
         moveToAxeCollectPos = true;
         once = true;
     }

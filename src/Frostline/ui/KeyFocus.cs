@@ -9,15 +9,16 @@ namespace Frostline;
 [RunsWhilePaused]
 public sealed class KeyFocus : Component
 {
-    const float RingPadding = 20f;
-
     /// <summary>The groups in drawing order: a later shown group covers an earlier one.</summary>
     public List<FocusGroup> groups = new();
-    public Image? ring;
 
     FocusGroup? current;
     int index = -1;
     bool moved;
+    Image? ringed;
+
+    /// <summary>The button's picture that wears the ring now, if any.</summary>
+    public Image? Ringed => ringed;
 
     public Button? Focused => current != null && current.IsAvailable(index) ? current.buttons[index] : null;
 
@@ -100,30 +101,18 @@ public sealed class KeyFocus : Component
         return null;
     }
 
-    /// <summary>The ring sits just behind the button, a little larger, so it shows as a glowing edge.</summary>
     void Show(Button button)
     {
-        if (ring == null) return;
-        var target = button.GetComponent<RectTransform>()!;
-        var ringRect = ring.Rect;
-        if (ring.Transform.Parent != button.Transform.Parent) ring.Transform.SetParent(button.Transform.Parent, keepWorld: false);
-        int at = button.Transform.GetSiblingIndex();
-        if (ring.Transform.GetSiblingIndex() != at - 1) ring.Transform.SetSiblingIndex(at > ring.Transform.GetSiblingIndex() ? at - 1 : at);
-        var scale = button.Transform.LocalScale;
-        ringRect.AnchorMin = target.AnchorMin;
-        ringRect.AnchorMax = target.AnchorMax;
-        ringRect.Pivot = target.Pivot;
-        ringRect.ShrinkToFit = target.ShrinkToFit;
-        ring.Transform.LocalScale = scale;
-        float pad = 2f * RingPadding / MathF.Max(scale.X, 0.01f);
-        ringRect.SizeDelta = target.SizeDelta + new Vec2(pad, pad);
-        // The ring grows round the button's middle, so its pivot's place moves with the pivot.
-        ringRect.AnchoredPosition = target.AnchoredPosition + (target.Pivot - new Vec2(0.5f)) * new Vec2(pad, pad) * new Vec2(scale.X, scale.Y);
-        if (!ring.Owner.ActiveSelf) ring.Owner.SetActive(true);
+        var image = button.GetComponent<Image>();
+        if (image == ringed) return;
+        Hide();
+        ringed = image;
+        if (ringed != null) ringed.FocusRing = true;
     }
 
     void Hide()
     {
-        if (ring != null && ring.Owner.ActiveSelf) ring.Owner.SetActive(false);
+        if (ringed.Alive()) ringed!.FocusRing = false;
+        ringed = null;
     }
 }

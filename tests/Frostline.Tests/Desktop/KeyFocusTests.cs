@@ -33,13 +33,15 @@ public sealed class KeyFocusTests
         game.SecondsUntil(() => Focus(game).Focused != null);
         game.Frames(1);
         Assert.Same(game.Home.button!.GetComponent<Button>(), Focus(game).Focused);
-        Assert.True(Focus(game).ring!.Owner.ActiveInHierarchy);
+        Assert.True(game.Home.button!.GetComponent<Image>()!.FocusRing);
 
         if (pad) Pad(game, PadButton.South); else Key(game, Platform.Key.Space);
         Assert.True(game.Game.CheckState(GameState.Play));
         game.SecondsUntil(() => game.Panels.hudPanel!.ActiveSelf);
+        game.Frames(1);
         Assert.False(game.Hud.hideTip);
-        Assert.False(Focus(game).ring!.Owner.ActiveInHierarchy);   // the run has no buttons: the keys steer and tap
+        Assert.Null(Focus(game).Ringed);   // the run has no buttons: the keys steer and tap
+        Assert.False(game.Home.button!.GetComponent<Image>()!.FocusRing);
 
         if (pad) Pad(game, PadButton.South); else Key(game, Platform.Key.Space);
         Assert.True(game.Hud.hideTip);

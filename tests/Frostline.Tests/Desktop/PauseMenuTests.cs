@@ -89,6 +89,7 @@ public sealed class PauseMenuTests
         menu.Toggle();
         Assert.False(menu.IsOpen || game.Host.Paused);
 
+        game.Seconds(1.5f);   // the home screen's buttons arrive with PLAY
         game.Tap(game.Panels.homePanel!.Transform.Find("QuitButton")!.Owner);
         Assert.True(game.Host.Context.App.QuitRequested);
     }

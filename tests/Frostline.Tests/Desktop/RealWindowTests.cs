@@ -117,10 +117,14 @@ public sealed class RealWindowTests : IDisposable
         var analytics = Path.Combine(dir, "analytics.jsonl");
         bool LevelStarted() => File.Exists(analytics) && File.ReadAllText(analytics).Contains("level_started", StringComparison.OrdinalIgnoreCase);
 
-        Thread.Sleep(2500);   // the home screen reveals its PLAY button
+        // The game loads, then the home screen reveals its PLAY button: Space does nothing before that.
+        Thread.Sleep(1000);
         Assert.False(LevelStarted());
-        Press("space");
-        Assert.True(Within(10f, LevelStarted), "Space on the home screen did not start the level");
+        Assert.True(Within(30f, () =>
+        {
+            Press("space");
+            return Within(1.5f, LevelStarted);
+        }), "Space on the home screen did not start the level");
         Press("space");       // the first touch: the runner sets off
         Thread.Sleep(700);
 

@@ -10,7 +10,8 @@ public sealed class SteeringSchemeTests
     public void TheHomeSwitch_PicksTheJoystick_AndTheChoiceOutlastsAReload()
     {
         using var game = new GameFixture().Start();
-        game.Frames(3);
+        // The switch arrives with the play button.
+        game.Seconds(1.2f);
         var scheme = Scheme(game);
         Assert.False(scheme.UsesJoystick);
         Assert.Null(scheme.finger!.stickMarker);

@@ -59,6 +59,9 @@ public static class EnemyCharacter
         RunLook.Shape("GreatAxe", handR.Transform, greatAxeHaft, Vec3.Zero, Vec3.One, RunLook.Wood);
         RunLook.Shape("GreatAxeHead", handR.Transform, greatAxeHead, Vec3.Zero, Vec3.One, BattleLook.Iron);
 
+        // The bones are the fallen body's from the start: once limp, the fight walks round them.
+        foreach (var bone in new[] { hips, torso, head, armL, armR, body.Find("LegL")!.Owner, body.Find("LegR")!.Owner }) bone.Layer = GameLayers.Died;
+
         root.AddComponent(new EnemyPlayer
         {
             anim = anim,

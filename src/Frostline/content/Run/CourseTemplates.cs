@@ -120,6 +120,7 @@ public static class CourseTemplates
         var root = new SceneObject("Saw");
         RunLook.Trigger(root, new Vec3(2f, 1.2f, 0.5f), new Vec3(0f, 0.6f + RunLook.TriggerLift, 0f));
         root.AddComponent(new SawMovement { particle = Effects.HeroLost });
+        root.AddComponent(new SoundEmitter { Sound = "saw-buzz" });
         var t = root.Transform;
         RunLook.Shape("Slot", t, PrimitiveShape.Cube, new Vec3(0f, 0.04f, 0f), new Vec3(2.6f, 0.08f, 0.4f), RunLook.DarkSteel);
         RunLook.Shape("Lips", t, sawLips, Vec3.Zero, Vec3.One, RunLook.Warning);

@@ -6,7 +6,8 @@ namespace Frostline.Content;
 /// </summary>
 public static class RunCameras
 {
-    static readonly Vec3 runOffset = new(0f, 5.4f, -7f);
+    // High enough behind that the heroes following at the runner's heels stay in the picture.
+    static readonly Vec3 runOffset = new(0f, 6.2f, -8.2f);
 
     /// <summary>
     /// The main camera, the run camera behind and above the runner, and their follow and aim points,

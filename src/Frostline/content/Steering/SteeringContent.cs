@@ -35,8 +35,10 @@ internal static class SteeringContent
             scheme.stick.Enabled = false;
         }
 
-        var toggle = Button("SteeringButton", home.Transform, "STEER: DRAG", Shade, ColorF.White, Bottom, new Vec2(0f, 150f), scheme.Toggle);
-        toggle.Transform.LocalScale = new Vec3(0.75f, 0.75f, 1f);
+        // Under the runner's feet, over the settings and quit buttons, arriving with the play button.
+        var toggle = Button("SteeringButton", home.Transform, "STEER: DRAG", Shade, ColorF.White, Bottom, new Vec2(0f, 160f), scheme.Toggle);
+        toggle.Transform.LocalScale = new Vec3(0.6f, 0.6f, 1f);
+        toggle.AddComponent(new Reveal { delaySeconds = 0.8f, fromScale = 0.6f });
         scheme.label = toggle.GetComponentInChildren<Text>(includeInactive: true);
 
         // One line per stroke, for reading back how a run was steered.
