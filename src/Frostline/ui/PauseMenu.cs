@@ -70,9 +70,6 @@ public sealed class PauseMenu : Component
 
     public void Quit() => Application.Quit();
 
-    static void SetPaused(bool paused)
-    {
-        Time.Paused = paused;
-        Engine.Current.Audio.Mixer.Paused = paused;
-    }
+    // The host's pause: game time stands, and the sound follows it.
+    static void SetPaused(bool paused) => Time.Paused = paused;
 }
