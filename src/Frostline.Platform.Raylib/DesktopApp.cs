@@ -148,9 +148,14 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and devices, and its keys and drawing one of the host's services.</summary>
-    public void Attach(GameHost host)
+    /// <summary>
+    /// Makes the window the host's screen and devices, and its keys and drawing one of the host's
+    /// services. With <paramref name="pointer"/> (the autopilot's script) that source stands in for
+    /// the mouse, while the keys and the gamepad stay the window's.
+    /// </summary>
+    public void Attach(GameHost host, IInputSource? pointer = null)
     {
+        devices.Pointer = pointer;
         host.Context.Input.Source = devices;
         if (speakers != null)
         {

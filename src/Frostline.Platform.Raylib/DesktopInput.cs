@@ -28,10 +28,19 @@ internal sealed class DesktopInput : IInputSource
     bool wasHeld;
     Vec2 last;
 
+    /// <summary>Stands in for the mouse (and may set actions) when set: the autopilot in the window.</summary>
+    public IInputSource? Pointer { get; set; }
+
     public DeviceFrame Poll()
     {
         var f = new DeviceFrame();
-        ReadMouse(ref f.Pointer);
+        if (Pointer != null)
+        {
+            var stand = Pointer.Poll();
+            f.Pointer = stand.Pointer;
+            f.Scripted = stand.Scripted;
+        }
+        else ReadMouse(ref f.Pointer);
         ReadKeys(ref f);
         ReadPad(ref f);
         return f;

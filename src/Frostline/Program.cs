@@ -18,6 +18,7 @@ if (commandLine.Help)
     Console.Write(CommandLine.HelpText());
     return 0;
 }
+if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds);
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");

@@ -36,6 +36,15 @@ public sealed class CommandLineTests
     [InlineData("--headless", "stray")]
     [InlineData("@args.txt")]
     [InlineData("--log-level", "loud")]
+    [InlineData("--seeds", "1-5")]
+    [InlineData("--autoplay", "good", "--seeds", "5-1")]
+    [InlineData("--autoplay", "good", "--seeds", "-3")]
+    [InlineData("--autoplay", "good", "--seeds", "1-2-3")]
+    [InlineData("--autoplay", "good", "--seeds", "a-b")]
+    [InlineData("--autoplay", "good", "--seeds", "1-3", "--seed", "2")]
+    [InlineData("--autoplay", "good", "--seeds", "1-3", "--data-dir", "d")]
+    [InlineData("--autoplay", "good", "--seeds", "1-3", "--jobs", "0")]
+    [InlineData("--autoplay", "good", "--jobs", "4")]
     public void BadOptions_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -113,6 +122,12 @@ public sealed class CommandLineTests
         Assert.Equal((1, 600f, 1), (defaults.Levels, defaults.MaxSeconds, defaults.Seed));
         Assert.Null(defaults.LogLevel);
         Assert.Equal(LogLevel.Debug, CommandLine.Parse(new[] { "--log-level", "debug" }, out _)!.LogLevel);
+
+        var batch = CommandLine.Parse(new[] { "--autoplay", "good", "--seeds", "3-20", "--jobs", "4" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal((new SeedRange(3, 20), 4, true), (batch.Seeds, batch.Jobs, batch.Headless));
+        Assert.Equal(new SeedRange(7, 7), CommandLine.Parse(new[] { "--autoplay", "good", "--seeds", "7" }, out _)!.Seeds);
+        Assert.Null(defaults.Seeds);
     }
 
     [Fact]

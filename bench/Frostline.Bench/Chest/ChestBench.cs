@@ -4,13 +4,14 @@ using Frostline.Platform;
 namespace Frostline.Bench.Chest;
 
 /// <summary>
-/// The chest room and the alternative controls: milliseconds and bytes allocated per frame while
-/// the room idles and reveals, and while a run is steered by dragging or with the joystick.
+/// Whole frames of the game scene with the chest room up and on a run steered the two ways:
+/// milliseconds and bytes allocated per frame while the room idles and reveals, and while a run is
+/// steered by dragging or with the joystick.
 /// </summary>
 public sealed class ChestBench : IBench
 {
     public string Name => "chest";
-    public string Description => "chest room and steering schemes: time and allocation per frame";
+    public string Description => "whole frames with the chest room up, and on runs steered by drag and by stick: ms and bytes per frame";
 
     public int Run(string[] args)
     {

@@ -13,6 +13,7 @@ public sealed class Transform
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quat worldRotation = Quat.Identity;
     bool dirty = true;
+    int version;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -22,8 +23,12 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped on every change of this transform's world pose; renderers and bodies compare it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Bumped on every change of this transform's world pose; renderers and bodies compare it. Reading it
+    /// brings the world pose up to date, so a transform still waiting for its refresh has already been
+    /// bumped since anyone last looked, and a parent's move can stop at it instead of walking below.
+    /// </summary>
+    public int Version { get { Refresh(); return version; } }
 
     public Vec3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quat LocalRotation { get => localRotation; set { localRotation = Quat.Normalize(value); MarkDirty(); } }
@@ -188,9 +193,18 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        Version++;
+        version++;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkMovedWithParent();
+    }
+
+    /// <summary>A transform waiting for its refresh has its whole subtree waiting too.</summary>
+    void MarkMovedWithParent()
+    {
+        if (dirty) return;
+        version++;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkMovedWithParent();
     }
 
     void Refresh()

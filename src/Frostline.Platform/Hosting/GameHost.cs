@@ -32,7 +32,7 @@ public sealed class GameHost : IDisposable
         // First of the services, so everything after it reads this frame's actions.
         Services.Add(new InputMapping());
         Context.Random = new RandomSource(this.options.Seed);
-        // The first service: it mixes the frame before anything else follows it.
+        // Next, so it mixes the frame before anything the program adds follows it.
         Context.Audio = Services.Add(new AudioSystem(this.options.Seed));
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;

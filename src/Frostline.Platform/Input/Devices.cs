@@ -35,7 +35,6 @@ public struct KeySet
     public readonly bool Contains(Key key) => (bits & (UInt128.One << (int)key)) != UInt128.Zero;
     public void Add(Key key) => bits |= UInt128.One << (int)key;
     public void Remove(Key key) => bits &= ~(UInt128.One << (int)key);
-    public readonly bool IsEmpty => bits == UInt128.Zero;
     public void Clear() => bits = UInt128.Zero;
 }
 

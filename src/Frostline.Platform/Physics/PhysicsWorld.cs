@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     const float TeleportDistance = 1f;
     const float TeleportAngle = MathF.PI / 3f;
     const float PoseEpsilon = 1e-5f;
+    // Debris that fell where no collider catches it never comes to rest by itself: this far below the
+    // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
+    const float FallenDepth = -5f;
+    const float RestSpeed = 0.05f, RestSpin = 0.1f;
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
@@ -52,7 +56,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
     int step;
-    bool bodiesUnsorted, jointsPending, disposed;
+    bool bodiesUnsorted, jointsPending, disposed, woken;
 
     public PhysicsWorld()
     {
@@ -74,9 +78,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed) return;
         step++;
         if (jointsPending) BuildJoints();
-        Follow(dt);
-        world.Step(dt, false);
-        WriteBack();
+        // With every dynamic body asleep there is nothing for the solver to do: the frozen things that
+        // move are put straight where they belong, and a sleeper they run into is woken for the next step.
+        bool simulate = AnythingToSimulate();
+        Follow(dt, simulate);
+        if (simulate) world.Step(dt, false);
+        WriteBack(dt);
         UpdateTriggers();
     }
 
@@ -151,6 +158,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         else
         {
+            CatchUp(c.body);
             c.host = c.body.handle!;
             c.host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.body.colliders.Add(c);
@@ -205,6 +213,8 @@ public sealed partial class PhysicsWorld : SceneSystem
         bodies.Add(rb);
         bodiesUnsorted = true;
         rb.depth = 0;
+        rb.settled = false;
+        rb.restSeconds = 0f;
         for (var p = rb.Transform.Parent; p != null; p = p.Parent) rb.depth++;
         rb.centreOfMass = Vec3.Zero;
 
@@ -272,20 +282,27 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var h = rb.handle;
         if (h == null) return;
-        var t = rb.Transform;
-        if (t.Version != rb.seenVersion)
-        {
-            BodyPose(rb, out var pos, out var rot);
-            h.Position = pos;
-            h.Orientation = rot;
-            rb.seenVersion = t.Version;
-            foreach (var c in rb.colliders) c.moved = true;
-        }
+        CatchUp(rb);
+        rb.settled = false;
+        rb.restSeconds = 0f;
         h.MotionType = rb.Motion;
         // Let go or caught, the body starts from rest.
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
         h.SetActivationState(true);
+    }
+
+    /// <summary>Puts the Jitter2 body where its transform is, when the transform moved since the body last looked.</summary>
+    void CatchUp(RigidBody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.seenVersion) return;
+        BodyPose(rb, out var pos, out var rot);
+        var h = rb.handle!;
+        h.Position = pos;
+        h.Orientation = rot;
+        rb.seenVersion = t.Version;
+        foreach (var c in rb.colliders) c.moved = true;
     }
 
     internal void UpdateMass(RigidBody rb)
@@ -302,6 +319,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     void Refit(RigidBody rb)
     {
         var h = rb.handle!;
+        if (rb.settled) Wake(rb);
         var com = CentreOfMass(rb);
         if (Vec3.DistanceSquared(com, rb.centreOfMass) > PoseEpsilon * PoseEpsilon)
         {
@@ -405,6 +423,8 @@ public sealed partial class PhysicsWorld : SceneSystem
                 Log.Warning($"Joint on '{j.Owner.Name}' is connected to its own body");
                 continue;
             }
+            CatchUp(own);
+            if (other != null) CatchUp(other);
             var t = own.Transform;
             JVector anchor = t.TransformPoint(j.Anchor);
             JVector axis = Vec3.Normalize(t.TransformDirection(j.Axis.LengthSquared() > 0f ? j.Axis : Vec3.UnitY));
@@ -434,8 +454,28 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the step
 
-    /// <summary>Static colliders and kinematic bodies follow their transforms; moved dynamic bodies jump.</summary>
-    void Follow(float dt)
+    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it).</summary>
+    bool AnythingToSimulate()
+    {
+        // Jitter2 wakes a body at its next step, so one woken here counts until then.
+        if (woken)
+        {
+            woken = false;
+            return true;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic && ((rb.handle!.IsActive && !rb.settled) || rb.Transform.Version != rb.seenVersion)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Static colliders and kinematic bodies follow their transforms (kinematic ones by velocity when
+    /// the solver runs, so they shove what they meet); moved dynamic bodies jump.
+    /// </summary>
+    void Follow(float dt, bool simulate)
     {
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -476,12 +516,21 @@ public sealed partial class PhysicsWorld : SceneSystem
                 }
                 continue;
             }
+            // A frozen bone with its colliders off touches nothing: it catches up when it gains a
+            // collider, a joint or lets go.
+            if (rb.IsKinematic && rb.colliders.Count == 0) continue;
             rb.seenVersion = t.Version;
             rb.movedStep = step;
             BodyPose(rb, out var pos, out var rot);
-            if (rb.IsKinematic) Drive(h, pos, rot, dt);
+            if (rb.IsKinematic)
+            {
+                if (simulate) Drive(h, pos, rot, dt);
+                else Place(h, pos, rot);
+                WakeWhatItTouches(rb);
+            }
             else
             {
+                if (rb.settled) Wake(rb);
                 h.Position = pos;
                 h.Orientation = rot;
             }
@@ -500,6 +549,31 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.DynamicTree.Update(c.shape);
         c.moved = true;
         if (!body.IsKinematic) Refit(body);
+    }
+
+    /// <summary>Puts a kinematic body at its target at once (the solver is not running to move it).</summary>
+    static void Place(JBody h, JVector pos, JQuaternion rot)
+    {
+        h.Position = pos;
+        h.Orientation = rot;
+        h.Velocity = JVector.Zero;
+        h.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>A kinematic body that moved wakes the sleeping and settled debris it touches, so it shoves it.</summary>
+    void WakeWhatItTouches(RigidBody rb)
+    {
+        foreach (var c in rb.colliders)
+        {
+            if (c.IsTrigger) continue;
+            Look(c);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not ColliderShape { Collider: var other } || other.body is not { IsKinematic: false } sleeper) continue;
+                if ((sleeper.handle!.IsActive && !sleeper.settled) || !Touch(c, other) || !Overlap(c, other)) continue;
+                Wake(sleeper);
+            }
+        }
     }
 
     /// <summary>Moves a kinematic body to its target over the step, by velocity.</summary>
@@ -524,7 +598,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 
     /// <summary>Dynamic bodies write their poses back, parents before children.</summary>
-    void WriteBack()
+    void WriteBack(float dt)
     {
         if (bodiesUnsorted)
         {
@@ -540,7 +614,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             var t = rb.Transform;
             // A body that slept through the whole step is left alone, unless a parent's write carried
             // its transform away; one that fell asleep during the step still moved in it.
-            bool awake = h.IsActive;
+            bool awake = h.IsActive && !rb.settled;
+            if (awake) Settle(rb, h, dt);
             if (!awake && !rb.wasAwake && t.Version == rb.seenVersion) continue;
             rb.wasAwake = awake;
             Quat rot = h.Orientation;
@@ -553,6 +628,36 @@ public sealed partial class PhysicsWorld : SceneSystem
             var c = colliders[i];
             if (c.body is { IsKinematic: false }) c.seenVersion = c.Transform.Version;
         }
+    }
+
+    /// <summary>
+    /// Debris only decorates: once it has lain still for a moment, or fallen below the ground, it
+    /// leaves the simulation and stays where it is (a moving neighbour would keep Jitter2's island
+    /// awake for ever) until something pushes it again.
+    /// </summary>
+    static void Settle(RigidBody rb, JBody h, float dt)
+    {
+        bool still = ((Vec3)h.Velocity).LengthSquared() < RestSpeed * RestSpeed && ((Vec3)h.AngularVelocity).LengthSquared() < RestSpin * RestSpin;
+        rb.restSeconds = still ? rb.restSeconds + dt : 0f;
+        if (h.Position.Y >= FallenDepth && rb.restSeconds < RestBeforeSleep.TotalSeconds) return;
+        h.Velocity = JVector.Zero;
+        h.AngularVelocity = JVector.Zero;
+        h.MotionType = MotionType.Static;
+        rb.settled = true;
+    }
+
+    /// <summary>Wakes a dynamic body, bringing settled debris back into the simulation.</summary>
+    internal void Wake(RigidBody rb)
+    {
+        var h = rb.handle!;
+        if (rb.settled)
+        {
+            rb.settled = false;
+            rb.restSeconds = 0f;
+            h.MotionType = rb.Motion;
+        }
+        h.SetActivationState(true);
+        woken = true;
     }
 
     static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)

@@ -24,6 +24,9 @@ public sealed class RigidBody : Component
     /// <summary>The last step in which the body moved (followed its transform, or was simulated).</summary>
     internal int movedStep = -1;
     internal bool wasAwake;
+    /// <summary>How long the body has lain still; debris that lay still for a moment has settled.</summary>
+    internal float restSeconds;
+    internal bool settled;
     internal readonly List<Collider> colliders = new(1);
     internal readonly List<RigidBody> jointed = new(0);
     /// <summary>Centre of mass of the solid colliders in the object's frame (world units): the Jitter2 body's origin.</summary>
@@ -68,7 +71,7 @@ public sealed class RigidBody : Component
         set
         {
             velocity = value;
-            if (handle != null && !isKinematic) { handle.Velocity = value; handle.SetActivationState(true); }
+            if (Pushed() is { } h) h.Velocity = value;
         }
     }
 
@@ -79,7 +82,7 @@ public sealed class RigidBody : Component
         set
         {
             angularVelocity = value;
-            if (handle != null && !isKinematic) { handle.AngularVelocity = value; handle.SetActivationState(true); }
+            if (Pushed() is { } h) h.AngularVelocity = value;
         }
     }
 
@@ -89,25 +92,30 @@ public sealed class RigidBody : Component
     /// <summary>A force in newtons for the next step; ignored by kinematic bodies.</summary>
     public void AddForce(Vec3 force)
     {
-        if (handle == null || isKinematic) return;
         JVector f = force;
-        handle.AddForce(f, true);
+        Pushed()?.AddForce(f, true);
     }
 
     /// <summary>An instant change of momentum (N·s) through the centre; ignored by kinematic bodies.</summary>
     public void AddImpulse(Vec3 impulse)
     {
-        if (handle == null || isKinematic) return;
         JVector i = impulse;
-        handle.ApplyImpulse(i, true);
+        Pushed()?.ApplyImpulse(i, true);
     }
 
     /// <summary>An instant change of momentum applied at a world point, so the body also spins.</summary>
     public void AddImpulse(Vec3 impulse, Vec3 worldPoint)
     {
-        if (handle == null || isKinematic) return;
         JVector i = impulse, p = worldPoint;
-        handle.ApplyImpulse(i, p, true);
+        Pushed()?.ApplyImpulse(i, p, true);
+    }
+
+    /// <summary>The Jitter2 body of a dynamic body, woken (and back in the simulation if it had settled); null otherwise.</summary>
+    Jitter2.Dynamics.RigidBody? Pushed()
+    {
+        if (handle == null || isKinematic) return null;
+        world!.Wake(this);
+        return handle;
     }
 
     protected internal override void OnEnable() => Owner.Scene?.GetSystem<PhysicsWorld>().Add(this);

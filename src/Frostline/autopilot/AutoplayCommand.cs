@@ -44,8 +44,7 @@ internal static class AutoplayCommand
     /// <summary>Real time in the window, the script standing in for the mouse; true when a screenshot failed.</summary>
     static bool RunInWindow(GameHost host, AutoplayRun run, DesktopApp window, int? frames, string? screenshot)
     {
-        window.Attach(host);
-        host.Context.Input.Source = host.Script;
+        window.Attach(host, pointer: host.Script);
         Action<float> frame = dt => window.RunFrame(host, dt);
         var clock = Stopwatch.StartNew();
         double last = 0;

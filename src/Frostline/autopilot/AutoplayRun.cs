@@ -72,10 +72,13 @@ public sealed class AutoplayRun
         // A paused game belongs to whoever opened the menu: the pilot waits and no level time is counted.
         bool paused = host.Paused;
         if (!paused) pilot.Update(frameSeconds);
+        // The runtime's own count for this thread, around the frame alone (the pilot is not the game).
+        long before = GC.GetAllocatedBytesForCurrentThread();
         runFrame(frameSeconds);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         frames++;
         if (paused) CheckErrors();
-        else AfterFrame(frameSeconds);
+        else AfterFrame(frameSeconds, allocated);
     }
 
     /// <summary>Plays headless, in fixed frames as fast as it goes, until the last level or the frame limit.</summary>
@@ -84,7 +87,7 @@ public sealed class AutoplayRun
         while (!Finished && !interrupted && (maxFrames == null || frames < maxFrames)) Frame(host.RunFrame, HeadlessFrameSeconds);
     }
 
-    void AfterFrame(float frameSeconds)
+    void AfterFrame(float frameSeconds, long allocatedBytes)
     {
         CheckErrors();
         if (host.ActiveScene != scene)
@@ -104,7 +107,7 @@ public sealed class AutoplayRun
 
         if (!levelIdentified) Identify(record);
         if (!map.IsBuilt) TryMap();
-        watch.Observe(map, frameSeconds);
+        watch.Observe(map, frameSeconds, allocatedBytes);
 
         var game = GameManager.instance;
         string outcome = !game.Alive() ? "" : game.gameState switch

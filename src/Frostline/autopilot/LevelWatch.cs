@@ -27,6 +27,13 @@ public sealed class LevelRecord
     public int HeroesReleased { get; internal set; }
     public int GatesBroken { get; internal set; }
     public int AxesThrown { get; internal set; }
+    /// <summary>Seconds of game time in the battle's fight phase.</summary>
+    public double FightSeconds { get; internal set; }
+    /// <summary>Bytes the game allocated on its thread over the level's frames.</summary>
+    public long AllocatedBytes { get; internal set; }
+    /// <summary>Frames in play after the level's first seconds, when nothing should allocate any more.</summary>
+    public int PlayFrames { get; internal set; }
+    public long PlayAllocatedBytes { get; internal set; }
     /// <summary>Null until the next scene has loaded.</summary>
     public StoredProgress? Prefs { get; internal set; }
 }
@@ -38,6 +45,9 @@ public sealed class LevelRecord
 /// </summary>
 internal sealed class LevelWatch
 {
+    // A level's first seconds load and warm up; steady play is counted from here on.
+    const double SettleSeconds = 2.0;
+
     readonly HashSet<SceneObject> released = new();
     readonly List<bool> gateWhole = new();
     readonly List<bool> gateBroken = new();
@@ -60,14 +70,21 @@ internal sealed class LevelWatch
 
     public void End() => Record = null;
 
-    public void Observe(CourseMap map, float frameSeconds)
+    public void Observe(CourseMap map, float frameSeconds, long allocatedBytes)
     {
         var record = Record;
         if (record == null) return;
         record.Frames++;
-        record.SimSeconds += frameSeconds;
-
+        record.AllocatedBytes += allocatedBytes;
         var game = GameManager.instance;
+        if (record.SimSeconds >= SettleSeconds && game.Alive() && game.gameState == GameState.Play)
+        {
+            record.PlayFrames++;
+            record.PlayAllocatedBytes += allocatedBytes;
+        }
+        record.SimSeconds += frameSeconds;
+        if (BotStateManager.instance.Alive() && BotStateManager.instance.CheckBotState(BotState.FIGHT)) record.FightSeconds += frameSeconds;
+
         if (game.Alive() && game.coinManager != null) record.CoinsCollected = game.coinManager.LevelCoin;
 
         if (BotManager.e.Alive())

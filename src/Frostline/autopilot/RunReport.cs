@@ -40,6 +40,10 @@ public static class RunReport
         json.WriteNumber("heroesReleased", level.HeroesReleased);
         json.WriteNumber("gatesBroken", level.GatesBroken);
         json.WriteNumber("axesThrown", level.AxesThrown);
+        json.WriteNumber("fightSeconds", Math.Round(level.FightSeconds, 3));
+        json.WriteNumber("allocatedBytes", level.AllocatedBytes);
+        json.WriteNumber("playFrames", level.PlayFrames);
+        json.WriteNumber("playAllocatedBytes", level.PlayAllocatedBytes);
         if (level.Prefs is { } p)
         {
             json.WriteStartObject("prefs");
@@ -54,10 +58,12 @@ public static class RunReport
         json.WriteEndObject();
     }
 
-    /// <summary>Writes the report beside its final name first, so a reader never sees half a file.</summary>
-    public static void Save(string path, int seed, AutoplayRun run)
+    public static void Save(string path, int seed, AutoplayRun run) => SaveText(path, ToJson(seed, run));
+
+    /// <summary>Writes a report's text beside its final name first, so a reader never sees half a file.</summary>
+    public static void SaveText(string path, string text)
     {
-        AtomicFile.Write(Path.GetFullPath(path), Encoding.UTF8.GetBytes(ToJson(seed, run)));
+        AtomicFile.Write(Path.GetFullPath(path), Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>One line for the console: the outcomes, and wall time against the time played.</summary>

@@ -18,6 +18,10 @@ public sealed class CommandLine
     public float MaxSeconds { get; private init; }
     public string? Report { get; private init; }
     public string? AudioOut { get; private init; }
+    /// <summary>With --seeds, the seeds of a batch run; null for one run.</summary>
+    public SeedRange? Seeds { get; private init; }
+    /// <summary>How many seeds of a batch play at once.</summary>
+    public int Jobs { get; private init; }
     public string? Gallery { get; private init; }
     /// <summary>The level asked for with --log-level, or null for the usual quiet console and fuller file.</summary>
     public LogLevel? LogLevel { get; private init; }
@@ -37,7 +41,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             Help = result.Action is HelpAction,
-            Headless = result.GetValue(o.Headless),
+            Headless = result.GetValue(o.Headless) || result.GetValue(o.Seeds) != null,
             Frames = result.GetValue(o.Frames),
             Screenshot = result.GetValue(o.Screenshot),
             DataDir = result.GetValue(o.DataDir),
@@ -47,6 +51,8 @@ public sealed class CommandLine
             MaxSeconds = result.GetValue(o.MaxSeconds),
             Report = result.GetValue(o.Report),
             AudioOut = result.GetValue(o.AudioOut),
+            Seeds = result.GetValue(o.Seeds),
+            Jobs = result.GetValue(o.Jobs) ?? Environment.ProcessorCount,
             Gallery = result.GetValue(o.Gallery),
             LogLevel = result.GetValue(o.LogLevel),
         };

@@ -23,6 +23,9 @@ internal sealed class GameOptions : RootCommand
         "with --autoplay, end a level as a timeout after S seconds of game time (at least 1)", min: 1f, defaultValue: 600f);
     public readonly Option<string?> Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
     public readonly Option<string?> AudioOut = WritableFile("--audio-out", "FILE", "write the game's sound to FILE as WAV, headless or in the window");
+    public readonly Option<SeedRange?> Seeds = Range("--seeds", "A-B",
+        "with --autoplay, play the run once for every seed from A to B, headless, and end with a balance table per level");
+    public readonly Option<int?> Jobs = WholeNumber("--jobs", "N", "with --seeds, play N seeds at a time (default: one per processor)", min: 1);
     public readonly Option<string?> Gallery = UsableFolder("--gallery", "DIR",
         "render every creature, character and prop into DIR as <name>-<pose>.png pictures (needs the window) and exit");
     public readonly Option<LogLevel?> LogLevel = Choice("--log-level", "LEVEL",
@@ -37,7 +40,7 @@ internal sealed class GameOptions : RootCommand
         // Only what the README documents: no version option, no directives.
         foreach (var version in Options.OfType<VersionOption>().ToList()) Options.Remove(version);
         Directives.Clear();
-        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, AudioOut, Gallery, LogLevel })
+        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, AudioOut, Seeds, Jobs, Gallery, LogLevel })
             Options.Add(option);
         Validators.Add(CheckCombinations);
     }
@@ -48,6 +51,10 @@ internal sealed class GameOptions : RootCommand
         foreach (var option in new Option[] { Levels, MaxSeconds, Report })
             if (Given(option) && !Given(Autoplay)) line.AddError($"option '{option.Name}' goes with '--autoplay good' or '--autoplay idle'");
         if (Given(Screenshot) && Given(Headless)) line.AddError("option '--screenshot' needs the window; leave out '--headless'");
+        if (Given(Seeds) && !Given(Autoplay)) line.AddError("option '--seeds' goes with '--autoplay good' or '--autoplay idle'");
+        if (Given(Jobs) && !Given(Seeds)) line.AddError("option '--jobs' goes with '--seeds A-B'");
+        foreach (var option in new Option[] { Seed, Frames, Screenshot, DataDir, Gallery })
+            if (Given(Seeds) && Given(option)) line.AddError($"option '--seeds' plays fresh headless games, one per seed; leave out '{option.Name}'");
         if (Given(Gallery) && (Given(Headless) || Given(Autoplay) || Given(Screenshot) || Given(Frames)))
             line.AddError("option '--gallery' runs on its own in the window; leave out '--headless', '--autoplay', '--screenshot' and '--frames'");
         if (Given(Screenshot) && !Given(Frames)) line.AddError("option '--screenshot' needs '--frames N' to say which frame to save");

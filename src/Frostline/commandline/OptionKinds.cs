@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Frostline.Autopilot;
 
 namespace Frostline;
 
@@ -22,6 +23,19 @@ internal static class OptionKinds
             return null;
         });
     }
+
+    /// <summary>A range of seeds "A-B" (or one seed "A"), whole numbers from 0 with A no more than B.</summary>
+    public static Option<SeedRange?> Range(string name, string helpName, string description) =>
+        Valued<SeedRange?>(name, helpName, description, null, (text, fail) =>
+        {
+            var parts = text.Split('-');
+            if (parts.Length <= 2 && parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit))
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first)
+                && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int last) && first <= last)
+                return new SeedRange(first, last);
+            fail($"needs a range of seeds such as '1-20' (whole numbers, the first no larger than the last), not '{text}'");
+            return null;
+        });
 
     /// <summary>Seconds of game time, finite and at least min.</summary>
     public static Option<float> Seconds(string name, string helpName, string description, float min, float defaultValue) =>

@@ -13,9 +13,11 @@ public sealed class Rotation : Component
     {
         float degrees = Time.Delta * speed;
         float sign = reverse ? -1f : 1f;
+        // Turning about its own axis through its own position is a turn in its local frame: the
+        // position stays exactly where it was.
         var t = Transform;
-        if (x) t.RotateAround(t.Position, t.Right * sign, degrees);
-        if (y) t.RotateAround(t.Position, t.Up * sign, degrees);
-        if (z) t.RotateAround(t.Position, t.Forward * sign, degrees);
+        if (x) t.Rotate(Vec3.UnitX * sign, degrees);
+        if (y) t.Rotate(Vec3.UnitY * sign, degrees);
+        if (z) t.Rotate(Vec3.UnitZ * sign, degrees);
     }
 }

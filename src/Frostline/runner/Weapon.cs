@@ -15,6 +15,8 @@ public sealed class Weapon : Component
     bool once;
     bool moveU;
     public float moveSpeed = 2f;
+    /// <summary>What spins and tumbles: the axe's model, or the pick-up itself when it has none.</summary>
+    public Transform? model;
 
     internal bool IsFlying => moveToAxeCollectPos;
 
@@ -48,7 +50,8 @@ public sealed class Weapon : Component
         }
 
         float dt = Time.Delta;
-        Transform.Rotate(Vec3.UnitY, spinDegreesPerSecond * dt);
+        var spun = model ?? Transform;
+        spun.Rotate(Vec3.UnitY, spinDegreesPerSecond * dt);
         if (!moveToAxeCollectPos) return;
 
         if (returnTime < 1f)
@@ -56,7 +59,7 @@ public sealed class Weapon : Component
             var goal = target!.Position;
             var middle = curvePoint != null ? curvePoint.Position : goal;
             Transform.Position = GetQuadraticCurvePoint(returnTime, hand!.Position, middle, goal);
-            Transform.Rotate(-Vec3.UnitX, spinDegreesPerSecond * dt);
+            spun.Rotate(-Vec3.UnitX, spinDegreesPerSecond * dt);
             returnTime += dt * moveSpeed;
             return;
         }

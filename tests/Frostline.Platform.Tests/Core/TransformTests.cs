@@ -157,6 +157,36 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void EveryTransformOfAChain_SeesEachMoveAbove_HoweverItsReadsFall()
+    {
+        // A parent's move stops walking at a child that is still waiting for its refresh: a read of any
+        // link in between must never hide a later move from the links below it.
+        var chain = new Transform[4];
+        for (int i = 0; i < chain.Length; i++)
+        {
+            chain[i] = new SceneObject($"link{i}").Transform;
+            if (i > 0) chain[i].SetParent(chain[i - 1], keepWorld: false);
+            chain[i].LocalPosition = new Vec3(0, 1, 0);
+        }
+        var seen = chain.Select(t => t.Version).ToArray();
+        var random = new Random(7);
+        for (int round = 0; round < 200; round++)
+        {
+            int moved = random.Next(chain.Length);
+            chain[moved].LocalPosition += new Vec3(1, 0, 0);
+            int read = random.Next(chain.Length);
+            if (read < moved) continue;
+            Assert.NotEqual(seen[read], chain[read].Version);
+            seen[read] = chain[read].Version;
+            float x = 0;
+            for (int i = 0; i <= read; i++) x += chain[i].LocalPosition.X;
+            Assert.Equal(x, chain[read].Position.X, 4);
+            // Moves above an unread link are all seen at its next read; catch the others up.
+            for (int i = 0; i < chain.Length; i++) if (i != read && random.Next(3) == 0) seen[i] = chain[i].Version;
+        }
+    }
+
+    [Fact]
     public void SetParent_UnderItsOwnDescendant_IsRefused()
     {
         var (parent, child) = Pair();

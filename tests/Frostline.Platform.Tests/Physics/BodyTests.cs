@@ -168,6 +168,41 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void DebrisFallingWithNothingBelow_GoesToSleepOutOfSight()
+    {
+        SceneObject? piece = null;
+        using var host = Host(s => piece = Box(s, "piece", new Vec3(0, 2, 0), new Vec3(0.3f), body: true));
+        host.Steps(150);
+        var body = piece!.GetComponent<RigidBody>()!;
+        float y = piece.Transform.Position.Y;
+        Assert.InRange(y, -8f, -5f);
+        Assert.Equal(Vec3.Zero, body.Velocity);
+        int version = piece.Transform.Version;
+        host.Steps(50);
+        Assert.Equal(version, piece.Transform.Version);
+    }
+
+    [Fact]
+    public void AKinematicBodyMovingIntoSleepingDebris_WakesIt_AndShovesIt()
+    {
+        SceneObject? debris = null, pusher = null;
+        using var host = Host(s =>
+        {
+            Ground(s);
+            debris = Box(s, "debris", new Vec3(0, 0.5f, 0), body: true);
+            pusher = Box(s, "pusher", new Vec3(-3, 0.5f, 0), body: true, kinematic: true);
+        });
+        host.Steps(100);
+        Assert.InRange(debris!.Transform.Position.X, -0.01f, 0.01f);
+        for (int i = 0; i < 60; i++)
+        {
+            pusher!.Transform.Position += new Vec3(0.05f, 0, 0);
+            host.Steps(1);
+        }
+        Assert.True(debris.Transform.Position.X > 0.5f, $"the debris stayed at {debris.Transform.Position}");
+    }
+
+    [Fact]
     public void GrowingAnObject_GrowsItsColliders()
     {
         SceneObject? hero = null;

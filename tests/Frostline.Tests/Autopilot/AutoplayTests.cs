@@ -129,7 +129,8 @@ public sealed class AutoplayTests
         Assert.Equal(5, root.GetProperty("seed").GetInt32());
         Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
         var level = Assert.Single(root.GetProperty("levels").EnumerateArray());
-        Assert.Equal(new[] { "number", "levelIndex", "bonus", "outcome", "simSeconds", "frames", "coinsCollected", "heroesReleased", "gatesBroken", "axesThrown", "prefs" },
+        Assert.Equal(new[] { "number", "levelIndex", "bonus", "outcome", "simSeconds", "frames", "coinsCollected", "heroesReleased", "gatesBroken", "axesThrown",
+                "fightSeconds", "allocatedBytes", "playFrames", "playAllocatedBytes", "prefs" },
             level.EnumerateObject().Select(p => p.Name));
         Assert.Equal("lost", level.GetProperty("outcome").GetString());
         Assert.False(level.GetProperty("bonus").GetBoolean());

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Frostline.Autopilot;
 
 namespace Frostline.Tests.Autopilot;
@@ -37,13 +37,17 @@ public sealed class HostIsolationTests
         }
     }
 
-    /// <summary>The authored levels from the start, one report line per level played (the wall time left out).</summary>
+    /// <summary>The authored levels from the start, one report line per level played (the wall time and the allocation counters left out).</summary>
     static List<string> Play()
     {
         using var f = new AutoplayFixture(AutoplayMode.Good, Levels, seed: Seed, authored: true);
         var run = f.Play();
         Assert.Empty(run.Failures);
-        using var report = JsonDocument.Parse(RunReport.ToJson(Seed, run));
-        return report.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetRawText()).ToList();
+        var report = JsonNode.Parse(RunReport.ToJson(Seed, run))!;
+        return report["levels"]!.AsArray().Select(l =>
+        {
+            foreach (var measured in new[] { "allocatedBytes", "playAllocatedBytes" }) l!.AsObject().Remove(measured);
+            return l!.ToJsonString();
+        }).ToList();
     }
 }

@@ -134,7 +134,11 @@ public sealed class PauseMenuTests
             Assert.True(f.Run.Finished);
             Assert.Equal(2, f.Run.Levels.Count);
             Assert.Equal(pausing ? pauseAt.Length : 0, next);
-            return System.Text.Json.JsonSerializer.Serialize(f.Run.Levels);
+            // What the game did; the bytes it allocated on the way are the runtime's, not the game's outcome.
+            var levels = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(f.Run.Levels))!.AsArray();
+            foreach (var level in levels)
+                foreach (var bytes in new[] { nameof(LevelRecord.AllocatedBytes), nameof(LevelRecord.PlayAllocatedBytes) }) level!.AsObject().Remove(bytes);
+            return levels.ToJsonString();
         }
 
         Assert.Equal(Played(pausing: false), Played(pausing: true));

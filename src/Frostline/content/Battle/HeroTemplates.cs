@@ -55,6 +55,8 @@ public static class HeroTemplates
         DinoModel.Build(normal.Transform, species, Size, palette, out var body);
         normal.SetActive(false);
 
+        // The shell's colliders wait switched off while the hero spins in its gate (nothing there is
+        // for them to touch); the break turns them on with the rest of its physics.
         var ice = RunLook.Empty("HeroIce", hero.Transform, Vec3.Zero);
         for (int i = 0; i < 4; i++)
         {
@@ -62,13 +64,13 @@ public static class HeroTemplates
             var shard = RunLook.Empty($"Shard{i}", ice.Transform, new Vec3(MathF.Sin(angle) * 0.6f, 0.6f, MathF.Cos(angle) * 0.6f));
             shard.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, angle);
             shard.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.3f });
-            shard.AddComponent(new BoxCollider { Size = new Vec3(0.9f, 1.2f, 0.15f) });
+            shard.AddComponent(new BoxCollider { Size = new Vec3(0.9f, 1.2f, 0.15f) }).Enabled = false;
             RunLook.Shape("Model", shard.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(0.9f, 1.2f, 0.15f), RunLook.IceBlock);
         }
         // The frozen hero shows through the ice as a pale cast of itself, which falls away with the shell.
         var cast = RunLook.Shape("FrozenShape", ice.Transform, PrimitiveShape.Capsule, new Vec3(0f, 0.5f, 0f), new Vec3(0.45f, 0.4f, 0.45f), RunLook.Ice);
         cast.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.5f });
-        cast.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f });
+        cast.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f }).Enabled = false;
 
         var bar = HealthBar.Build(hero.Transform, 1.3f * Size, BattleLook.HeroBar, out var fill);
         hero.AddComponent(new Hero

@@ -52,14 +52,17 @@ public static class AxeTemplates
         var curve = RunLook.Empty("CurvePoint", root.Transform, new Vec3(0f, 3f, 2f));
         var pick = RunLook.Empty("Weapon", root.Transform, new Vec3(0f, 0.8f, 0f));
         RunLook.Trigger(pick, new Vec3(1f, 1.4f, 1f));
+        // The axe spins inside the trigger, so the trigger itself stands still until the axe flies.
+        var spin = RunLook.Empty("Spin", pick.Transform, Vec3.Zero);
         var weapon = pick.AddComponent(new Weapon
         {
             parent = root,
             curvePoint = curve.Transform,
             SparkleSoloBlue = Effects.Sparkle,
             moveSpeed = FlightRate,
+            model = spin.Transform,
         });
-        var hover = RunLook.Empty("Hover", pick.Transform, Vec3.Zero);
+        var hover = RunLook.Empty("Hover", spin.Transform, Vec3.Zero);
         hover.AddComponent(new Animator { Controller = RunAnimations.Hover });
         // Leaning a little, so the spin shows the blade's face and then its edge.
         var lean = RunLook.Empty("Lean", hover.Transform, Vec3.Zero).Turned(new Vec3(0f, 0f, 18f));

@@ -1,16 +1,17 @@
 using Frostline.Content;
 using Frostline.Platform;
 
-namespace Frostline.Bench.Flow;
+namespace Frostline.Bench.Phases;
 
 /// <summary>
-/// The game scene's managers and screens in play: milliseconds and bytes allocated per frame while
-/// the run goes on, during the fight's win check, and while the level-complete payout counts.
+/// Whole frames of the game scene (level, managers, screens and all): milliseconds and bytes
+/// allocated per frame while the run goes on, during the fight's win check, and while the
+/// level-complete payout counts.
 /// </summary>
-public sealed class FlowBench : IBench
+public sealed class PhasesBench : IBench
 {
-    public string Name => "flow";
-    public string Description => "game flow and screens: time and allocation per frame";
+    public string Name => "phases";
+    public string Description => "whole frames of level 7 in the run, the fight and the payout: ms and bytes per frame";
 
     public int Run(string[] args)
     {
