@@ -72,6 +72,33 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void WhilePaused_ThePayoutWaits_AndPaysInFullAfterwards()
+    {
+        using var game = new GameFixture();
+        game.Start();
+        game.Frames(1);
+        game.Game.SetState(GameState.Play);
+        for (int i = 0; i < 10; i++) game.Game.coinManager.UpdateCoin(1, true, false);
+        MyUtils.Win();
+        game.SecondsUntil(() => game.LevelComplete.replayButton!.ActiveSelf);
+        var scene = game.Scene;
+        game.Tap(game.LevelComplete.replayButton!);
+        game.Seconds(0.5f);
+
+        var menu = Menu(game);
+        menu.Open();
+        var total = game.LevelComplete.totalCoinText!.Value;
+        game.Seconds(5f);
+        Assert.Equal(0, game.Pref("Coin", 0));
+        Assert.Equal(total, game.LevelComplete.totalCoinText.Value);
+        Assert.Same(scene, game.Scene);
+
+        menu.Resume();
+        Assert.InRange(game.SecondsUntil(() => game.Pref("Coin", 0) == 10), 1.1f, 1.3f);
+        game.SecondsUntil(() => game.Scene != scene);
+    }
+
+    [Fact]
     public void TheMenu_OpensOnFocusLoss_ItsSettingsComeBackToIt_AndRestartIsOnlyOfferedInPlay()
     {
         using var game = new GameFixture().Start();
