@@ -78,9 +78,9 @@ internal static class Menus
         {
             var (what, how) = Controls.Lines[i];
             float y = -940f - i * 62f;
-            var caption = Label($"Key{i}", card.Transform, what.ToUpperInvariant(), 50f, UiKit.Ice, Top, new Vec2(-300f, y), new Vec2(320f, 62f));
+            var caption = Label($"Key{i}", card.Transform, what.ToUpperInvariant(), 48f, UiKit.Ice, Top, new Vec2(-290f, y), new Vec2(340f, 62f));
             caption.Alignment = TextAnchor.MiddleLeft;
-            var keys = Label($"Keys{i}", card.Transform, how, 50f, Ink, Top, new Vec2(170f, y), new Vec2(600f, 62f));
+            var keys = Label($"Keys{i}", card.Transform, how, 50f, Ink, Top, new Vec2(190f, y), new Vec2(580f, 62f));
             keys.Alignment = TextAnchor.MiddleLeft;
             keys.Bold = false;
         }

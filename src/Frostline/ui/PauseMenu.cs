@@ -4,7 +4,9 @@ namespace Frostline;
 /// The pause menu over the frozen game: Resume, Settings, Restart level and Quit, with the keys and
 /// buttons listed below. It opens on the pause key and when the window loses the focus; while it is
 /// open game time stands for the whole host and the sound waits. Restart is offered while a level
-/// is being played; it reloads the level at the home screen, as a lost level does.
+/// is being played; it reloads the level at the home screen, as a lost level does. The game's own
+/// state is left as it was (the Pause value of GameState stays unused): the freeze is the host's,
+/// so every rule resumes exactly where it stood.
 /// </summary>
 [RunsWhilePaused]
 public sealed class PauseMenu : Component
@@ -18,7 +20,7 @@ public sealed class PauseMenu : Component
 
     public bool IsOpen => panel.Alive() && panel!.ActiveSelf;
 
-    protected override void OnEnable() => Engine.Current.App.FocusLost += Open;
+    protected override void OnEnable() => Engine.Current.App.FocusLost += OnFocusLost;
 
     protected override void OnFrame()
     {
@@ -27,14 +29,22 @@ public sealed class PauseMenu : Component
 
     protected override void OnDisable()
     {
-        Engine.Current.App.FocusLost -= Open;
+        Engine.Current.App.FocusLost -= OnFocusLost;
         // A scene that goes while paused must not leave the next one frozen.
         if (IsOpen) SetPaused(false);
+    }
+
+    void OnFocusLost()
+    {
+        if (IsOpen) return;
+        Log.Info("The window lost the focus");
+        Open();
     }
 
     public void Open()
     {
         if (IsOpen || panel == null) return;
+        Log.Info("Paused");
         if (restartButton.Alive()) restartButton!.SetActive(GameManager.Instance.CheckState(GameState.Play));
         if (card.Alive()) card!.SetActive(true);
         panel.SetActive(true);
@@ -47,6 +57,7 @@ public sealed class PauseMenu : Component
         if (settings != null && settings.Owner.ActiveSelf) settings.Back();
         panel!.SetActive(false);
         SetPaused(false);
+        Log.Info("Resumed");
     }
 
     /// <summary>

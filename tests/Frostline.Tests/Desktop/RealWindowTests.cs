@@ -93,8 +93,9 @@ public sealed class RealWindowTests : IDisposable
         game = Process.Start(start)!;
         string window = "";
         Assert.True(Within(30f, () => (window = Xdotool("search", "--name", "^Frostline$").output.Split('\n')[0]).Length > 0), "the game's window did not appear");
-        // Without a window manager the keyboard follows the pointer: it rests on the window.
+        // Without a window manager nothing hands out the focus: the window is given it, and the pointer rests on it.
         Xdotool("mousemove", "--window", window, "200", "200");
+        Xdotool("windowfocus", window);
         return window;
     }
 
@@ -137,6 +138,19 @@ public sealed class RealWindowTests : IDisposable
         Press("Escape");
         Thread.Sleep(1000);
         Assert.False(paused.AsSpan().SequenceEqual(Screenshot()), "the picture stood still after Esc again");
+
+        // The focus goes elsewhere (to the desktop itself): the game pauses by itself.
+        var log = Path.Combine(dir, FileLogSink.FileName);
+        int pausesBefore = ReadShared(log).Split('\n').Count(l => l.EndsWith(" Paused", StringComparison.Ordinal));
+        Xdotool("windowfocus", Xdotool("search", "--maxdepth", "0", "").output.Split('\n')[0]);
+        Assert.True(Within(5f, () => ReadShared(log).Contains("The window lost the focus")), "losing the focus did not pause the game");
+        Assert.Equal(pausesBefore + 1, ReadShared(log).Split('\n').Count(l => l.EndsWith(" Paused", StringComparison.Ordinal)));
         Assert.False(game!.HasExited);
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 }
