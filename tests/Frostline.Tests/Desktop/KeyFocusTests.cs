@@ -87,7 +87,9 @@ public sealed class KeyFocusTests
         Key(game, Platform.Key.Down);
         Key(game, Platform.Key.Left);
         Assert.Equal(music - 0.1f, Settings.Current.MusicVolume, 3);
-        Assert.Equal(game.Host.Context.Settings.Current.MusicVolume, Settings.Current.MusicVolume);
+        Assert.Equal("60%", settings.values[1]!.Value);
+        Settings.Change(Settings.Current with { Fullscreen = true });   // F11 while the screen is up
+        Assert.Equal("ON", settings.values[4]!.Value);
         Key(game, Platform.Key.Escape);
         Assert.False(settings.Owner.ActiveInHierarchy);
         Assert.False(Menu(game).IsOpen);
