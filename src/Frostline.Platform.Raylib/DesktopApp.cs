@@ -244,7 +244,6 @@ public sealed class DesktopApp : IDisposable
     void HandleKeys(in ActionFrame actions)
     {
         if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
-        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
         if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
             screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -254,9 +253,6 @@ public sealed class DesktopApp : IDisposable
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
-
-    /// <summary>Sound off or back on; remembered with the other settings.</summary>
-    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Frostline.Platform.Animation;
@@ -208,21 +209,30 @@ public sealed class Animator : Component
     /// <summary>Finds the event's method on the object's components once; later passes call the cached delegates.</summary>
     void Resolve(EventRun ev, StateRun s)
     {
-        var targets = new List<Component>();
-        var calls = new List<Action>();
-        foreach (var c in Owner.Components)
-        {
-            if (c.IsDestroyed) continue;
-            var m = FindMethod(c.GetType(), ev.Event.Function);
-            if (m == null) continue;
-            targets.Add(c);
-            calls.Add((Action)Delegate.CreateDelegate(typeof(Action), c, m));
-        }
-        if (calls.Count == 0)
+        var comps = Owner.Components;
+        int n = 0;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed && Receiver(comps[i].GetType(), ev.Event.Function) != null) n++;
+        if (n == 0)
             Log.Warning($"Animation event '{ev.Event.Function}' of state '{s.State.Name}' on '{Owner.Name}' has no receiver");
-        ev.Targets = targets.ToArray();
-        ev.Calls = calls.ToArray();
+        var targets = new Component[n];
+        var calls = new Action[n];
+        for (int i = 0, k = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || Receiver(c.GetType(), ev.Event.Function) is not { } m) continue;
+            targets[k] = c;
+            calls[k++] = (Action)Delegate.CreateDelegate(typeof(Action), c, m);
+        }
+        ev.Targets = targets;
+        ev.Calls = calls;
     }
+
+    // Which method of a component type an event calls, looked up once per type and name for every
+    // animator of every host: reflection's answers never change.
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> receivers = new();
+
+    static MethodInfo? Receiver(Type type, string name) => receivers.GetOrAdd((type, name), static key => FindMethod(key.Item1, key.Item2));
 
     static MethodInfo? FindMethod(Type type, string name)
     {

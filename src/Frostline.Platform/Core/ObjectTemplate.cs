@@ -4,18 +4,24 @@ namespace Frostline.Platform;
 /// An authored object: a builder that makes a fresh, detached object tree each time. Instantiate
 /// poses the tree, parents it and only then brings it alive in the parent's scene (or the active
 /// scene), so OnCreate already sees the final pose and parent.
+/// A template made with <c>reuse</c> keeps the trees it made: destroying one parks it, switched off,
+/// in its scene, and the next Instantiate wakes it again instead of building a new one. A woken tree
+/// gets OnEnable again (not OnCreate or OnStart), so its components start afresh in OnEnable. Only
+/// what nobody holds on to after its end is made so: effects, labels.
 /// </summary>
 public sealed class ObjectTemplate
 {
     readonly Func<SceneObject> build;
 
-    public ObjectTemplate(string name, Func<SceneObject> build)
+    public ObjectTemplate(string name, Func<SceneObject> build, bool reuse = false)
     {
         Name = name;
         this.build = build;
+        Reuse = reuse;
     }
 
     public string Name { get; }
+    public bool Reuse { get; }
 
     public SceneObject Instantiate() => Instantiate(null, null, null);
 
@@ -35,11 +41,26 @@ public sealed class ObjectTemplate
             scene = Engine.Current.Scenes.ActiveScene ?? throw new InvalidOperationException($"no scene to instantiate '{Name}' into");
         else if (parent.Owner.Scene != null)
             scene = parent.Owner.Scene;
+        var parked = Reuse ? scene?.Pool.Take(this) : null;
+        if (parked != null) return Wake(parked, position, rotation, parent, keepLocal);
         var obj = build();
+        if (Reuse) obj.Remember(this);
         if (parent != null) obj.Transform.Reparent(parent, keepWorld: !keepLocal);
         if (position.HasValue) obj.Transform.Position = position.Value;
         if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
         scene?.Add(obj);
+        return obj;
+    }
+
+    /// <summary>A parked tree, put back in the template's own pose, posed and parented as asked, and switched on.</summary>
+    static SceneObject Wake(SceneObject obj, Vec3? position, Quat? rotation, Transform? parent, bool keepLocal)
+    {
+        var t = obj.Transform;
+        obj.RestoreBuiltPose();
+        if (parent != null) t.SetParent(parent, keepWorld: !keepLocal);
+        if (position.HasValue) t.Position = position.Value;
+        if (rotation.HasValue) t.Rotation = rotation.Value;
+        obj.SetActive(true);
         return obj;
     }
 

@@ -12,7 +12,7 @@ public sealed class Scene
     readonly List<Component> scheduler = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<SceneObject> destroyQueue = new();
-    readonly List<(SceneObject obj, double time)> timedDestroys = new();
+    readonly List<(SceneObject obj, double time, int life)> timedDestroys = new();
     readonly List<SceneSystem> systems = new();
     bool building, listsDirty, objectsDirty;
 
@@ -27,6 +27,7 @@ public sealed class Scene
     public int BuildIndex { get; }
     public Clock Clock { get; }
     internal SceneIndex Index { get; } = new();
+    internal ObjectPool Pool { get; } = new();
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Every object in the scene, active or not, in creation order.</summary>
@@ -225,13 +226,22 @@ public sealed class Scene
                 continue;
             }
             c.inStartQueue = false;
-            if (!c.running || c.started) continue;
+            if (!c.running || c.started || QueuedForDestruction(c)) continue;
             c.started = true;
             try { c.OnStart(); }
             catch (Exception e) { ReportError(e, c, "OnStart"); }
             if (c.running) JoinLists(c);
         }
         startQueue.RemoveRange(kept, startQueue.Count - kept);
+    }
+
+    // Going at the end of this frame: it never starts (a duplicate that removes itself at creation).
+    static bool QueuedForDestruction(Component c)
+    {
+        if (c.destroyQueued) return true;
+        for (var t = c.Owner.Transform; t != null; t = t.Parent)
+            if (t.Owner.destroyQueued) return true;
+        return false;
     }
 
     internal void RunPhysicsStep(float dt)
@@ -328,10 +338,10 @@ public sealed class Scene
     {
         for (int i = timedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, time) = timedDestroys[i];
-            if (!Clock.IsDue(time) && !obj.IsDestroyed) continue;
+            var (obj, time, life) = timedDestroys[i];
+            if (!Clock.IsDue(time) && !obj.IsDestroyed && obj.life == life) continue;
             timedDestroys.RemoveAt(i);
-            QueueDestroy(obj, 0f);
+            if (obj.life == life) QueueDestroy(obj, 0f);
         }
         // First come, first destroyed; OnDestroy may queue more, which are committed in this loop too.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
@@ -343,13 +353,18 @@ public sealed class Scene
                 c.Owner.RemoveComponent(c);
             }
             componentDestroyQueue.Clear();
-            for (int i = 0; i < destroyQueue.Count; i++) TearDown(destroyQueue[i]);
+            for (int i = 0; i < destroyQueue.Count; i++)
+            {
+                var obj = destroyQueue[i];
+                if (obj.madeBy != null && !obj.IsDestroyed && !IsUnloaded) Pool.Park(obj);
+                else TearDown(obj);
+            }
             destroyQueue.Clear();
         }
         if (objectsDirty)
         {
             objectsDirty = false;
-            objects.RemoveAll(static o => o.IsDestroyed);
+            objects.RemoveAll(static o => o.IsGone);
         }
         if (listsDirty)
         {
@@ -388,7 +403,7 @@ public sealed class Scene
     internal void QueueDestroy(SceneObject obj, float delaySeconds)
     {
         if (obj.IsDestroyed) return;
-        if (delaySeconds > 0f) { timedDestroys.Add((obj, Clock.Exact + delaySeconds)); return; }
+        if (delaySeconds > 0f) { timedDestroys.Add((obj, Clock.Exact + delaySeconds, obj.life)); return; }
         if (obj.destroyQueued) return;
         obj.destroyQueued = true;
         destroyQueue.Add(obj);

@@ -13,6 +13,12 @@ public sealed class SceneObject
     bool activeSelf = true;
     internal int sceneIndex = -1;
     internal bool destroyQueued;
+    /// <summary>The reusing template that made this tree (its root only), and each node's local pose as built.</summary>
+    internal ObjectTemplate? madeBy;
+    Vec3 builtPosition, builtScale;
+    Quat builtRotation;
+    /// <summary>Bumped each time a reused tree is parked, so a timed destroy of its last life does not end the next one.</summary>
+    internal int life;
 
     public SceneObject(string name = "Object")
     {
@@ -31,7 +37,7 @@ public sealed class SceneObject
         set
         {
             if (name == value) return;
-            if (!IsDestroyed) Scene?.Index.Rename(this, name, value);
+            if (!IsGone) Scene?.Index.Rename(this, name, value);
             name = value;
         }
     }
@@ -42,7 +48,7 @@ public sealed class SceneObject
         set
         {
             if (tag == value) return;
-            if (!IsDestroyed) Scene?.Index.Retag(this, tag, value);
+            if (!IsGone) Scene?.Index.Retag(this, tag, value);
             tag = value;
         }
     }
@@ -62,7 +68,18 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
     /// <summary>True when this object and every ancestor are active in a scene: it takes part in the frame.</summary>
     public bool ActiveInHierarchy { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroyed, or parked by its reusing template until it is instantiated again: absent either way.</summary>
+    public bool IsDestroyed { get => destroyed || parked; internal set => destroyed = value; }
+    bool destroyed, parked;
+    /// <summary>Destroyed for good, not just parked.</summary>
+    internal bool IsGone => destroyed;
+
+    internal void SetParked(bool value)
+    {
+        parked = value;
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.SetParked(value);
+    }
     public ReadOnlyView<Component> Components => new(components);
 
     public T AddComponent<T>() where T : Component, new()
@@ -178,6 +195,31 @@ public sealed class SceneObject
         o.IsDestroyed = true;
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) MarkDetachedDestroyed(children[i].Owner);
+    }
+
+    internal void Remember(ObjectTemplate template)
+    {
+        madeBy = template;
+        RememberBuiltPose();
+    }
+
+    void RememberBuiltPose()
+    {
+        builtPosition = Transform.LocalPosition;
+        builtRotation = Transform.LocalRotation;
+        builtScale = Transform.LocalScale;
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.RememberBuiltPose();
+    }
+
+    /// <summary>Every transform of the tree back where the template built it.</summary>
+    internal void RestoreBuiltPose()
+    {
+        Transform.LocalPosition = builtPosition;
+        Transform.LocalRotation = builtRotation;
+        Transform.LocalScale = builtScale;
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.RestoreBuiltPose();
     }
 
     public override string ToString() => $"SceneObject '{name}'";

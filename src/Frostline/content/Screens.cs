@@ -75,9 +75,9 @@ internal static class Screens
         var hud = panel.AddComponent<HUDPanel>();
         var (coins, _, total) = CoinCounter("Coins", panel.Transform, TopRight, new Vec2(-36f, -48f));
         hud.coinText = total;
-        // This level's coins under the total, counting up as they are picked up.
-        var gained = Label("LevelCoins", coins.Transform, "", 60f, Gold, new Vec2(1f, 0f), new Vec2(-28f, -8f), new Vec2(240f, 76f));
-        gained.Rect.Pivot = new Vec2(1f, 1f);
+        // This level's coins beside the total, counting up as they are picked up.
+        var gained = Label("LevelCoins", coins.Transform, "", 60f, Gold, new Vec2(0f, 0.5f), new Vec2(-12f, 0f), new Vec2(220f, 90f));
+        gained.Rect.Pivot = new Vec2(1f, 0.5f);
         gained.Alignment = TextAnchor.MiddleRight;
         gained.Outline = Ink;
         hud.levelCoinText = gained;

@@ -24,6 +24,61 @@ public sealed class ObjectTemplateTests
         return root;
     });
 
+    sealed class Hooks : Component
+    {
+        public int Created, Enables, Disables, Destroyed;
+        protected internal override void OnCreate() => Created++;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    static readonly ObjectTemplate Spark = new("Spark", () =>
+    {
+        var root = new SceneObject("Spark");
+        root.AddComponent<Hooks>();
+        new SceneObject("Glow", root.Transform).Transform.LocalPosition = new Vec3(0, 1, 0);
+        return root;
+    }, reuse: true);
+
+    [Fact]
+    public void AReusingTemplate_ParksWhatIsDestroyed_AndWakesItForTheNextInstantiate_AsIfNew()
+    {
+        SceneObject? holder = null;
+        using var host = Fixture.Host(s => holder = Fixture.Object(s, "Holder"));
+        var first = Spark.Instantiate(new Vec3(1, 0, 0), Quat.Identity, holder!.Transform);
+        var hooks = first.GetComponent<Hooks>()!;
+        first.Transform.LocalScale = new Vec3(3);
+        first.Transform.GetChild(0).LocalPosition = new Vec3(5, 5, 5);
+        first.Destroy(0.5f);
+        first.Destroy();
+        host.RunFrames(1);
+        // Parked: absent to the game, switched off, let go of its parent.
+        Assert.False(first.Alive());
+        Assert.Null(host.ActiveScene!.Find("Spark"));
+        Assert.Null(first.Transform.Parent);
+        Assert.Equal((1, 1, 1, 0), (hooks.Created, hooks.Enables, hooks.Disables, hooks.Destroyed));
+
+        var second = Spark.Instantiate(new Vec3(0, 0, 7), Quat.Identity);
+        Assert.Same(first, second);
+        Assert.True(second.Alive());
+        Assert.Equal((1, 2), (hooks.Created, hooks.Enables));
+        Assert.Equal(new Vec3(0, 0, 7), second.Transform.Position);
+        Assert.Equal(Vec3.One, second.Transform.LocalScale);
+        Assert.Equal(new Vec3(0, 1, 7), second.Transform.GetChild(0).Position);
+        // The timed destroy of its first life does not end this one.
+        host.RunSeconds(1f);
+        Assert.True(second.Alive());
+        Assert.Same(second, host.ActiveScene!.Find("Spark"));
+
+        // Under a parent that goes, it goes for good: the next one is built afresh.
+        second.Transform.SetParent(holder.Transform);
+        holder.Destroy();
+        host.RunFrames(1);
+        Assert.Equal(1, hooks.Destroyed);
+        Assert.NotSame(second, Spark.Instantiate());
+    }
+
     [Fact]
     public void Instantiate_PosesAndParentsTheTreeBeforeItComesAlive()
     {

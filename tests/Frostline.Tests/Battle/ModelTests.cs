@@ -174,4 +174,22 @@ public sealed class ModelTests
         Assert.True(probe.widest > 30f, $"the jaw opened only {probe.widest:F0} degrees");
         Assert.All(probe.atBlows, open => Assert.True(open < 6f, $"a blow landed with the jaw {open:F0} degrees open"));
     }
+
+    [Fact]
+    public void AFreedHero_BurstsFrostAsItBreaksOut_AndKicksUpDustAndSquashesWhereItLands()
+    {
+        using var b = new BattleFixture();
+        b.Touch();
+        var hero = b.FreeHeroes(1)[0];
+        var fx = hero.GetComponent<DinoEffects>()!;
+        b.Frames(2);
+        Assert.True(fx.frost!.IsPlaying && fx.shards!.IsPlaying, "no frost at the break-out");
+        Assert.False(fx.dust!.IsPlaying);
+
+        b.SecondsUntil(() => hero.isLanded, 2f);
+        b.SecondsUntil(() => !hero.isLanded, 5f);
+        b.Frames(1);
+        Assert.True(fx.dust.IsPlaying, "no dust where it landed");
+        Assert.True(hero.anim!.IsInState("Land", 1));
+    }
 }

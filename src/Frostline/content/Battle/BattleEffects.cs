@@ -1,8 +1,9 @@
 namespace Frostline.Content;
 
 /// <summary>
-/// Effects of the battle. The bursts the fight spawns remove themselves once played; the ones a
-/// hero plays on itself (frost at the break-out, dust at the landing) are its own and replayed.
+/// Effects of the battle. The bursts the fight spawns remove themselves once played and are reused
+/// for the next; the ones a hero plays on itself (frost at the break-out, dust at the landing) are
+/// its own and replayed.
 /// </summary>
 public static class BattleEffects
 {
@@ -81,20 +82,27 @@ public static class BattleEffects
         foreach (var p in parts) at.AddComponent(p());
         root.AddComponent(new EffectLifetime { seconds = lifetimeSeconds });
         return root;
-    });
+    }, reuse: true);
 }
 
 /// <summary>
 /// A hero's own effects: the animation's break-out event bursts frost and shards off it, and the
-/// end of its landing on a follow slot kicks up dust. Played again each time, never spawned.
+/// end of its landing on a follow slot kicks up dust and squashes it. Played again each time, never spawned.
 /// </summary>
 public sealed class DinoEffects : Component
 {
     public ParticleEffect? frost, shards, dust;
     Hero? hero;
+    Animator? anim;
     bool landing;
 
-    protected override void OnCreate() => hero = GetComponent<Hero>();
+    protected override void OnCreate()
+    {
+        hero = GetComponent<Hero>();
+        anim = GetComponent<Animator>();
+    }
+
+    protected override void OnEnable() => landing = false;
 
     /// <summary>Run by the break-out clip as it starts.</summary>
     public void BreakOutBurst()
@@ -111,6 +119,7 @@ public sealed class DinoEffects : Component
         {
             landing = false;
             Replay(dust);
+            anim?.SetTrigger("land");
         }
     }
 

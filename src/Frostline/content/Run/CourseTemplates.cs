@@ -156,7 +156,7 @@ public static class CourseTemplates
         RunLook.Shape("Text", label.Transform, plusOne, Vec3.Zero, Vec3.One, RunLook.GoldLight);
         RunLook.Shape("Rim", label.Transform, plusOneOutline, new Vec3(0f, 0f, 0.03f), Vec3.One, RunLook.FinishDark);
         return root;
-    });
+    }, reuse: true);
 
     /// <summary>A checkered finish line across the whole course under a banner; running into it announces the battle.</summary>
     public static readonly ObjectTemplate CourseEnd = new("CourseEnd", BuildCourseEnd);
@@ -270,10 +270,14 @@ public sealed class FloatingLabel : Component
     Vec3 start;
     float age;
 
-    protected override void OnStart()
+    protected override void OnCreate() => start = label?.LocalPosition ?? Vec3.Zero;
+
+    // A reused label starts its rise again from where it was built.
+    protected override void OnEnable()
     {
+        age = 0f;
         if (label == null) return;
-        start = label.LocalPosition;
+        label.LocalPosition = start;
         var camera = Owner.Scene!.FindWithTag(Tags.MainCamera);
         if (camera == null) return;
         var away = Transform.Position - camera.Transform.Position;

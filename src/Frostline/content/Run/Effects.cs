@@ -2,7 +2,7 @@ namespace Frostline.Content;
 
 /// <summary>
 /// Short-lived effects of the run: bursts that play once where they are created and then remove
-/// themselves. Each is a spray of particles, most with a soft glow at the heart.
+/// themselves, to be reused by the next. Each is a spray of particles, most with a soft glow at the heart.
 /// </summary>
 public static class Effects
 {
@@ -10,36 +10,36 @@ public static class Effects
     static readonly ColorF violet = new(0.75f, 0.4f, 1f), gold = new(1f, 0.85f, 0.25f);
 
     public static readonly ObjectTemplate Blood = new("Blood", () => Burst("Blood", 1.5f, Vec3.Zero,
-        new ParticleEffect { BurstCount = 22, Speed = 2.6f, SpreadDegrees = 70f, Gravity = 9f, LifetimeSeconds = 0.7f, StartSize = 0.16f, EndSize = 0.06f, StartColor = red, EndColor = red.WithAlpha(0f) }));
+        new ParticleEffect { BurstCount = 22, Speed = 2.6f, SpreadDegrees = 70f, Gravity = 9f, LifetimeSeconds = 0.7f, StartSize = 0.16f, EndSize = 0.06f, StartColor = red, EndColor = red.WithAlpha(0f) }), reuse: true);
 
     /// <summary>Blue stars about the runner when it picks up an axe.</summary>
     public static readonly ObjectTemplate Sparkle = new("SparkleSoloBlue", () => Burst("SparkleSoloBlue", 0.9f, new Vec3(0f, 1f, 0f),
         new ParticleEffect { BurstCount = 18, Speed = 2.4f, EmitRadius = 0.3f, Gravity = -1.5f, LifetimeSeconds = 0.55f, StartSize = 0.22f, EndSize = 0f, StartColor = iceWhite, EndColor = iceBlue.WithAlpha(0f) },
-        Glow(iceBlue.WithAlpha(0.7f), 1.2f, 0.25f)));
+        Glow(iceBlue.WithAlpha(0.7f), 1.2f, 0.25f)), reuse: true);
 
     /// <summary>Chips of ice knocked out at the foot of a gate, where its lowest block goes.</summary>
     public static readonly ObjectTemplate HitIce = new("HitIce", () => Burst("HitIce", 1.2f, new Vec3(0f, 0.3f, 0f),
         new ParticleEffect { BurstCount = 16, Speed = 4.5f, SpreadDegrees = 75f, EmitRadius = 1f, Gravity = 12f, LifetimeSeconds = 0.6f, StartSize = 0.2f, EndSize = 0.05f, StartColor = iceWhite, EndColor = iceBlue.WithAlpha(0f) },
-        Glow(iceWhite.WithAlpha(0.8f), 1.6f, 0.2f)));
+        Glow(iceWhite.WithAlpha(0.8f), 1.6f, 0.2f)), reuse: true);
 
     /// <summary>The puff of a stack block knocked away.</summary>
     public static readonly ObjectTemplate Scaler = new("Scaler", () => Burst("Scaler", 0.6f, Vec3.Zero,
-        new ParticleEffect { BurstCount = 12, Speed = 3f, SpreadDegrees = 100f, EmitRadius = 1f, Gravity = 6f, LifetimeSeconds = 0.4f, StartSize = 0.3f, EndSize = 0.1f, StartColor = iceBlue.WithAlpha(0.9f), EndColor = iceWhite.WithAlpha(0f) }));
+        new ParticleEffect { BurstCount = 12, Speed = 3f, SpreadDegrees = 100f, EmitRadius = 1f, Gravity = 6f, LifetimeSeconds = 0.4f, StartSize = 0.3f, EndSize = 0.1f, StartColor = iceBlue.WithAlpha(0.9f), EndColor = iceWhite.WithAlpha(0f) }), reuse: true);
 
     /// <summary>A hero growing: a violet and gold fountain with a bright flash.</summary>
     public static readonly ObjectTemplate Evolution = new("EvolutionParticle", () => Burst("EvolutionParticle", 1.4f, new Vec3(0f, 0.6f, 0f),
         new ParticleEffect { BurstCount = 36, Speed = 3.8f, SpreadDegrees = 55f, EmitRadius = 0.4f, Gravity = 3f, LifetimeSeconds = 0.9f, StartSize = 0.3f, EndSize = 0.04f, StartColor = gold, EndColor = violet.WithAlpha(0f), MaxParticles = 48 },
-        Glow(violet.WithAlpha(0.75f), 2.6f, 0.35f)));
+        Glow(violet.WithAlpha(0.75f), 2.6f, 0.35f)), reuse: true);
 
     /// <summary>A hero lost to a hammer or a saw.</summary>
     public static readonly ObjectTemplate HeroLost = new("HeroLost", () => Burst("HeroLost", 1.2f, new Vec3(0f, 0.6f, 0f),
         new ParticleEffect { BurstCount = 24, Speed = 3.5f, Gravity = 7f, EmitRadius = 0.3f, LifetimeSeconds = 0.6f, StartSize = 0.22f, EndSize = 0.05f, StartColor = red, EndColor = red.WithAlpha(0f) },
-        Glow(new ColorF(1f, 0.3f, 0.2f, 0.7f), 1.8f, 0.25f)));
+        Glow(new ColorF(1f, 0.3f, 0.2f, 0.7f), 1.8f, 0.25f)), reuse: true);
 
     /// <summary>Gold glints where a coin was picked up.</summary>
     public static readonly ObjectTemplate CoinSparkle = new("CoinSparkle", () => Burst("CoinSparkle", 0.8f, new Vec3(0f, 0.9f, 0f),
         new ParticleEffect { BurstCount = 14, Speed = 2.2f, EmitRadius = 0.2f, Gravity = -1f, LifetimeSeconds = 0.45f, StartSize = 0.2f, EndSize = 0f, StartColor = new ColorF(1f, 0.97f, 0.7f), EndColor = gold.WithAlpha(0f) },
-        Glow(gold.WithAlpha(0.7f), 1f, 0.2f)));
+        Glow(gold.WithAlpha(0.7f), 1f, 0.2f)), reuse: true);
 
     /// <summary>Blue motes about the runner's hands while it throws; the player switches them on and off.</summary>
     public static ParticleEffect ThrowGlow(SceneObject at) => at.AddComponent(new ParticleEffect
@@ -84,10 +84,10 @@ public static class Effects
     }
 }
 
-/// <summary>Removes a played effect once its last particles are gone.</summary>
+/// <summary>Removes a played effect once its last particles are gone (each time a reused one plays again).</summary>
 public sealed class EffectLifetime : Component
 {
     public float seconds = 1f;
 
-    protected override void OnStart() => Owner.Destroy(seconds);
+    protected override void OnEnable() => Owner.Destroy(seconds);
 }
