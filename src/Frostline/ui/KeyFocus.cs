@@ -15,6 +15,7 @@ public sealed class KeyFocus : Component
     FocusGroup? current;
     int index = -1;
     bool moved;
+    Button? ringedButton;
     Image? ringed;
 
     /// <summary>The button's picture that wears the ring now, if any.</summary>
@@ -103,10 +104,10 @@ public sealed class KeyFocus : Component
 
     void Show(Button button)
     {
-        var image = button.GetComponent<Image>();
-        if (image == ringed) return;
+        if (button == ringedButton) return;
         Hide();
-        ringed = image;
+        ringedButton = button;
+        ringed = button.GetComponent<Image>();
         if (ringed != null) ringed.FocusRing = true;
     }
 
@@ -114,5 +115,6 @@ public sealed class KeyFocus : Component
     {
         if (ringed.Alive()) ringed!.FocusRing = false;
         ringed = null;
+        ringedButton = null;
     }
 }
