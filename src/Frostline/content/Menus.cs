@@ -93,12 +93,14 @@ internal static class Menus
         return menu;
     }
 
-    /// <summary>The frame-rate counter in the top left corner, over everything, shown when the settings ask.</summary>
+    /// <summary>
+    /// The frame-rate counter at the top middle, between the corner counters and above the level bar,
+    /// over everything, shown when the settings ask.
+    /// </summary>
     public static void FrameRate(Transform canvas)
     {
-        var holder = Node("FrameRate", canvas, new Vec2(0f, 1f), new Vec2(24f, -24f), new Vec2(300f, 70f));
-        var label = Label("Label", holder.Transform, "", 48f, ColorF.White, Center, Vec2.Zero, new Vec2(300f, 70f));
-        label.Alignment = TextAnchor.MiddleLeft;
+        var holder = Node("FrameRate", canvas, Top, new Vec2(0f, -12f), new Vec2(300f, 64f));
+        var label = Label("Label", holder.Transform, "", 48f, ColorF.White, Center, Vec2.Zero, new Vec2(300f, 64f));
         label.Outline = Ink;
         label.Owner.SetActive(false);
         holder.AddComponent<FrameRateLabel>().label = label;

@@ -184,5 +184,19 @@ public sealed class PauseMenuTests
         game.Seconds(1.1f);
         Assert.True(label.Owner.ActiveSelf);
         Assert.Equal("60 FPS", label.Value);
+
+        // In the run it keeps clear of the counters and the level bar.
+        Menu(game).Resume();
+        game.SecondsUntil(() => game.Home.button!.ActiveSelf);
+        game.Tap(game.Home.button!);
+        game.SecondsUntil(() => game.Panels.hudPanel!.ActiveSelf);
+        game.Frames(2);
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720), (480, 480), (1920, 500) })
+        {
+            game.Host.Context.Screen.Width = w;
+            game.Host.Context.Screen.Height = h;
+            game.Frames(1);
+            Assert.DoesNotContain(Frostline.Tests.Screens.LayoutCheck.Faults(game.Scene, $"run at {w}x{h}", false), f => f.Contains("FPS"));
+        }
     }
 }
