@@ -64,7 +64,9 @@ if (commandLine.Gallery != null)
     return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings }))
+// The autopilot and screenshot runs play on whatever the focus does.
+bool scripted = commandLine.Autoplay != null || commandLine.Screenshot != null;
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings, ReportFocusLoss = !scripted }))
 {
     stop.Requested += window.RequestClose;
     if (stop.IsStopRequested) window.RequestClose();

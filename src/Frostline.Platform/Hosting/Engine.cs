@@ -92,6 +92,11 @@ public sealed class AppSettings
     public bool MultiTouchEnabled { get; set; } = true;
     /// <summary>The player asked to leave; whoever runs the frames stops after this one.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>The window lost the focus or was minimised after having held it (the game pauses).</summary>
+    public event Action? FocusLost;
+
+    public void ReportFocusLost() => FocusLost?.Invoke();
 }
 
 public static class Application
