@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool? Msaa { get; init; }
     /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
     public bool PaceFrames { get; init; } = true;
+    /// <summary>Plays the game's sound on the default sound device.</summary>
+    public bool Sound { get; init; } = true;
 }
 
 /// <summary>
@@ -29,7 +31,8 @@ public sealed class DesktopApp : IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly Fonts fonts;
-    readonly MouseInput mouse = new();
+    readonly DesktopInput devices = new();
+    readonly AudioDevice? speakers;
     readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
@@ -79,6 +82,7 @@ public sealed class DesktopApp : IDisposable
         lastHeight = Raylib_cs.Raylib.GetScreenHeight();
         if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
         gameSettings.Changed += FollowSettings;
+        if (options.Sound) speakers = AudioDevice.TryOpen();
     }
 
     /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
@@ -128,7 +132,12 @@ public sealed class DesktopApp : IDisposable
     public int Width => lastWidth;
     public int Height => lastHeight;
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => closeRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    volatile bool closeRequested;
+
+    /// <summary>Closes the window after the frame in progress, as its close button does; safe from any thread (a stop signal).</summary>
+    public void RequestClose() => closeRequested = true;
     public long FramesDrawn => frame;
     /// <summary>The player's settings the window follows (fullscreen, render scale).</summary>
     public SettingsStore Settings => gameSettings;
@@ -136,18 +145,29 @@ public sealed class DesktopApp : IDisposable
     internal UiRenderer UiRenderer => ui;
     internal Fonts Fonts => fonts;
 
-    /// <summary>Makes the window the host's screen and pointer, and its renderer one of the host's services.</summary>
-    public void Attach(GameHost host)
+    /// <summary>
+    /// Makes the window the host's screen and devices, and its keys and drawing one of the host's
+    /// services. With <paramref name="pointer"/> (the autopilot's script) that source stands in for
+    /// the mouse, while the keys and the gamepad stay the window's.
+    /// </summary>
+    public void Attach(GameHost host, IInputSource? pointer = null)
     {
-        host.Context.Input.Source = mouse;
+        devices.Pointer = pointer;
+        host.Context.Input.Source = devices;
+        if (speakers != null)
+        {
+            host.Context.Audio.Mixer.RemoveSink(speakers);
+            host.Context.Audio.Mixer.AddSink(speakers);
+        }
         if (host.Services.Find<WindowDrawing>() is not { } drawing || drawing.App != this) host.Services.Add(new WindowDrawing(this));
         UpdateScreen(host);
     }
 
-    /// <summary>The window's part of a host's frame: it draws the live scene.</summary>
+    /// <summary>The window's part of a host's frame: its own keys once the actions are known, then the drawing.</summary>
     internal sealed class WindowDrawing(DesktopApp app) : HostService
     {
         public DesktopApp App => app;
+        protected override void OnInput() => app.HandleKeys(Host.Context.Input.Actions);
         protected override void OnRender() => app.Draw(Host.ActiveScene);
     }
 
@@ -158,10 +178,9 @@ public sealed class DesktopApp : IDisposable
     public string? LastScreenshot { get; private set; }
     public bool LastScreenshotFailed { get; private set; }
 
-    /// <summary>One frame: keys, screen size, the host's update phases with the drawing inside them.</summary>
+    /// <summary>One frame: screen size, then the host's frame with the window's keys and drawing inside it.</summary>
     public void RunFrame(GameHost host, float frameSeconds)
     {
-        HandleKeys();
         UpdateScreen(host);
         int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
         if (fps != targetFps)
@@ -202,19 +221,22 @@ public sealed class DesktopApp : IDisposable
         host.Context.Screen.Height = lastHeight;
     }
 
-    void HandleKeys()
+    void HandleKeys(in ActionFrame actions)
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
+        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
+        if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
+            screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            if (options.DataFolder != null)
-                screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            // The native library also writes its own F12 copy into the working folder; ours is the one kept.
+            // The native library writes its own copy on F12 into the working folder, whatever our keys; ours is the one kept.
             builtInCopy = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{builtInScreenshots++:000}.png");
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
+
+    /// <summary>Sound off or back on; remembered with the other settings.</summary>
+    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()
@@ -296,6 +318,7 @@ public sealed class DesktopApp : IDisposable
         disposed = true;
         gameSettings.Changed -= FollowSettings;
         SaveSettings();
+        speakers?.Dispose();
         ui.Dispose();
         view.Dispose();
         fonts.Dispose();

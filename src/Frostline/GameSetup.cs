@@ -23,21 +23,23 @@ public static class GameSetup
         if (services?.Haptics is { } haptics) host.Context.Haptics = haptics;
         if (services?.Analytics is { } analytics) host.Context.Analytics = analytics;
         GameScenes.Register(host.Scenes);
+        host.Context.Audio.Bank = GameAudio.Bank;
         return host;
     }
 
     /// <summary>
     /// The desktop game: warnings and errors on the console, no vibration, analytics appended in the
-    /// data folder. <paramref name="logLevel"/> (--log-level) sets the console and the log file alike.
+    /// data folder (none kept without a folder that can be written, <paramref name="analyticsFolder"/>
+    /// null). <paramref name="logLevel"/> (--log-level) sets the console and the log file alike.
     /// </summary>
-    public static GameHost Desktop(HostOptions options, string analyticsFolder, LogLevel? logLevel = null)
+    public static GameHost Desktop(HostOptions options, string? analyticsFolder, LogLevel? logLevel = null)
     {
-        var analytics = new FileAnalytics(analyticsFolder);
+        var analytics = analyticsFolder != null ? new FileAnalytics(analyticsFolder) : null;
         var host = Create(options, new GameServices { Haptics = new NoHaptics(), Analytics = analytics });
         // The console is for the player; the whole story goes to the log file.
         host.Context.Log.MinimumLevel = logLevel ?? LogLevel.Info;
         host.Context.Log.AddSink(new ConsoleLogSink(), logLevel ?? LogLevel.Warning);
-        host.Services.Add(new AnalyticsStartUp(analytics));
+        if (analytics != null) host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
     }
 

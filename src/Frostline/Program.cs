@@ -5,7 +5,8 @@ using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
-// Exit codes: 0 done, 1 the game reported errors (or a screenshot failed), 2 bad options, 3 no display.
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options, 3 no display,
+// 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -23,22 +24,38 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");
     return 3;
 }
+using var stop = new StopSignals();
 
-var dataFolder = DataFolder.Ensure(commandLine.DataDir);
+// A --data-dir that cannot be used was refused as the line was read; the default folder can still
+// be unusable (a file in its place, a read-only home), and then the game plays on in memory.
+var dataFolder = DataFolder.Resolve(commandLine.DataDir);
+string? notSaved = DataFolder.WhyUnusable(dataFolder) is string why ? $"the data folder {dataFolder} cannot be used ({why})" : null;
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
-var saveFolder = commandLine.Autoplay != null && commandLine.DataDir == null ? null : dataFolder;
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = saveFolder }, dataFolder, commandLine.LogLevel);
+bool inMemory = notSaved != null || (commandLine.Autoplay != null && commandLine.DataDir == null);
+using var folderLock = inMemory ? null : DataFolderLock.TryTake(dataFolder);
+if (!inMemory && folderLock == null)
+{
+    Console.Error.WriteLine($"Frostline: the data folder {dataFolder} is in use by another copy of the game; close that one, or give this one its own --data-dir");
+    return 4;
+}
+var filesFolder = notSaved == null ? dataFolder : null;
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder }, filesFolder, commandLine.LogLevel);
+host.Context.ProgressNotSaved = notSaved;
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
-else Log.Warning($"No log file: {logError}");
+// An unusable home usually takes the log file with it: one warning says both.
+if (notSaved != null) Log.Warning($"Progress is not being saved: {notSaved}{(logFile == null ? "; no log file either" : "")}");
+else if (logFile == null) Log.Warning($"No log file: {logError}");
+using var audioOut = OpenAudioOut(commandLine.AudioOut);
+if (commandLine.AudioOut != null && audioOut == null) return 1;
+if (audioOut != null) host.Context.Audio.Mixer.AddSink(audioOut);
 
 if (commandLine.Headless)
 {
-    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, null);
+    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, null, stop);
     host.Load(GameScenes.First);
-    if (commandLine.Frames is int frames) host.RunFrames(frames);
-    else RunHeadlessUntilStopped(host);
-    return host.Context.ErrorCount > 0 ? 1 : 0;
+    RunHeadless(host, commandLine.Frames, stop);
+    return stop.ExitCode ?? (host.Context.ErrorCount > 0 ? 1 : 0);
 }
 
 if (commandLine.Gallery != null)
@@ -47,9 +64,10 @@ if (commandLine.Gallery != null)
     return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder, Settings = host.Context.Settings }))
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings }))
 {
-    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window);
+    stop.Requested += window.RequestClose;
+    if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window, stop);
     window.Attach(host);
     host.Load(GameScenes.First);
     if (commandLine.Screenshot != null && commandLine.Frames is int last)
@@ -61,24 +79,44 @@ using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = dataFolder
     }
     else window.Run(host, commandLine.Frames);
 }
-return host.Context.ErrorCount > 0 ? 1 : 0;
+return stop.ExitCode ?? (host.Context.ErrorCount > 0 ? 1 : 0);
 
-// Without a window the game keeps its own pace, frame by frame, until Ctrl+C or a stop signal.
-static void RunHeadlessUntilStopped(GameHost host)
+// The WAV file the game's sound is written to; null (with one error line) when it cannot be created.
+static WavFileSink? OpenAudioOut(string? path)
 {
-    using var stop = new CancellationTokenSource();
-    void Stop(System.Runtime.InteropServices.PosixSignalContext c) { c.Cancel = true; stop.Cancel(); }
-    using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
-    using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
-    var clock = System.Diagnostics.Stopwatch.StartNew();
-    double last = 0;
-    while (!stop.IsCancellationRequested && !host.Context.App.QuitRequested)
+    if (path == null) return null;
+    try { return new WavFileSink(path); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        double now = clock.Elapsed.TotalSeconds;
-        host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));
-        last = now;
-        double frame = 1.0 / Math.Max(1, host.Context.App.TargetFrameRate);
-        double wait = frame - (clock.Elapsed.TotalSeconds - now);
-        if (wait > 0) stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(wait));
+        Console.Error.WriteLine($"Frostline: the sound cannot be written to {path}: {e.Message}");
+        return null;
     }
+}
+
+// Without a window: --frames N fixed frames as fast as they go, or the game's own pace until Ctrl+C
+// or a stop signal; either way a stop lets the frame in progress finish.
+static void RunHeadless(GameHost host, int? frames, StopSignals stop)
+{
+    if (frames is int count)
+    {
+        for (int i = 0; i < count && !stop.IsStopRequested && !host.Context.App.QuitRequested; i++) host.RunFrame(1f / 60f);
+        return;
+    }
+    using var wake = new ManualResetEventSlim();
+    stop.Requested += wake.Set;
+    try
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        while (!stop.IsStopRequested && !host.Context.App.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));
+            last = now;
+            double frame = 1.0 / Math.Max(1, host.Context.App.TargetFrameRate);
+            double wait = frame - (clock.Elapsed.TotalSeconds - now);
+            if (wait > 0) wake.Wait(TimeSpan.FromSeconds(wait));
+        }
+    }
+    finally { stop.Requested -= wake.Set; }
 }

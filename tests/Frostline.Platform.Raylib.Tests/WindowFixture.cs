@@ -48,7 +48,7 @@ public sealed class WindowFixture : IDisposable
         {
             var (present, reason) = Display.Value;
             if (!present) { openError = new InvalidOperationException($"no display: {reason}"); return; }
-            app = DesktopApp.Open(new DesktopOptions { Size = (Width, Height), PaceFrames = false, Title = "Frostline window tests" });
+            app = DesktopApp.Open(new DesktopOptions { Size = (Width, Height), PaceFrames = false, Sound = false, Title = "Frostline window tests" });
         });
     }
 

@@ -48,6 +48,28 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void WindowKeys_GoThroughTheActions_AltEnterTogglesFullscreen_AndEscLeavesItAlone()
+    {
+        using var host = window.Run(() => Fixtures.Host(window, _ => { }));
+        var (esc, altEnter, f11) = window.Run(() =>
+        {
+            host.Context.Input.Source = host.Script;
+            host.Script.TapKey(Key.Escape);
+            window.App.RunFrame(host, 1f / 60f);
+            bool afterEsc = window.App.IsFullscreen;
+            host.Script.HoldKey(Key.LeftAlt);
+            host.Script.TapKey(Key.Enter);
+            window.App.RunFrame(host, 1f / 60f);
+            host.Script.ReleaseKey(Key.LeftAlt);
+            bool afterAltEnter = window.App.IsFullscreen;
+            host.Script.TapKey(Key.F11);
+            window.App.RunFrame(host, 1f / 60f);
+            return (afterEsc, afterAltEnter, window.App.IsFullscreen);
+        });
+        Assert.Equal((false, true, false), (esc, altEnter, f11));
+    }
+
+    [WindowFact]
     public void AtHalfRenderScale_TheSceneStillFillsTheWindow_AndLooksTheSame()
     {
         using var host = window.Run(() => Fixtures.Host(window, Fixtures.Showcase));

@@ -171,7 +171,10 @@ public sealed class CommandLineTests
         finally { Directory.Delete(dir, true); }
     }
 
-    static (int code, string output) RunGame(string dataDir, bool withDisplay, params string[] args)
+    internal static (int code, string output) RunGame(string dataDir, bool withDisplay, params string[] args) =>
+        RunGame(dataDir, withDisplay, new Dictionary<string, string>(), args);
+
+    internal static (int code, string output) RunGame(string dataDir, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Frostline.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -180,6 +183,7 @@ public sealed class CommandLineTests
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         if (!withDisplay) start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -187,7 +191,7 @@ public sealed class CommandLineTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    static string TempDir()
+    internal static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "frostline-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

@@ -48,6 +48,30 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
+    public void ClosingTheGame_WhileTheCoinsFly_PaysThemOnce()
+    {
+        var game = WonWith(7);
+        game.Game.coinManager.Multiplier = 2;
+        game.Tap(game.LevelComplete.replayButton!);
+        game.Seconds(0.5f);   // pressed, but not yet paid
+        var store = game.Host.Context.Preferences;
+        Assert.Equal(SavedTotal, store.GetInt("Coin"));
+        game.Dispose();
+        Assert.Equal(SavedTotal + 14, store.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void AfterThePayout_ClosingPaysNothingMore()
+    {
+        var game = WonWith(7);
+        game.TapAndReload(game.LevelComplete.replayButton!);
+        var store = game.Host.Context.Preferences;
+        Assert.Equal(SavedTotal + 7, store.GetInt("Coin"));
+        game.Dispose();
+        Assert.Equal(SavedTotal + 7, store.GetInt("Coin"));
+    }
+
+    [Fact]
     public void NoLevelCoins_PressReloadsAtOnce_WithoutPaying()
     {
         using var game = WonWith(0);
@@ -106,7 +130,7 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
-    public void LeavingBeforeThePress_KeepsTheProgress_LosesTheLevelCoins()
+    public void LeavingBeforeThePress_KeepsTheProgress_AndPaysTheLevelCoins()
     {
         var folder = Directory.CreateTempSubdirectory("frostline-complete-").FullName;
         try
@@ -121,7 +145,7 @@ public sealed class LevelCompleteTests
             }
             using var next = new GameFixture(folder).Start();
             Assert.Equal(2, next.Pref("Level"));
-            Assert.Equal(0, next.Pref("Coin", 0));
+            Assert.Equal(9, next.Pref("Coin", 0));
             Assert.True(next.Game.CheckState(GameState.Play));
         }
         finally { Directory.Delete(folder, recursive: true); }

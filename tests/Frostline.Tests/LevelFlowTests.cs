@@ -85,7 +85,9 @@ public sealed class LevelFlowTests
         Assert.Equal(3, game.Pref("Session"));
         Assert.True(BonusLevelShown(game));
         Assert.True(game.Game.levelManager.IsBonusLevel);
-        Assert.Equal("3", game.Hud.currentLevelText!.Value);
+        // The bonus comes before level 3, which is still due.
+        Assert.Equal("BONUS", game.Hud.currentLevelText!.Value);
+        Assert.Equal("3", game.Hud.nextLevelText!.Value);
 
         // A lost bonus level is drawn again; a won one leaves the regular level due.
         MyUtils.Lose();

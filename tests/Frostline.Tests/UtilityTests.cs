@@ -125,6 +125,15 @@ public sealed class UtilityTests
     }
 
     [Fact]
+    public void GetFolderFiles_FindsTheGamesOwnMaterials_AndNoneElse()
+    {
+        Assert.Same(Frostline.Content.RunLook.Ice, MyUtils.GetFolderFiles("Materials/Ice"));
+        Assert.Null(MyUtils.GetFolderFiles("Materials/ice"));
+        Assert.Null(MyUtils.GetFolderFiles("Materials/Nothing"));
+        Assert.Null(MyUtils.GetFolderFiles(""));
+    }
+
+    [Fact]
     public void PrintList_WritesTheCountThenEachValue()
     {
         using var game = new GameFixture();

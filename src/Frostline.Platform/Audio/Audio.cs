@@ -2,9 +2,11 @@ namespace Frostline.Platform;
 
 /// <summary>
 /// The host's sound: the bank of rendered sounds, the mixer, and the listener that nearby sounds
-/// are measured from. It advances with game time, so a headless run and the window sound the same.
+/// are measured from. As the host's first service it mixes each frame's stretch of time after the
+/// scene's frame, so a sound started in a frame is heard in it, and a headless run and the window
+/// sound the same. It follows the player's volume settings, and the host's pause.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : HostService
 {
     readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
@@ -55,8 +57,21 @@ public sealed class AudioSystem
         Mixer.PlayMusic(loop);
     }
 
-    /// <summary>The host's frame hook: mixes this frame's stretch of time.</summary>
-    public void Advance(float seconds) => Mixer.Advance(seconds);
+    protected internal override void OnUpdate()
+    {
+        var context = Host.Context;
+        Follow(context.Settings.Current);
+        Mixer.Paused = context.Clock.Paused;
+        Mixer.Advance(context.Clock.RealDelta);
+    }
+
+    void Follow(GameSettings settings)
+    {
+        Mixer.MasterVolume = settings.MasterVolume;
+        Mixer.MusicVolume = settings.MusicVolume;
+        Mixer.EffectsVolume = settings.EffectsVolume;
+        Mixer.Muted = settings.Muted;
+    }
 
     void Missing(string name)
     {

@@ -24,7 +24,6 @@ public sealed class Mixer
     Sound? runSound;
     long runLastFrame;
     int runSteps;
-    int duckingVoices;
     readonly SoundHandle[] stings = new SoundHandle[4];
 
     public Mixer(int seed = 1)
@@ -44,7 +43,6 @@ public sealed class Mixer
 
     /// <summary>Sample frames mixed so far: the game time played, at the mixer's rate.</summary>
     public long FramesMixed { get; private set; }
-    public float SecondsMixed => FramesMixed / (float)AudioFormat.SampleRate;
     public int ActiveVoices => voices.ActiveCount;
     public MusicLoop? Music => music.Playing;
     public float MusicFadeSeconds { get => music.FadeSeconds; set => music.FadeSeconds = value; }
@@ -103,7 +101,19 @@ public sealed class Mixer
         output.Clear();
         if (!Paused) voices.MixInto(output, frames, effectsFrom, effectsGain);
         music.MixInto(output, frames, musicFrom, musicGain);
+        SoftLimit(output);
         foreach (var sink in sinks) sink.Write(output);
+    }
+
+    /// <summary>Above the knee, peaks are rounded off towards full scale instead of clipping hard.</summary>
+    static void SoftLimit(Span<float> samples)
+    {
+        const float knee = 0.8f, room = 1f - knee;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i], size = MathF.Abs(s);
+            if (size > knee) samples[i] = MathF.CopySign(knee + room * MathF.Tanh((size - knee) / room), s);
+        }
     }
 
     float TargetEffectsGain => Muted ? 0f : MasterVolume * EffectsVolume;
@@ -111,9 +121,9 @@ public sealed class Mixer
 
     void UpdateDuck(int frames)
     {
-        duckingVoices = 0;
-        foreach (var sting in stings) if (voices.IsPlaying(sting)) duckingVoices++;
-        float target = duckingVoices > 0 ? DuckedLevel : 1f;
+        bool sting = false;
+        foreach (var handle in stings) sting |= voices.IsPlaying(handle);
+        float target = sting ? DuckedLevel : 1f;
         if (Paused) target = MathF.Min(target, PausedMusicLevel);
         float seconds = target < duck ? DuckDownSeconds : DuckUpSeconds;
         duck = MusicPlayer.MoveTowards(duck, target, frames * (1f - DuckedLevel) / (seconds * AudioFormat.SampleRate));

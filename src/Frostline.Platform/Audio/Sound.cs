@@ -37,7 +37,6 @@ public sealed class Sound
     public string Name { get; }
     public float[] Samples { get; }
     public SoundRules Rules { get; }
-    public float Seconds => Samples.Length / (float)AudioFormat.SampleRate;
 }
 
 /// <summary>A music loop: interleaved stereo samples whose end runs seamlessly into its start.</summary>

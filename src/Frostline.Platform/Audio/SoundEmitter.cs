@@ -8,26 +8,27 @@ public sealed class SoundEmitter : Component
 {
     public string Sound = "";
     public float Volume = 1f;
-    SoundHandle handle;
+    // The host the sound was started on: a scene torn down later still stops it there.
+    AudioSystem? audio;
     Sound? sound;
+    SoundHandle handle;
 
     protected internal override void OnEnable()
     {
-        var audio = Engine.Current.Audio;
+        audio = Engine.Current.Audio;
         sound = audio.Bank.Sound(Sound);
         handle = audio.Play(Sound, 0f);
     }
 
     protected internal override void OnDisable()
     {
-        Audio.Stop(handle);
+        audio?.Mixer.Stop(handle);
         handle = SoundHandle.None;
     }
 
     protected internal override void OnFrame()
     {
-        if (sound == null) return;
-        var audio = Engine.Current.Audio;
+        if (audio == null || sound == null) return;
         audio.Mixer.SetVolume(handle, Volume * audio.Closeness(sound, Transform.Position));
     }
 }

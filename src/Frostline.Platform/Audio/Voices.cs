@@ -33,8 +33,6 @@ internal sealed class VoicePool
 
     public VoicePool(int count) => voices = new Voice[count];
 
-    public int Count => voices.Length;
-
     public int ActiveCount
     {
         get

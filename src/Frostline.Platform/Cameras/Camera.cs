@@ -8,6 +8,9 @@ namespace Frostline.Platform.Cameras;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the object whose camera the rig draws through first.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public float Near = 0.1f;

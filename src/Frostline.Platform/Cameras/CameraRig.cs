@@ -15,7 +15,7 @@ public sealed class CameraRig : SceneSystem
         get
         {
             foreach (var c in cameras)
-                if (c.Owner.Tag == "MainCamera") return c;
+                if (c.Owner.Tag == Camera.MainCameraTag) return c;
             return cameras.Count > 0 ? cameras[0] : null;
         }
     }

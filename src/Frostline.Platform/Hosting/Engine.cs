@@ -23,6 +23,8 @@ public sealed class EngineContext
     public AudioSystem Audio { get; internal set; } = new();
     /// <summary>The persistent data folder, or null when the host keeps everything in memory.</summary>
     public string? DataFolder { get; set; }
+    /// <summary>Why the player's progress is not being kept (its folder cannot be used), or null when it is.</summary>
+    public string? ProgressNotSaved { get; set; }
     public SceneManager Scenes { get; }
 
     public EngineContext() => Scenes = new SceneManager(this);
@@ -97,6 +99,8 @@ public static class Application
     public static bool MultiTouchEnabled { get => Engine.Current.App.MultiTouchEnabled; set => Engine.Current.App.MultiTouchEnabled = value; }
     /// <summary>The persistent data folder, or null when nothing is kept on disk.</summary>
     public static string? PersistentDataPath => Engine.Current.DataFolder;
+    /// <summary>Why progress is not being kept, for the player to see; null when it is.</summary>
+    public static string? ProgressNotSaved => Engine.Current.ProgressNotSaved;
     /// <summary>Leaves the game at the end of this frame, the same way as closing the window.</summary>
     public static void Quit() => Engine.Current.App.QuitRequested = true;
 }

@@ -29,8 +29,11 @@ public sealed class GameHost : IDisposable
         this.options = options ?? new HostOptions();
         Context = new EngineContext();
         Services = new HostServices(this);
+        // First of the services, so everything after it reads this frame's actions.
+        Services.Add(new InputMapping());
         Context.Random = new RandomSource(this.options.Seed);
-        Context.Audio = new AudioSystem(this.options.Seed);
+        // Next, so it mixes the frame before anything the program adds follows it.
+        Context.Audio = Services.Add(new AudioSystem(this.options.Seed));
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;
         Context.Input.Source = Script;
@@ -90,9 +93,9 @@ public sealed class GameHost : IDisposable
     ///   5. timed sequences and delayed calls that are due;
     ///   6. per-scene systems: animators advance and fire their events, particles move;
     ///   7. OnAfterFrame;
-    ///   8. audio: the mixer plays this frame's stretch of game time, with the sounds started in it;
-    ///   9. the services' OnUpdate, then their OnRender (the desktop backend draws here);
-    ///  10. end of frame: deferred destruction, then a requested or background scene load;
+    ///   8. the services' OnUpdate, the mixer's first (it plays this frame's stretch of time, with the
+    ///      sounds started in it), then their OnRender (the desktop backend draws here);
+    ///   9. end of frame: deferred destruction, then a requested or background scene load;
     ///      the preferences changed during the frame are written, as one file.
     /// While paused, game time stands: no fixed steps (2) or systems (6), and only components that run
     /// while paused get 1, 4, 5 and 7. Input, UI presses, audio, services and the end of frame go on.
@@ -126,7 +129,6 @@ public sealed class GameHost : IDisposable
             Services.Input();
         }
 
-        Context.Audio.Advance(frameSeconds);
         Services.Update();
         Services.Render();
 

@@ -34,8 +34,6 @@ public sealed class HostServices
 
     internal HostServices(GameHost host) => this.host = host;
 
-    public IReadOnlyList<HostService> All => list;
-
     /// <summary>Adds a service after the others; it runs from the next hook on.</summary>
     public T Add<T>(T service) where T : HostService
     {
@@ -51,13 +49,6 @@ public sealed class HostServices
         for (int i = 0; i < list.Count; i++)
             if (list[i] is T t) return t;
         return null;
-    }
-
-    public bool Remove(HostService service)
-    {
-        if (!list.Remove(service)) return false;
-        service.Host = null!;
-        return true;
     }
 
     internal void Input()

@@ -1,28 +1,18 @@
 namespace Frostline.Platform;
 
-/// <summary>The primary pointer as one frame saw it. Positions are pixels, origin at the bottom left, y up.</summary>
-public struct PointerFrame
-{
-    public Vec2 Position;
-    public bool Down, Held, Up;
-}
-
-/// <summary>Supplies the pointer once per frame: the window's mouse, or a script in tests.</summary>
-public interface IInputSource
-{
-    PointerFrame Poll();
-}
-
-/// <summary>The pointer state the game reads in this frame.</summary>
+/// <summary>What the game reads in this frame: the devices as they were read, and the actions they mean.</summary>
 public sealed class InputState
 {
-    PointerFrame current;
+    DeviceFrame devices;
     public IInputSource? Source { get; set; }
-    public PointerFrame Pointer => current;
+    public PointerFrame Pointer => devices.Pointer;
+    public ref readonly DeviceFrame Devices => ref devices;
+    /// <summary>Set by the <see cref="InputMapping"/> right after the devices are read.</summary>
+    public ActionFrame Actions { get; internal set; }
     /// <summary>The pointer went down over a UI graphic in this frame.</summary>
     internal bool PointerOverUi { get; set; }
 
-    internal void Poll() => current = Source?.Poll() ?? new PointerFrame { Position = current.Position };
+    internal void Poll() => devices = Source?.Poll() ?? new DeviceFrame { Pointer = new PointerFrame { Position = devices.Pointer.Position } };
 }
 
 public sealed class ScreenInfo
@@ -46,68 +36,12 @@ public static class Input
     public static bool PointerHeld => Engine.Current.Input.Pointer.Held;
     /// <summary>The pointer was released in this frame.</summary>
     public static bool PointerUp => Engine.Current.Input.Pointer.Up;
+
+    /// <summary>Sideways steering from the keys, the gamepad or a script, in [-1, 1], right positive.</summary>
+    public static float Steer => Engine.Current.Input.Actions.Steer;
+    /// <summary>The action began in this frame.</summary>
+    public static bool Pressed(InputAction action) => Engine.Current.Input.Actions.WasPressed(action);
+    /// <summary>The action is held in this frame (including the frame it began).</summary>
+    public static bool Held(InputAction action) => Engine.Current.Input.Actions.IsHeld(action);
 }
 
-/// <summary>
-/// Scripted pointer for tests and the autopilot: queue presses, moves and releases; each frame
-/// consumes one queued step, and with nothing queued the pointer stays as it was (held or not).
-/// </summary>
-public sealed class ScriptedInput : IInputSource
-{
-    static readonly Vec2 Stay = new(float.NaN);
-    readonly Queue<(Vec2 pos, bool? press)> queue = new();
-    Vec2 position;
-    bool held;
-
-    /// <summary>One frame: the pointer goes down at (x, y).</summary>
-    public void Press(float x, float y) => queue.Enqueue((new Vec2(x, y), true));
-    /// <summary>One frame: the pointer moves to (x, y), held or not.</summary>
-    public void MoveTo(float x, float y) => queue.Enqueue((new Vec2(x, y), null));
-    /// <summary>One frame: the pointer comes up where it is.</summary>
-    public void Release() => queue.Enqueue((Stay, false));
-    public void ReleaseAt(float x, float y) => queue.Enqueue((new Vec2(x, y), false));
-    /// <summary>Frames in which nothing changes.</summary>
-    public void Idle(int frames)
-    {
-        for (int i = 0; i < frames; i++) queue.Enqueue((Stay, null));
-    }
-
-    public bool IsHeld => held;
-    public int Pending => queue.Count;
-    public void Clear() => queue.Clear();
-
-    /// <summary>A press and release on the same spot over two frames.</summary>
-    public void Tap(float x, float y)
-    {
-        Press(x, y);
-        ReleaseAt(x, y);
-    }
-
-    /// <summary>Down at <paramref name="from"/>, <paramref name="frames"/> even moves to <paramref name="to"/>, then up there.</summary>
-    public void Drag(Vec2 from, Vec2 to, int frames)
-    {
-        Press(from.X, from.Y);
-        for (int i = 1; i <= frames; i++)
-        {
-            var p = Vec2.Lerp(from, to, i / (float)frames);
-            MoveTo(p.X, p.Y);
-        }
-        ReleaseAt(to.X, to.Y);
-    }
-
-    public PointerFrame Poll()
-    {
-        var f = new PointerFrame();
-        if (queue.Count > 0)
-        {
-            var (pos, press) = queue.Dequeue();
-            // A release keeps the last known spot unless the script names one.
-            if (!float.IsNaN(pos.X)) position = pos;
-            if (press == true && !held) { held = true; f.Down = true; }
-            else if (press == false && held) { held = false; f.Up = true; }
-        }
-        f.Position = position;
-        f.Held = held;
-        return f;
-    }
-}

@@ -14,6 +14,8 @@ public sealed record GameSettings
     public float MasterVolume { get; init; } = 1f;
     public float MusicVolume { get; init; } = 0.7f;
     public float EffectsVolume { get; init; } = 1f;
+    /// <summary>All sound off (the M key), the volumes kept for when it comes back.</summary>
+    public bool Muted { get; init; }
     public SteeringMode Steering { get; init; } = SteeringMode.Drag;
     public bool Fullscreen { get; init; }
     /// <summary>Smoothed edges. A first start on a software GL renderer turns it off.</summary>

@@ -23,23 +23,3 @@ public sealed class Material
 
     public override string ToString() => $"Material '{Name}'";
 }
-
-/// <summary>
-/// Built-in materials by resource path, registered by the content at start. Loading gives the
-/// registered (shared) material; an unknown path gives none.
-/// </summary>
-public static class MaterialLibrary
-{
-    static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
-
-    public static void Register(string path, Material material)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        ArgumentNullException.ThrowIfNull(material);
-        materials[path] = material;
-    }
-
-    public static Material? Load(string path) => path != null && materials.TryGetValue(path, out var m) ? m : null;
-
-    public static bool Contains(string path) => path != null && materials.ContainsKey(path);
-}

@@ -72,7 +72,6 @@ public static class Time
 
     /// <summary>Seconds this frame took, paused or not: what menus move by.</summary>
     public static float RealDelta => Engine.Current.Clock.RealDelta;
-    public static float RealSinceStartup => Engine.Current.Clock.RealTime;
 
     /// <summary>The host's pause: game time stands still while it is set.</summary>
     public static bool Paused

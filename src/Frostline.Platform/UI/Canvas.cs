@@ -2,12 +2,14 @@ namespace Frostline.Platform.UI;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D view. Its reference resolution is scaled to the screen,
-/// matching width (0), height (1) or a blend between them.
+/// matching width (0), height (1) or a blend between them; or, with <see cref="FitInside"/>, by
+/// whichever of the two keeps the whole reference frame on screen.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vec2 ReferenceResolution = new(1080, 1920);
     public float MatchWidthOrHeight = 0.5f;
+    public bool FitInside;
     public int SortOrder;
 
     public float ScaleFactor
@@ -16,6 +18,7 @@ public sealed class Canvas : Component
         {
             float sw = Screen.Width / ReferenceResolution.X, sh = Screen.Height / ReferenceResolution.Y;
             if (sw <= 0 || sh <= 0) return 1f;
+            if (FitInside) return MathF.Min(sw, sh);
             return MathF.Exp(MathX.Lerp(MathF.Log(sw), MathF.Log(sh), MatchWidthOrHeight));
         }
     }

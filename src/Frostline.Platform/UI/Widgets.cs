@@ -84,6 +84,8 @@ public sealed class Button : Component
     readonly List<Action> handlers = new();
 
     public bool Interactable = true;
+    /// <summary>The sound of a press, if any.</summary>
+    public string? PressSound;
     /// <summary>True while the pointer that went down on this button is still held (the pressed look).</summary>
     public bool IsPressed { get; internal set; }
 
@@ -108,6 +110,7 @@ public sealed class Button : Component
     /// <summary>Runs the press handlers, as a completed press does.</summary>
     public void Press()
     {
+        if (PressSound != null) Audio.Play(PressSound);
         for (int i = 0; i < handlers.Count; i++) handlers[i]();
     }
 }

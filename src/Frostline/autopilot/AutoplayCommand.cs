@@ -7,8 +7,11 @@ namespace Frostline.Autopilot;
 /// <summary>The game played by the autopilot from the command line, headless or in the window.</summary>
 internal static class AutoplayCommand
 {
-    /// <summary>Plays the levels asked for and returns the exit code: 1 when a frame threw or a file could not be written.</summary>
-    public static int Run(GameHost host, CommandLine commandLine, DesktopApp? window)
+    /// <summary>
+    /// Plays the levels asked for and returns the exit code: 1 when a frame threw, a save failed or a
+    /// file could not be written; a stop signal's own code when one cut the run short.
+    /// </summary>
+    public static int Run(GameHost host, CommandLine commandLine, DesktopApp? window, StopSignals stop)
     {
         var run = new AutoplayRun(host, new AutoplayOptions
         {
@@ -16,6 +19,8 @@ internal static class AutoplayCommand
             Levels = commandLine.Levels,
             MaxSeconds = commandLine.MaxSeconds,
         });
+        stop.Requested += run.Interrupt;
+        if (stop.IsStopRequested) run.Interrupt();
         host.Load(GameScenes.First);
 
         bool failed = false;
@@ -33,18 +38,17 @@ internal static class AutoplayCommand
                 failed = true;
             }
         }
-        return failed || host.Context.ErrorCount > 0 ? 1 : 0;
+        return stop.ExitCode ?? (failed || host.Context.ErrorCount > 0 ? 1 : 0);
     }
 
     /// <summary>Real time in the window, the script standing in for the mouse; true when a screenshot failed.</summary>
     static bool RunInWindow(GameHost host, AutoplayRun run, DesktopApp window, int? frames, string? screenshot)
     {
-        window.Attach(host);
-        host.Context.Input.Source = host.Script;
+        window.Attach(host, pointer: host.Script);
         Action<float> frame = dt => window.RunFrame(host, dt);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        for (long n = 0; !window.ShouldClose && !run.Finished && (frames == null || n < frames); n++)
+        for (long n = 0; !window.ShouldClose && !run.Finished && !run.Interrupted && (frames == null || n < frames); n++)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = n == 0 || frames != null ? AutoplayRun.HeadlessFrameSeconds : (float)Math.Clamp(now - last, 0.0, 0.1);

@@ -52,6 +52,14 @@ public sealed class AutoplayRun
     /// <summary>Where each exception was reported: the level, its frame and time, and the error line.</summary>
     public IReadOnlyList<string> Failures => failures;
     public bool Finished { get; private set; }
+
+    volatile bool interrupted;
+
+    /// <summary>Asks the run to stop after the frame in progress (Ctrl+C, a stop signal); safe from any thread.</summary>
+    public void Interrupt() => interrupted = true;
+
+    /// <summary>True once stopped before its last level: the report then holds the levels played so far.</summary>
+    public bool Interrupted => interrupted && !Finished;
     public double WallSeconds => wall.Elapsed.TotalSeconds;
     public long FrameCount => frames;
 
@@ -73,7 +81,7 @@ public sealed class AutoplayRun
     /// <summary>Plays headless, in fixed frames as fast as it goes, until the last level or the frame limit.</summary>
     public void RunHeadless(long? maxFrames = null)
     {
-        while (!Finished && (maxFrames == null || frames < maxFrames)) Frame(host.RunFrame, HeadlessFrameSeconds);
+        while (!Finished && !interrupted && (maxFrames == null || frames < maxFrames)) Frame(host.RunFrame, HeadlessFrameSeconds);
     }
 
     void AfterFrame(float frameSeconds, long allocatedBytes)

@@ -89,7 +89,7 @@ internal sealed class LevelWatch
 
         if (BotManager.e.Alive())
             foreach (var hero in BotManager.e.heroes)
-                if (hero.Alive() && hero.Tag != "Player" && released.Add(hero)) record.HeroesReleased++;
+                if (hero.Alive() && hero.Tag != Tags.Player && released.Add(hero)) record.HeroesReleased++;
 
         if (!map.IsBuilt) return;
         if (mappedGates != map.Gates.Count)

@@ -15,6 +15,7 @@ public static class RunReport
             json.WriteStartObject();
             json.WriteNumber("seed", seed);
             json.WriteNumber("wallSeconds", Math.Round(run.WallSeconds, 3));
+            json.WriteBoolean("interrupted", run.Interrupted);
             json.WriteStartArray("levels");
             foreach (var level in run.Levels) Write(json, level);
             json.WriteEndArray();
@@ -62,12 +63,7 @@ public static class RunReport
     /// <summary>Writes a report's text beside its final name first, so a reader never sees half a file.</summary>
     public static void SaveText(string path, string text)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, text);
-        File.Move(temp, full, overwrite: true);
+        AtomicFile.Write(Path.GetFullPath(path), Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>One line for the console: the outcomes, and wall time against the time played.</summary>
@@ -87,7 +83,7 @@ public static class RunReport
             }
         }
         double perMinute = played > 0 ? run.WallSeconds / (played / 60.0) : 0;
-        var mode = run.Options.Mode.ToString().ToLowerInvariant();
+        var mode = run.Options.Mode.ToString().ToLowerInvariant() + (run.Interrupted ? ", interrupted" : "");
         return string.Format(CultureInfo.InvariantCulture,
             "Autoplay ({0}): {1} levels, {2} won, {3} lost, {4} timed out, {5} bonus; {6:0.0} s of play in {7:0.00} s ({8:0.000} s per minute of play)",
             mode, run.Levels.Count, won, lost, timedOut, bonus, played, run.WallSeconds, perMinute);

@@ -46,6 +46,21 @@ public abstract class Bot : Component
         return t.Owner.Alive() ? t : null;
     }
 
+    /// <summary>The nearest living member of a roster; the fallback of a bot whose view reports nobody.</summary>
+    protected Transform? Nearest(List<SceneObject> roster)
+    {
+        Transform? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < roster.Count; i++)
+        {
+            var other = roster[i];
+            if (!other.Alive()) continue;
+            float d = Vec3.DistanceSquared(other.Transform.Position, Transform.Position);
+            if (d < best) { best = d; nearest = other.Transform; }
+        }
+        return nearest;
+    }
+
     protected void TurnTowards(Vec3 target, float lookAtSpeed)
     {
         var look = MathX.LookRotation(target - Transform.Position, Vec3.UnitY);

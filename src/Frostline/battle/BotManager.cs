@@ -16,6 +16,8 @@ public sealed class BotManager : Component
     public List<SceneObject> heroes = new();
     /// <summary>The tap hint shown while the battle is announced.</summary>
     public SceneObject? TaptapText;
+    /// <summary>Heroes broken out of the ice in this level, for the end screens.</summary>
+    public int heroesFreed;
 
     readonly Action fightDelay;
     readonly Action deactive;
@@ -36,7 +38,7 @@ public sealed class BotManager : Component
         var phase = BotStateManager.instance;
         if (phase.CheckBotState(BotState.FIGHT)
             && enemies.Count > 0 && heroes.Count > 0
-            && enemies[0].Tag == "enemyPlayer" && heroes[0].Tag == "Player")
+            && enemies[0].Tag == Tags.EnemyPlayer && heroes[0].Tag == Tags.Player)
             MyUtils.Win();
 
         // One pair of runs is queued for every frame of the announcement; all of them run.

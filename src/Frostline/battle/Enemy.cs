@@ -36,7 +36,7 @@ public sealed class Enemy : Bot, iDamageable
         if (fov == null || Owner.Layer != LivingEnemyLayer) return;
         // Seeing nobody, it goes after the nearest fighter of the other side, so a fight never stands
         // still with both sides out of each other's sight.
-        var target = FirstTarget() ?? NearestHero();
+        var target = FirstTarget() ?? Nearest(BotManager.e.heroes);
         if (target == null) return;
         var targetPosition = target.Position;
         TurnTowards(targetPosition, lookAtSpeed);
@@ -58,31 +58,19 @@ public sealed class Enemy : Bot, iDamageable
         }
     }
 
-    Transform? NearestHero()
-    {
-        Transform? nearest = null;
-        float best = float.PositiveInfinity;
-        var heroes = BotManager.e.heroes;
-        for (int i = 0; i < heroes.Count; i++)
-        {
-            var h = heroes[i];
-            if (!h.Alive()) continue;
-            float d = Vec3.DistanceSquared(h.Transform.Position, Transform.Position);
-            if (d < best) { best = d; nearest = h.Transform; }
-        }
-        return nearest;
-    }
-
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("blow");
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
-        Owner.Layer = Layers.NameToLayer("died");
+        Audio.Play("dino-death");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         BotManager.e.enemies.Remove(Owner);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;
@@ -96,6 +84,7 @@ public sealed class Enemy : Bot, iDamageable
     {
         var target = FirstTarget();
         if (target == null) return;
+        Audio.Play("bite");
         var hero = target.Owner.GetComponent<Hero>();
         if (hero != null)
         {

@@ -24,18 +24,20 @@ public sealed class EnemyPlayer : Character
 
     public void setto()
     {
-        var controller = Owner.Scene?.FindWithTag("MainCamera")?.GetComponent<CameraController>();
+        var controller = Owner.Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<CameraController>();
         var duelCamera = controller?.cams[2];
         var virtualCamera = duelCamera.Alive() ? duelCamera!.GetComponent<VirtualCamera>() : null;
         if (virtualCamera != null) virtualCamera.Enabled = true;
         BotManager.e.enemies.Add(Owner);
-        Owner.Layer = Layers.NameToLayer("enemy");
+        Owner.Layer = Layers.NameToLayer(GameLayers.EnemyName);
     }
 
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("enemy-hit");
         if (myHealth > 0f) return;
+        Audio.Play("enemy-fall");
         BotManager.e.enemies.Remove(Owner);
         KilledByGameOver();
         MyUtils.Win();

@@ -43,6 +43,7 @@ public sealed class Hero : Bot
     // A tap is seen by the next physics step even when a frame runs no step.
     bool tapped;
     Action backToIdle = null!;
+    static readonly string[] roars = { "roar-rap", "roar-hex", "roar-trice" };
 
     protected override void OnCreate()
     {
@@ -52,7 +53,7 @@ public sealed class Hero : Bot
 
     protected override void OnFrame()
     {
-        if (Input.PointerDown) tapped = true;
+        if (Input.Pressed(InputAction.Tap)) tapped = true;
     }
 
     public void BreakOutAnimal()
@@ -60,12 +61,14 @@ public sealed class Hero : Bot
         var spin = GetComponent<Rotation>();
         if (spin != null) spin.Enabled = false;
         Transform.SetParent(null, keepWorld: true);
+        Audio.Play(roars[(int)myType]);
         StartSequence(_BreakOut());
     }
 
     IEnumerator<Wait> _BreakOut()
     {
         BotManager.e.heroes.Add(Owner);
+        BotManager.e.heroesFreed++;
         released = true;
         if (agent != null) agent.Enabled = true;
         normal?.SetActive(true);
@@ -110,11 +113,11 @@ public sealed class Hero : Bot
         if (once1 || !released) return;
         var holder = Owner.Scene?.FindComponent<HeroMovePos>();
         if (holder == null) return;
-        var slot = FirstFreeSlot(holder.playerPosMoveList, "existAnimal", logSlots: false);
+        var slot = FirstFreeSlot(holder.playerPosMoveList, Tags.TakenFightSlot, logSlots: false);
         if (slot != null)
         {
             heroFightPos = slot;
-            slot.Owner.Tag = "existAnimal";
+            slot.Owner.Tag = Tags.TakenFightSlot;
             if (agent != null)
             {
                 agent.SetDestination(slot.Position);
@@ -128,8 +131,10 @@ public sealed class Hero : Bot
     {
         base.OnPhysicsStep();
         if (agent != null) agent.Speed = FightSpeed;
-        if (fov == null || fov.enemies.Count == 0 || Owner.Layer != LivingHeroLayer) return;
-        var target = FirstTarget();
+        if (fov == null || Owner.Layer != LivingHeroLayer) return;
+        // Seeing nobody (its foe behind a rock, or behind its back), it goes after the nearest one
+        // left, as the enemy dinosaurs do, so a fight never stands still.
+        var target = fov.enemies.Count > 0 ? FirstTarget() : Nearest(BotManager.e.enemies);
         if (target == null) return;
         var targetPosition = target.Position;
         TurnTowards(targetPosition, lookAtSpeed);
@@ -140,7 +145,7 @@ public sealed class Hero : Bot
             AnimationState(2);
             agent?.SetDestination(targetPosition);
         }
-        else if (target.Owner.Tag == "enemyPlayer")
+        else if (target.Owner.Tag == Tags.EnemyPlayer)
         {
             Log.Debug("attacking to enemy player");
             AnimationState(1);
@@ -159,11 +164,11 @@ public sealed class Hero : Bot
         if (followPlayer && !once)
         {
             var holder = Owner.Scene?.FindComponent<Targets>();
-            if (holder != null) playerBackPos = FirstFreeSlot(holder.playerPosList, "havingAnimal", logSlots: true);
+            if (holder != null) playerBackPos = FirstFreeSlot(holder.playerPosList, Tags.TakenFollowSlot, logSlots: true);
             once = true;
         }
         if (playerBackPos == null) return;
-        playerBackPos.Owner.Tag = "havingAnimal";
+        playerBackPos.Owner.Tag = Tags.TakenFollowSlot;
         var slotPosition = playerBackPos.Position;
         if (agent != null && agent.Enabled) agent.SetDestination(slotPosition);
         if (Vec3.Distance(Transform.Position, slotPosition) > LandingStartDistance && !once3)
@@ -177,7 +182,7 @@ public sealed class Hero : Bot
         float dt = Time.FixedDelta;
         var own = Transform.Position;
         Transform.Position = Vec3.Lerp(own, new Vec3(slotPosition.X, own.Y, slotPosition.Z), MathF.Min(1f, 2f * dt));
-        var player = Owner.Scene?.FindWithTag("Player");
+        var player = Owner.Scene?.FindWithTag(Tags.Player);
         if (player != null)
             Transform.Rotation = Quat.Slerp(Transform.Rotation, player.Transform.Rotation, Math.Clamp(4f * dt, 0f, 1f));
         if (Vec3.Distance(Transform.Position, slotPosition) < LandedDistance) isLanded = false;
@@ -197,13 +202,16 @@ public sealed class Hero : Bot
     public void Hit(float damageAmount)
     {
         myHealth -= damageAmount;
+        Audio.Play("blow");
+        anim?.SetTrigger("hit");
         if (myHealth <= 0f) KilledByGameOver();
     }
 
     void KilledByGameOver()
     {
         anim?.SetTrigger("die");
-        Owner.Layer = Layers.NameToLayer("died");
+        Audio.Play("dino-death");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         MyUtils.EnabOrDisabPhys(Owner, true, false);
         if (agent != null) agent.Enabled = false;
         BotManager.e.heroes.Remove(Owner);
@@ -219,6 +227,7 @@ public sealed class Hero : Bot
     {
         var target = FirstTarget();
         if (target == null) return;
+        Audio.Play("bite");
         var enemy = target.Owner.GetComponent<Enemy>();
         if (enemy != null)
         {

@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int Levels { get; private init; }
     public float MaxSeconds { get; private init; }
     public string? Report { get; private init; }
+    public string? AudioOut { get; private init; }
     /// <summary>With --seeds, the seeds of a batch run; null for one run.</summary>
     public SeedRange? Seeds { get; private init; }
     /// <summary>How many seeds of a batch play at once.</summary>
@@ -49,6 +50,7 @@ public sealed class CommandLine
             Levels = result.GetValue(o.Levels) ?? 1,
             MaxSeconds = result.GetValue(o.MaxSeconds),
             Report = result.GetValue(o.Report),
+            AudioOut = result.GetValue(o.AudioOut),
             Seeds = result.GetValue(o.Seeds),
             Jobs = result.GetValue(o.Jobs) ?? Environment.ProcessorCount,
             Gallery = result.GetValue(o.Gallery),

@@ -22,6 +22,7 @@ internal sealed class GameOptions : RootCommand
     public readonly Option<float> MaxSeconds = Seconds("--max-seconds", "S",
         "with --autoplay, end a level as a timeout after S seconds of game time (at least 1)", min: 1f, defaultValue: 600f);
     public readonly Option<string?> Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
+    public readonly Option<string?> AudioOut = WritableFile("--audio-out", "FILE", "write the game's sound to FILE as WAV, headless or in the window");
     public readonly Option<SeedRange?> Seeds = Range("--seeds", "A-B",
         "with --autoplay, play the run once for every seed from A to B, headless, and end with a balance table per level");
     public readonly Option<int?> Jobs = WholeNumber("--jobs", "N", "with --seeds, play N seeds at a time (default: one per processor)", min: 1);
@@ -39,7 +40,7 @@ internal sealed class GameOptions : RootCommand
         // Only what the README documents: no version option, no directives.
         foreach (var version in Options.OfType<VersionOption>().ToList()) Options.Remove(version);
         Directives.Clear();
-        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, Seeds, Jobs, Gallery, LogLevel })
+        foreach (var option in new Option[] { Headless, Frames, Screenshot, DataDir, Seed, Autoplay, Levels, MaxSeconds, Report, AudioOut, Seeds, Jobs, Gallery, LogLevel })
             Options.Add(option);
         Validators.Add(CheckCombinations);
     }

@@ -38,7 +38,7 @@ internal static class Menus
                 Shrink(more, 0.7f);
             }
         }
-        Label("Note", card.Transform, "smooth edges change at the next start", 46f, UiKit.Ice, Bottom, new Vec2(0f, 250f), new Vec2(900f, 70f));
+        Label("Note", card.Transform, "smooth edges change at the next start", 50f, UiKit.Ice, Bottom, new Vec2(0f, 250f), new Vec2(900f, 70f));
         Button("BackButton", card.Transform, "BACK", Gold, Ink, Bottom, new Vec2(0f, 40f), settings.Back);
         return settings;
     }

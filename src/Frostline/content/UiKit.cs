@@ -28,7 +28,8 @@ internal static class UiKit
     public static SceneObject Canvas(string name)
     {
         var root = new SceneObject(name);
-        root.AddComponent<Canvas>();
+        // The whole layout fits any window, tall or wide, and keeps its proportions.
+        root.AddComponent<Canvas>().FitInside = true;
         root.AddComponent<RectTransform>().Fill();
         return root;
     }
@@ -93,12 +94,15 @@ internal static class UiKit
         return text;
     }
 
+    public const string PressSound = "button";
+
     /// <summary>A big rounded button with a centred label; its image catches the press.</summary>
     public static SceneObject Button(string name, Transform parent, string label, ColorF color, ColorF labelColor, Vec2 anchor, Vec2 position, Action onPress, bool active = true, Sprite? sprite = null)
     {
         var image = Image(name, parent, sprite ?? ButtonSprite, color, anchor, position);
         image.RaycastTarget = true;
         var button = image.Owner.AddComponent<Button>();
+        button.PressSound = PressSound;
         button.AddListener(onPress);
         var text = Label("Label", image.Transform, label, 84f, labelColor, Center, Vec2.Zero, ButtonSprite.NativeSize);
         if (labelColor == ColorF.White) text.Outline = Shade;
@@ -157,7 +161,8 @@ internal static class UiKit
         var pill = Image(name, parent, Pill, Shade, anchor, position);
         var icon = CoinIcon("CoinIcon", pill.Transform, new Vec2(0f, 0.5f), new Vec2(56f, 0f));
         icon.Rect.Pivot = Center;
-        var amount = Label("CoinText", pill.Transform, "0", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-28f, 0f), new Vec2(200f, 90f));
+        // The number keeps to the right of the icon: four digits fit.
+        var amount = Label("CoinText", pill.Transform, "0", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-28f, 0f), new Vec2(160f, 90f));
         amount.Alignment = TextAnchor.MiddleRight;
         return (pill.Owner, icon, amount);
     }

@@ -24,10 +24,13 @@ public sealed class CoinManager : Component
 
     public int GetTotalCoin() => Preferences.GetInt(CoinKey, 0);
 
+    /// <summary>A negative stored total cannot come from play: it goes back to 0, with a warning.</summary>
+    public void CorrectStoredTotal() => StoredValues.Correct(CoinKey, 0, v => v >= 0);
+
     public void UpdateCoin(int coin, bool increase, bool save)
     {
-        if (increase) levelCoin += coin;
-        if (save) Preferences.SetInt(CoinKey, GetTotalCoin() + coin);
+        if (increase) levelCoin = StoredValues.AddSaturated(levelCoin, coin);
+        if (save) Preferences.SetInt(CoinKey, StoredValues.AddSaturated(GetTotalCoin(), coin));
         updateCoinText.Value?.Invoke();
     }
 }

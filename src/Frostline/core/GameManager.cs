@@ -57,6 +57,8 @@ public sealed class GameManager : Component
         coinManager = GetComponent<CoinManager>()!;
         tapticManager = GetComponent<TapticManager>()!;
         fileManager = GetComponent<FileManager>()!;
+        levelManager.CorrectStoredProgress();
+        coinManager.CorrectStoredTotal();
 
         if (!levelManager.IsLevelUp()) return;
         panelManager.ChangeState(Panels.HomePanel, false, 0);

@@ -94,12 +94,20 @@ public sealed class LevelManager : Component
         if (!isBonusLevel)
         {
             int level = GetLevel();
-            Preferences.SetInt(LevelKey, level + 1);
-            int next = level + 1 > levels.Count ? GenerateRandomIndex() : GetLevelIndex() + 1;
+            Preferences.SetInt(LevelKey, StoredValues.AddSaturated(level, 1));
+            int next = level >= levels.Count ? GenerateRandomIndex() : GetLevelIndex() + 1;
             Preferences.SetInt(LevelIndexKey, next);
         }
-        Preferences.SetInt(SessionKey, GetSession() + 1);
+        Preferences.SetInt(SessionKey, StoredValues.AddSaturated(GetSession(), 1));
         LevelUp(true);
+    }
+
+    /// <summary>Puts stored values no play can reach (a level or session below 1, a flag other than 0 or 1) back to their defaults, with a warning.</summary>
+    public void CorrectStoredProgress()
+    {
+        StoredValues.Correct(LevelKey, 1, v => v >= 1);
+        StoredValues.Correct(SessionKey, 1, v => v >= 1);
+        StoredValues.Correct(LevelUpKey, 0, v => v is 0 or 1);
     }
 
     int GetSession() => Preferences.GetInt(SessionKey, 1);

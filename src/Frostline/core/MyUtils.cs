@@ -5,6 +5,7 @@ public static partial class MyUtils
 {
     public static void Win()
     {
+        Audio.Play("win");
         var game = GameManager.Instance;
         game.panelManager.ChangeState(Panels.HUDPanel, false, 1);
         game.SetState(GameState.Completed);
@@ -14,6 +15,7 @@ public static partial class MyUtils
     public static void Lose()
     {
         Log.Info("lose");
+        Audio.Play("lose");
         var game = GameManager.Instance;
         game.SetState(GameState.GameOver);
         game.panelManager.ChangeState(Panels.HUDPanel, false, 1);
@@ -79,5 +81,6 @@ public static partial class MyUtils
         foreach (var level in _levels) Log.Info($"{level}.");
     }
 
-    public static Material? GetFolderFiles(string _path) => MaterialLibrary.Load(_path);
+    /// <summary>The game's own material at "Materials/&lt;name&gt;", or none.</summary>
+    public static Material? GetFolderFiles(string _path) => Content.RunLook.Named(_path);
 }

@@ -12,8 +12,9 @@ public sealed class Coin : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         Owner.Destroy(pickUpSeconds);
+        Audio.Play("coin");
         var gm = GameManager.instance;
         gm.coinManager?.UpdateCoin(1, true, false);
         gm.tapticManager?.Impact(HapticTypes.MediumImpact, 0f, 1);

@@ -52,6 +52,7 @@ public sealed class Gate : Component
         if (myHealth < damage || stackPieces.Count == 0) return;
 
         myHealth -= damage;
+        Audio.Play("gate-damage");
         HitIce?.Instantiate(Transform.Position, Quat.Identity).Destroy(hitEffectSeconds);
         var block = stackPieces[0];
         block.Destroy();
@@ -63,6 +64,7 @@ public sealed class Gate : Component
         if (FractureRoot != null) FractureRoot.Transform.Position += down;
 
         if (myHealth != 0f) return;
+        Audio.Play("gate-shatter");
         ShootObj?.GetComponent<Shoot>()?.StopShot();
         Board?.SetActive(false);
         character?.GetComponent<Hero>()?.BreakOutAnimal();
@@ -71,7 +73,7 @@ public sealed class Gate : Component
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         // Once the player is past the gate, axes no longer find it.
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;

@@ -11,9 +11,10 @@ public sealed class GateEvolution : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player" || once) return;
+        if (other.Owner.Tag != Tags.Player || once) return;
         Log.Info("evolition murgult");
         pc = other.Owner.GetComponent<PlayerController>();
+        Audio.Play("evolve");
         var heroes = BotManager.e.heroes;
         for (int i = 0; i < heroes.Count; i++)
         {

@@ -29,6 +29,7 @@ internal static class Hazard
     /// <summary>The player touched a hazard: the first hero dies on the spot, or the player is hurt.</summary>
     public static void Touch(Component hazard, SceneObject player, SceneObject? damage, ObjectTemplate? particle, Action back)
     {
+        Audio.Play("player-hit");
         var heroes = BotManager.e.heroes;
         if (heroes.Count == 0)
         {

@@ -5,7 +5,8 @@ public sealed class LevelEnd : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         BotStateManager.instance?.SetBotState(BotState.SHOWFIGHTBUTTON);
+        Audio.Music("battle");
     }
 }

@@ -33,19 +33,21 @@ public sealed class Obstacle : Component
         if (t > progressEnd)
         {
             t = 0f;
+            Audio.PlayAt("hammer-swing", Transform.Position);
             (minimum, maximum) = (maximum, minimum);
         }
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
+        Audio.Play("hammer-hit");
         Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
     }

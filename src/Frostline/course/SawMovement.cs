@@ -21,7 +21,7 @@ public sealed class SawMovement : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
     }
 

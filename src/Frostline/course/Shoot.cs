@@ -8,7 +8,7 @@ public sealed class Shoot : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Owner.Tag != "Player") return;
+        if (other.Owner.Tag != Tags.Player) return;
         pc = other.Owner.GetComponent<PlayerController>();
         var gate = MyGate?.GetComponent<Gate>();
         if (pc == null || gate == null || !AxeSkin.x.Alive()) return;
@@ -21,7 +21,7 @@ public sealed class Shoot : Component
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Owner.Tag == "Player") StopShot();
+        if (other.Owner.Tag == Tags.Player) StopShot();
     }
 
     public void StopShot()

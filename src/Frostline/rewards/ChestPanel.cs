@@ -99,6 +99,7 @@ public sealed class ChestPanel : Component
         // A second choice before the chests lock finds no key left to spend.
         if (keyCount < 1) return;
         keyCount--;
+        Audio.Play("key-use");
         chest.RunAnimation(ChestUI.AnimationState.Open);
         chest.Chose();
         runIdle = false;

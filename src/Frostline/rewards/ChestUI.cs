@@ -31,10 +31,13 @@ public sealed class ChestUI : Component
     public Animator? animator;
     public Transform? container;
     public SceneObject? chest;
+    /// <summary>The opened chest, which takes the closed one's place under the prize.</summary>
+    public SceneObject? opened;
     SceneObject? prize;
     ChestPanel? parent;
     bool isOpenned;
     bool paid;
+    PrizeType prizeKind;
 
     public bool IsOpenned => isOpenned;
 
@@ -45,7 +48,7 @@ public sealed class ChestUI : Component
 
     public void SetPrize(int _index, ChestPanel _parent)
     {
-        var kind = _index == 1 ? PrizeType.Best : PrizeType.Normal;
+        var kind = prizeKind = _index == 1 ? PrizeType.Best : PrizeType.Normal;
         parent = _parent;
         PrizePiece? piece = null;
         foreach (var p in prizes)
@@ -70,6 +73,7 @@ public sealed class ChestUI : Component
         {
             case AnimationState.Open:
                 isOpenned = true;
+                Audio.Play("chest-open");
                 animator?.SetInteger(StateParameter, (int)AnimationState.Open);
                 break;
             case AnimationState.Idle:
@@ -98,7 +102,9 @@ public sealed class ChestUI : Component
         Pay();
         yield return Wait.Seconds(RevealSeconds);
         if (chest.Alive()) chest!.SetActive(false);
+        if (opened.Alive()) opened!.SetActive(true);
         if (prize.Alive()) prize!.SetActive(true);
+        Audio.Play(prizeKind == PrizeType.Best ? "prize-best" : "prize-coin");
         StartSequence(UpdateCoinText());
     }
 

@@ -48,6 +48,7 @@ public sealed class UICoin : Component
         yield return Wait.Seconds(randomDelay);
 
         animator?.Play("CollectableScale");
+        Audio.Play("coin-arrive");
         GameManager.Instance.tapticManager.Impact(HapticTypes.LightImpact, 0f, 1);
     }
 

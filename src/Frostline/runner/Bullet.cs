@@ -3,7 +3,6 @@ namespace Frostline;
 /// <summary>A thrown axe: flies along a quadratic curve from the hand to a gate's ice and hits within 1 unit.</summary>
 public sealed class Bullet : Component
 {
-    const int gateLayer = 9;
     const float impactRadius = 1f;
     const float spinDegreesPerFrame = 40f;
 
@@ -75,12 +74,13 @@ public sealed class Bullet : Component
         foreach (var collider in touched)
         {
             var obj = collider.Owner;
-            if (obj.Layer == gateLayer)
+            if (obj.Layer == GameLayers.Gate)
             {
                 Log.Info("hit in layer");
                 var gate = obj.GetComponent<Gate>();
                 if (gate != null)
                 {
+                    Audio.Play("ice-hit");
                     // An axe that lands on a broken gate ends the throwing there.
                     if (gate.myHealth <= 0f && AxeSkin.x.Alive() && AxeSkin.x!.axeCount >= 1) PlayerController.p?.StopShoot();
                     gate.GetDamage(1);

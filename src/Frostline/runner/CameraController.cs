@@ -18,7 +18,7 @@ public sealed class CameraController : Component
     protected override void OnFrame()
     {
         var scene = Owner.Scene!;
-        cams[1] = scene.FindWithTag("fightcamera");
+        cams[1] = scene.FindWithTag(Tags.FightCamera);
         if (BotStateManager.instance.botState == BotState.SHOWFIGHTBUTTON && !once)
         {
             // A fight camera that is not there yet is taken over in the first frame it appears.
@@ -29,6 +29,6 @@ public sealed class CameraController : Component
                 once = true;
             }
         }
-        cams[2] = scene.FindWithTag("epcamera");
+        cams[2] = scene.FindWithTag(Tags.EnemyPlayerCamera);
     }
 }

@@ -3,6 +3,10 @@ namespace Frostline;
 /// <summary>A character of the run and the duel: its animator, its health, and its ragdoll death.</summary>
 public abstract class Character : Component
 {
+    // A body standing square on its feet would balance there: the upper body is sent over backwards.
+    const float toppleAboveMeters = 1.2f;
+    const float toppleSpeed = 1.6f;
+
     public Animator? anim;
     public ObjectTemplate? bloodParticle;
     public float myHealth = 10f;
@@ -22,12 +26,20 @@ public abstract class Character : Component
     protected virtual void KilledByGameOver()
     {
         BotStateManager.instance.botState = BotState.END;
-        Owner.Layer = Layers.NameToLayer("died");
+        Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         if (anim != null) anim.Enabled = false;
         MyUtils.EnabOrDisabPhys(Owner, false, true);
         var main = GetComponent<Collider>();
         if (main != null) main.Enabled = true;
+        Topple();
         CallLater(Blood, 1f);
+    }
+
+    void Topple()
+    {
+        var back = -Transform.Forward * toppleSpeed;
+        foreach (var bone in Owner.GetComponentsInChildren<RigidBody>())
+            if (bone.Transform.Position.Y - Transform.Position.Y > toppleAboveMeters) bone.Velocity += back;
     }
 
     void Blood()

@@ -5,7 +5,10 @@ public enum ControllerDirection { Horizontal = 0, Vertical = 1, Both = 2, Line =
 
 /// <summary>
 /// Relative finger steering: a drag moves the indicator sideways inside the holder, one screen width
-/// of finger travel for moveStepUnit.x units, and the character glides and turns toward it.
+/// of finger travel for moveStepUnit.x units, and the character glides and turns toward it. It is the
+/// one writer of the character's place across the course: the steering keys and buttons move the
+/// indicator at steerAxisSpeed the same way, and while the on-screen stick steers the character takes
+/// the stick marker's x.
 /// </summary>
 public sealed class ControllerFollowFinger : Component
 {
@@ -13,6 +16,7 @@ public sealed class ControllerFollowFinger : Component
 
     const float rebaseSeconds = 0.2f;
     const float turnThreshold = 0.1f;
+    const float glideDoneMeters = 0.01f;
 
     public float moveSpeed = 10f;
     public float rotateSpeed = 0.15f;
@@ -23,6 +27,10 @@ public sealed class ControllerFollowFinger : Component
     public bool unStop;
     public Vec2 moveStepUnit = new(10f, 10f);
     public Vec2 moveRange = new(3.5f, 3.5f);
+    /// <summary>How fast a full push of the steering keys or stick moves the indicator, in m/s.</summary>
+    public float steerAxisSpeed = 7f;
+    /// <summary>The on-screen stick's marker while the stick steers; none while the finger does.</summary>
+    public Transform? stickMarker;
     Vec2 worldStartPos;
     Vec2 worldDistance;
     Vec2 deltaSpeed;
@@ -37,7 +45,7 @@ public sealed class ControllerFollowFinger : Component
     public bool isHolder;
     public float roteteAngleY;
 
-    bool broken;
+    bool broken, gliding;
 
     protected override void OnStart()
     {
@@ -70,8 +78,16 @@ public sealed class ControllerFollowFinger : Component
         }
         else ShowStop = true;
 
+        if (stickMarker != null)
+        {
+            var own = Transform.LocalPosition;
+            Transform.LocalPosition = new Vec3(stickMarker.Position.X, own.Y, own.Z);
+            return;
+        }
+
         if (Input.PointerDown) GetDistanceMove();
         if (Input.PointerHeld) Movement();
+        else if (Input.Steer != 0f || gliding) SteerByAxis();
 
         if (isReset)
         {
@@ -124,6 +140,17 @@ public sealed class ControllerFollowFinger : Component
         }
         indicator.LocalPosition = new Vec3(nx, local.Y, local.Z);
         MovementFollow();
+    }
+
+    /// <summary>The keys or the gamepad push the indicator; the character glides after it as after a drag.</summary>
+    void SteerByAxis()
+    {
+        var indicator = indicatorChild!.Transform;
+        var local = indicator.LocalPosition;
+        float nx = Math.Clamp(local.X + Input.Steer * steerAxisSpeed * Time.Delta, -moveRange.X, moveRange.X);
+        indicator.LocalPosition = new Vec3(nx, local.Y, local.Z);
+        MovementFollow();
+        gliding = MathF.Abs(Transform.LocalPosition.X - nx) > glideDoneMeters;
     }
 
     void MovementFollow()

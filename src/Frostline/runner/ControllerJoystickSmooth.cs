@@ -3,6 +3,7 @@ namespace Frostline;
 /// <summary>
 /// Steering from the on-screen joystick: each physics step in play it moves (and in some modes
 /// turns) its object in world space, by the joystick's two axes, in one of four direction modes.
+/// While the on-screen stick is not held, the steering keys and the gamepad push it sideways.
 /// </summary>
 public sealed class ControllerJoystickSmooth : Component
 {
@@ -35,10 +36,12 @@ public sealed class ControllerJoystickSmooth : Component
 
     void FindJoystick() => joystick = Owner.Scene?.FindComponent<Joystick>();
 
+    float Horizontal => joystick!.IsHeld ? joystick.Horizontal : Input.Steer;
+
     void MoveHorinzontal()
     {
         var p = Transform.Position;
-        var target = new Vec3(Math.Clamp(p.X + joystick!.Horizontal, -range, range), p.Y, p.Z);
+        var target = new Vec3(Math.Clamp(p.X + Horizontal, -range, range), p.Y, p.Z);
         Transform.Position = MathX.MoveTowards(p, target, moveSpeed * Time.FixedDelta);
     }
 
@@ -51,7 +54,7 @@ public sealed class ControllerJoystickSmooth : Component
 
     void MoveJoystick()
     {
-        var d = new Vec3(joystick!.Horizontal, 0f, joystick.Vertical);
+        var d = new Vec3(Horizontal, 0f, joystick!.Vertical);
         if (d.Length() <= turnThreshold) return;
         float dt = Time.FixedDelta;
         Transform.Rotation = Quat.Slerp(Transform.Rotation, MathX.LookRotation(d, Vec3.UnitY), Math.Clamp(rotateSpeed * dt, 0f, 1f));
@@ -60,7 +63,7 @@ public sealed class ControllerJoystickSmooth : Component
 
     void MoveDefaultDirection()
     {
-        float h = joystick!.Horizontal, v = joystick.Vertical;
+        float h = Horizontal, v = joystick!.Vertical;
         var p = Transform.Position;
         bool hMiddle = h > -axisBand && h < axisBand, vMiddle = v > -axisBand && v < axisBand;
         Vec3 target;

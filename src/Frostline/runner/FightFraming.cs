@@ -10,7 +10,7 @@ namespace Frostline;
 public sealed class FightFraming : Component
 {
     public Transform? arena;
-    /// <summary>Always in the frame (the enemy character in the duel); the rosters and the player are taken as they are.</summary>
+    /// <summary>Always in the frame (the enemy character in the duel); the rosters are taken as they are.</summary>
     public Transform? alwaysFramed;
     public float pitchDegrees = 36f;
     public float yawDegrees;
@@ -70,15 +70,16 @@ public sealed class FightFraming : Component
         float tanH = tanV * Camera.ScreenAspect;
         var frame = new Frame(right, up, forward,
             tanH * (1f - 2f * sideBand), tanV * (1f - 2f * topBand), tanV * (1f - 2f * bottomBand));
-        var player = PlayerController.p;
-        if (player.Alive() && player!.Owner.Layer != Layers.NameToLayer("died")) AddFighter(ref frame, player.Owner);
-        if (alwaysFramed != null && alwaysFramed.Owner.Alive()) AddFighter(ref frame, alwaysFramed.Owner);
         var rosters = BotManager.e;
         if (rosters.Alive())
         {
             foreach (var hero in rosters.heroes) AddFighter(ref frame, hero);
             foreach (var enemy in rosters.enemies) AddFighter(ref frame, enemy);
         }
+        // The player's character is framed while it is all the player has left to fight with, or until the heroes arrive.
+        var player = PlayerController.p;
+        if (player.Alive() && player!.Owner.Layer != Layers.NameToLayer(GameLayers.DiedName) && (!frame.Any || rosters.heroes.Count == 0)) AddFighter(ref frame, player.Owner);
+        if (alwaysFramed != null && alwaysFramed.Owner.Alive()) AddFighter(ref frame, alwaysFramed.Owner);
         return frame;
     }
 

@@ -29,7 +29,11 @@ public sealed class PlayerController : Character
     ControllerFollowFinger? steering;
     HUDPanel? hud;
 
-    protected override void OnCreate() => p = this;
+    protected override void OnCreate()
+    {
+        p = this;
+        Audio.Listener = Transform;
+    }
 
     protected override void OnStart()
     {
@@ -43,7 +47,7 @@ public sealed class PlayerController : Character
         var gm = GameManager.instance;
         if (!gm.Alive() || !gm.CheckState(GameState.Play) || !RunStart.TipHidden(gm, ref hud)) return;
 
-        var mark = Owner.Scene!.FindWithTag("plmovepos");
+        var mark = Owner.Scene!.FindWithTag(Tags.PlayerFightMark);
         var battle = BotStateManager.instance;
 
         if (battle.CheckBotState(BotState.SHOWFIGHTBUTTON))
@@ -67,7 +71,7 @@ public sealed class PlayerController : Character
             return;
         }
 
-        var enemy = Owner.Scene.FindWithTag("enemyPlayer");
+        var enemy = Owner.Scene.FindWithTag(Tags.EnemyPlayer);
         if (enemy != null) Transform.LookAt(enemy.Transform.Position);
         // Without a fight mark the character fights from wherever its walk ended.
         if (mark != null)
@@ -81,7 +85,7 @@ public sealed class PlayerController : Character
         if (heroes.Count == 0 && !once)
         {
             heroes.Add(Owner);
-            Owner.Layer = Layers.NameToLayer("hero");
+            Owner.Layer = Layers.NameToLayer(GameLayers.HeroName);
             once = true;
         }
     }
@@ -135,6 +139,7 @@ public sealed class PlayerController : Character
     {
         if (bulletTemplate == null || hand == null) return;
         var axe = bulletTemplate.Instantiate(hand.Position, hand.Rotation);
+        Audio.Play("throw");
         if (!gate.Alive()) return;
         var bullet = axe.GetComponent<Bullet>();
         var target = gate!.GetComponent<Gate>()?.icePosition;

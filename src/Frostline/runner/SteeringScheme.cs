@@ -2,15 +2,13 @@ namespace Frostline;
 
 /// <summary>
 /// The player's pick of steering, kept in the settings: drag moves the character with the finger,
-/// stick steers it with the on-screen joystick. The joystick lets go when the battle is announced,
-/// as the finger steering does.
+/// stick steers it with the on-screen joystick, whose marker the finger steering then follows. The
+/// joystick lets go when the battle is announced, as the finger steering does.
 /// </summary>
 public sealed class SteeringScheme : Component
 {
     public ControllerFollowFinger? finger;
     public ControllerJoystickSmooth? stick;
-    /// <summary>The character the stick steers: it takes the stick marker's x as its offset across the course.</summary>
-    public Transform? steered;
     /// <summary>The label of the home screen's switch.</summary>
     public Text? label;
     /// <summary>The line of the start tip that says how to steer.</summary>
@@ -48,15 +46,12 @@ public sealed class SteeringScheme : Component
     {
         if (!useStick || stick == null || !stick.Enabled) return;
         var battle = BotStateManager.instance;
-        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) { SetStick(false); return; }
-        if (steered == null) return;
-        var local = steered.LocalPosition;
-        steered.LocalPosition = new Vec3(stick.Transform.Position.X, local.Y, local.Z);
+        if (battle.Alive() && !battle.CheckBotState(BotState.IDLE)) SetStick(false);
     }
 
     void Apply()
     {
-        if (finger != null) finger.Enabled = !useStick;
+        if (finger != null) finger.stickMarker = useStick ? stick?.Transform : null;
         SetStick(useStick);
         if (label != null) label.Value = useStick ? "STEER: STICK" : "STEER: DRAG";
         if (hint != null) hint.Value = useStick ? "push the stick to steer" : "drag to steer";

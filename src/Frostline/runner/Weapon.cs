@@ -23,7 +23,7 @@ public sealed class Weapon : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var player = other.Owner;
-        if (player.Tag != "Player" || once) return;
+        if (player.Tag != Tags.Player || once) return;
         hand = Transform;
         if (!AxeSkin.x.Alive()) return;
         // Any part of the player counts; the axe always flies to the character's collection point.
@@ -36,6 +36,7 @@ public sealed class Weapon : Component
             sparkle.Transform.SetParent(player.Transform);
         }
         target = collection!.Transform;
+        Audio.Play("axe-pickup");
         moveToAxeCollectPos = true;
         once = true;
     }

@@ -7,9 +7,16 @@ public sealed class GameOverPanel : Component
 
     public SceneObject? tryAgainText;
     public SceneObject? replayButton;
+    /// <summary>What the lost level cost (its coins), and how many heroes were freed in it.</summary>
+    public Text? lostText;
+    public Text? heroesText;
 
     protected override void OnEnable()
     {
+        Audio.Music("home");
+        int coins = GameManager.Instance.coinManager.LevelCoin;
+        if (lostText != null) lostText.Value = coins > 0 ? $"the {coins} coins of this run are lost" : "no coins picked up this run";
+        if (heroesText != null) heroesText.Value = EndScreenTexts.HeroesFreed();
         StartSequence(WaitAndEnable(0f, tryAgainText));
         StartSequence(WaitAndEnable(ButtonSeconds, replayButton));
         if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelFailed();

@@ -9,6 +9,8 @@ namespace Frostline;
 public sealed class HUDPanel : Component
 {
     public Text? coinText;
+    /// <summary>The coins picked up in this level, as "+N" beside the saved total; paid into it when the level is won.</summary>
+    public Text? levelCoinText;
     public Text? currentLevelText;
     public Text? nextLevelText;
     public SceneObject? tip;
@@ -18,23 +20,30 @@ public sealed class HUDPanel : Component
     protected override void OnEnable()
     {
         CoinManager.UpdateCoinText += UpdateCoinText;
+        Audio.Music("run");
         UpdateCoinText();
-        int level = GameManager.Instance.levelManager.GetLevel();
-        if (currentLevelText != null) currentLevelText.Value = level.ToString(CultureInfo.InvariantCulture);
-        if (nextLevelText != null) nextLevelText.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+        var levels = GameManager.Instance.levelManager;
+        int level = levels.GetLevel();
+        // A bonus level comes between two levels: it is the bonus now, and the stored level is next.
+        bool bonus = levels.IsBonusLevel;
+        if (currentLevelText != null) currentLevelText.Value = bonus ? "BONUS" : level.ToString(CultureInfo.InvariantCulture);
+        if (nextLevelText != null) nextLevelText.Value = (bonus ? level : level + 1).ToString(CultureInfo.InvariantCulture);
         if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelStarted(level.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnFrame()
     {
-        if (hideTip || !Input.PointerHeld || !GameManager.Instance.CheckState(GameState.Play)) return;
+        if (hideTip || !Input.Held(InputAction.Tap) || !GameManager.Instance.CheckState(GameState.Play)) return;
         hideTip = true;
         tip?.SetActive(false);
+        Audio.Play("run-start");
     }
 
     void UpdateCoinText()
     {
-        if (coinText != null) coinText.Value = GameManager.Instance.coinManager.GetTotalCoin().ToString(CultureInfo.InvariantCulture);
+        var wallet = GameManager.Instance.coinManager;
+        if (coinText != null) coinText.Value = wallet.GetTotalCoin().ToString(CultureInfo.InvariantCulture);
+        if (levelCoinText != null) levelCoinText.Value = wallet.LevelCoin > 0 ? "+" + wallet.LevelCoin.ToString(CultureInfo.InvariantCulture) : "";
     }
 
     protected override void OnDisable() => CoinManager.UpdateCoinText -= UpdateCoinText;

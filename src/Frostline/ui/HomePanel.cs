@@ -12,6 +12,7 @@ public sealed class HomePanel : Component
 
     protected override void OnEnable()
     {
+        Audio.Music("home");
         StartSequence(WaitAndEnable(TitleSeconds, title));
         StartSequence(WaitAndEnable(ButtonSeconds, button));
     }

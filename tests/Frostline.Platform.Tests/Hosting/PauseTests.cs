@@ -24,8 +24,14 @@ public sealed class PauseTests
     sealed class Menu : Component
     {
         public int Frames;
+        public float GameSeconds, RealSeconds;
         public bool GameWaitDone, RealWaitDone;
-        protected internal override void OnFrame() => Frames++;
+        protected internal override void OnFrame()
+        {
+            Frames++;
+            GameSeconds += Time.Delta;
+            RealSeconds += Time.RealDelta;
+        }
         public IEnumerator<Wait> Real()
         {
             yield return Wait.RealSeconds(0.1f);
@@ -59,6 +65,7 @@ public sealed class PauseTests
 
         host.Paused = true;
         var (steps, frames, afters, menuFrames) = (play.Steps, play.Frames, play.Afters, menu.Frames);
+        var (menuGame, menuReal) = (menu.GameSeconds, menu.RealSeconds);
         float gameTime = host.Clock.Time, realTime = host.Clock.RealTime, age = sparks.Particles[0].Age;
         host.RunFrames(30);
 
@@ -68,6 +75,8 @@ public sealed class PauseTests
         Assert.Equal(gameTime, host.Clock.Time);
         Assert.Equal(realTime + 0.5f, host.Clock.RealTime, 3);
         Assert.Equal(menuFrames + 30, menu.Frames);
+        Assert.Equal(menuGame, menu.GameSeconds);
+        Assert.Equal(menuReal + 0.5f, menu.RealSeconds, 3);
         Assert.True(menu.RealWaitDone, "a real-time wait ends while paused");
         Assert.False(menu.GameWaitDone, "a game-time wait stands still even for a menu");
 

@@ -110,17 +110,6 @@ public sealed class RenderDataTests
     }
 
     [Fact]
-    public void MaterialLibrary_LoadsRegisteredPaths_AndGivesNoneForUnknownOnes()
-    {
-        var red = new Material("Red", ColorF.Red);
-        MaterialLibrary.Register("Materials/TestRed", red);
-        Assert.Same(red, MaterialLibrary.Load("Materials/TestRed"));
-        Assert.Null(MaterialLibrary.Load("Materials/testred"));
-        Assert.Null(MaterialLibrary.Load("Materials/Nothing"));
-        Assert.Null(MaterialLibrary.Load(""));
-    }
-
-    [Fact]
     public void Renderers_JoinTheRenderSystemWhileActive_AndLeaveWhenDisabledOrDestroyed()
     {
         SceneObject? a = null, b = null, c = null;

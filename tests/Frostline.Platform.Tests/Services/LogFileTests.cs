@@ -18,7 +18,7 @@ public sealed class LogFileTests : IDisposable
         host.Context.Log.AddSink(console, LogLevel.Warning);
         host.Context.Log.AddSink(file);
 
-        Log.Debug("spec text");
+        Log.Debug("swipe right");
         Log.Info("lose");
         Log.Warning("settings reset");
         Assert.Equal(new[] { "settings reset" }, console.Lines);

@@ -125,7 +125,7 @@ public sealed class AutoplayTests
         var run = f.Play();
         using var report = JsonDocument.Parse(RunReport.ToJson(5, run));
         var root = report.RootElement;
-        Assert.Equal(new[] { "seed", "wallSeconds", "levels", "errors" }, root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "seed", "wallSeconds", "interrupted", "levels", "errors" }, root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5, root.GetProperty("seed").GetInt32());
         Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
         var level = Assert.Single(root.GetProperty("levels").EnumerateArray());

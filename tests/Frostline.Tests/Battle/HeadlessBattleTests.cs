@@ -205,4 +205,41 @@ public sealed class HeadlessBattleTests
         b.SecondsUntil(() => b.Game.Game.gameState == GameState.GameOver, 40f);
         Assert.Equal(GameState.GameOver, b.Game.Game.gameState);
     }
+
+    [Fact]
+    public void FromEveryFightSlot_AndEveryCornerOfTheArena_TheEnemyCharacterIsInAHerosView()
+    {
+        var duelist = new Vec3(0f, 0f, BattleArea.EnemyCharacterZ);
+        float h = BattleArea.HalfSize;
+        var corners = new[] { new Vec3(-h, 0f, -h), new Vec3(h, 0f, -h), new Vec3(-h, 0f, h), new Vec3(h, 0f, h) };
+        foreach (var place in BattleArea.FightSlots.Concat(corners))
+            Assert.True(Vec3.Distance(place, duelist) < HeroTemplates.ViewRadius, $"the enemy character is out of view from {place}");
+    }
+
+    [Fact]
+    public void HeroesThatSeeNobody_GoAfterTheEnemyCharacter_SoTheFightEnds()
+    {
+        using var b = new BattleFixture(Level(0, 0, 0));
+        b.Touch();
+        var heroes = b.FreeHeroes(2);
+        b.RunIntoTheFight();
+        var duelist = b.EnemyCharacter;
+        b.SecondsUntil(() => BattleFixture.Enemies.Contains(duelist.Owner), 3f);
+
+        // Far off, facing away and with nowhere to go: their views report nothing.
+        foreach (var hero in heroes)
+        {
+            hero.agent!.ResetPath();
+            var away = hero.Transform.Position - duelist.Transform.Position;
+            away.Y = 0f;
+            away = Vec3.Normalize(away);
+            hero.Transform.Position = duelist.Transform.Position + away * (HeroTemplates.ViewRadius + 4f);
+            hero.Transform.Rotation = MathX.LookRotation(away, Vec3.UnitY);
+        }
+        b.Seconds(0.3f);
+        Assert.All(heroes, h => Assert.Empty(h.fov!.enemies));
+
+        b.SecondsUntil(() => b.Game.Game.gameState == GameState.Completed, 40f);
+        Assert.Equal(GameState.Completed, b.Game.Game.gameState);
+    }
 }

@@ -62,7 +62,9 @@ public sealed class FightCameraTests
     static IEnumerable<SceneObject> Fighters(BattleFixture b)
     {
         var died = Layers.NameToLayer("died");
-        var all = BattleFixture.Heroes.Concat(BattleFixture.Enemies).Append(b.Player.Owner);
+        var all = BattleFixture.Heroes.Concat(BattleFixture.Enemies);
+        // The player's character fights once no hero is left; until then it stands back on its mark.
+        if (BattleFixture.Heroes.Count == 0) all = all.Append(b.Player.Owner);
         if (BotStateManager.instance.botState == BotState.FIGHT && b.Game.Scene.FindWithTag("epcamera")!.GetComponent<VirtualCamera>()!.Enabled)
             all = all.Append(b.EnemyCharacter.Owner);
         return all.Where(f => f.Alive() && f.Layer != died).Distinct();

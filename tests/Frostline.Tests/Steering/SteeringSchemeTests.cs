@@ -10,16 +10,17 @@ public sealed class SteeringSchemeTests
     public void TheHomeSwitch_PicksTheJoystick_AndTheChoiceOutlastsAReload()
     {
         using var game = new GameFixture().Start();
-        game.Frames(3);
+        // The switch arrives with the play button.
+        game.Seconds(1.2f);
         var scheme = Scheme(game);
         Assert.False(scheme.UsesJoystick);
-        Assert.True(scheme.finger!.Enabled);
+        Assert.Null(scheme.finger!.stickMarker);
         Assert.False(scheme.stick!.Enabled);
         Assert.Equal("STEER: DRAG", scheme.label!.Value);
 
         game.Tap(Switch(game));
         Assert.True(scheme.UsesJoystick);
-        Assert.False(scheme.finger.Enabled);
+        Assert.Same(scheme.stick.Transform, scheme.finger.stickMarker);
         Assert.True(scheme.stick.Enabled);
         Assert.Equal("STEER: STICK", scheme.label.Value);
         Assert.Equal("push the stick to steer", scheme.hint!.Value);

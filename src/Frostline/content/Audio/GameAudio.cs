@@ -7,8 +7,6 @@ public static class GameAudio
 
     public static SoundBank Bank => bank.Value;
 
-    /// <summary>Gives the running host the game's sounds (rendered the first time).</summary>
-    public static void Install(AudioSystem audio) => audio.Bank = Bank;
 
     static SoundBank Build()
     {

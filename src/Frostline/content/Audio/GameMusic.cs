@@ -6,12 +6,14 @@ namespace Frostline.Content;
 internal static class GameMusic
 {
     public const string Home = "home", Run = "run", Battle = "battle";
+    const float Peak = 0.6f;
 
     public static IEnumerable<MusicLoop> All()
     {
-        yield return Sequencer.Render(HomeLoop());
-        yield return Sequencer.Render(RunLoop());
-        yield return Sequencer.Render(BattleLoop());
+        // Quieter than the effects, which say what happens.
+        yield return Sequencer.Render(HomeLoop(), Peak);
+        yield return Sequencer.Render(RunLoop(), Peak);
+        yield return Sequencer.Render(BattleLoop(), Peak);
     }
 
     static float[] Bass(float hz, float seconds, float velocity) =>

@@ -56,7 +56,7 @@ internal static class GameSounds
         yield return new Sound("evolve", Arpeggio(new[] { 72, 76, 79, 84, 88 }, 0.06f, Wave.Triangle, 0.7f), new SoundRules { MaxVoices = 1 });
 
         yield return new Sound("hammer-swing", Noise(0.9f, new Envelope(0.55f, 0.35f, 0f, 0.05f), seed: 7).BandPass(420f, 1.5f).Normalize(0.5f),
-            new SoundRules { MaxVoices = 4, PitchSpreadSemitones = 1f });
+            new SoundRules { MaxVoices = 4, PitchSpreadSemitones = 1f, HeardWithinMetres = 22f, FullWithinMetres = 4f });
 
         yield return new Sound("hammer-hit", Layer(
             (0f, Tone(Wave.Sine, 140f, 0.05f, Envelope.Hit(0.3f), 45f)),
@@ -64,7 +64,7 @@ internal static class GameSounds
             (0f, Tone(Wave.Square, 420f, 0.02f, Envelope.Hit(0.08f), 300f, 0.2f))).Drive(1.5f).Normalize(0.9f),
             new SoundRules { MaxVoices = 2 });
 
-        yield return new Sound("saw-buzz", SawBuzz(), new SoundRules { Loops = true, MaxVoices = 8, Volume = 0.6f });
+        yield return new Sound("saw-buzz", SawBuzz(), new SoundRules { Loops = true, MaxVoices = 8, Volume = 0.6f, HeardWithinMetres = 18f, FullWithinMetres = 2f });
 
         yield return new Sound("player-hit", Layer(
             (0f, Tone(Wave.Square, 320f, 0.18f, Envelope.Hit(0.3f), 110f, 0.5f).LowPass(1500f)),

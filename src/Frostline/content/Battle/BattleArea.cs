@@ -53,7 +53,7 @@ public static class BattleArea
             .AddComponent(new BoxCollider());
 
         var mark = RunLook.Empty("PlayerFightMark", t, new Vec3(0f, 0f, FightMarkZ));
-        mark.Tag = "plmovepos";
+        mark.Tag = Tags.PlayerFightMark;
 
         var holder = RunLook.Empty("HeroMovePos", t, Vec3.Zero);
         var slots = holder.AddComponent(new HeroMovePos { Player = mark });

@@ -23,7 +23,7 @@ public static class EnemyCharacter
 
     public static SceneObject Build()
     {
-        var root = new SceneObject("EnemyCharacter") { Tag = "enemyPlayer" };
+        var root = new SceneObject("EnemyCharacter") { Tag = Tags.EnemyPlayer };
         root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = Height, Center = new Vec3(0f, Height / 2f, 0f) });
         var anim = root.AddComponent(new Animator { Controller = Duelist });
         root.AddComponent(new Ragdoll());
@@ -58,6 +58,9 @@ public static class EnemyCharacter
         var handR = RunLook.Empty("HandR", armR.Transform, new Vec3(0f, -armLength, 0.05f));
         RunLook.Shape("GreatAxe", handR.Transform, greatAxeHaft, Vec3.Zero, Vec3.One, RunLook.Wood);
         RunLook.Shape("GreatAxeHead", handR.Transform, greatAxeHead, Vec3.Zero, Vec3.One, BattleLook.Iron);
+
+        // The bones are the fallen body's from the start: once limp, the fight walks round them.
+        foreach (var bone in new[] { hips, torso, head, armL, armR, body.Find("LegL")!.Owner, body.Find("LegR")!.Owner }) bone.Layer = GameLayers.Died;
 
         root.AddComponent(new EnemyPlayer
         {

@@ -1,16 +1,18 @@
 namespace Frostline.Content;
 
 /// <summary>
-/// The follow slots: three rows behind the player's character on the runner rig, so they run the
+/// The follow slots: a flock at the heels of the player's character on the runner rig, so they run the
 /// course with it and drift sideways after the character's steering.
 /// </summary>
 public static class FollowSlots
 {
+    // A wide, shallow flock at the runner's heels: the run camera looks down on it from behind, so
+    // nothing here may trail farther back than the bottom of its picture.
     public static readonly Vec3[] Offsets =
     {
-        new(0f, 0f, -1.8f), new(-1.2f, 0f, -2.4f), new(1.2f, 0f, -2.4f),
-        new(0f, 0f, -3.4f), new(-1.2f, 0f, -4f), new(1.2f, 0f, -4f),
-        new(0f, 0f, -5f), new(-1.2f, 0f, -5.6f), new(1.2f, 0f, -5.6f),
+        new(-1.1f, 0f, -1f), new(1.1f, 0f, -1f), new(0f, 0f, -1.7f),
+        new(-2.2f, 0f, -1.5f), new(2.2f, 0f, -1.5f), new(-1.1f, 0f, -2.3f),
+        new(1.1f, 0f, -2.3f), new(-3.1f, 0f, -2.2f), new(3.1f, 0f, -2.2f),
     };
 
     public static Targets Build(SceneObject rig)

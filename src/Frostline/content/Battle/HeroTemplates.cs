@@ -10,7 +10,8 @@ public static class HeroTemplates
     public const float Health = 6f;
     public const float AttackRange = 1.6f;
     public const float FollowSpeed = 9.5f;
-    public const float ViewRadius = 14f;
+    // Wide enough that the enemy character, once it joins, is in reach from anywhere in the arena.
+    public const float ViewRadius = 24f;
     public const float ViewAngle = 330f;
 
     public static readonly ObjectTemplate rap = new("rap", () => Build(DinoType.rap));

@@ -22,9 +22,10 @@ internal static class ChestRoom
         var room = panel.AddComponent<ChestPanel>();
         room.bestPrizeCount = 1;
 
-        var title = Label("Title", panel.Transform, "TREASURE ROOM", 110f, Gold, Top, new Vec2(0f, -200f), new Vec2(1000f, 150f));
+        Backdrop(panel.Transform);
+        var title = Label("Title", panel.Transform, "TREASURE ROOM", 110f, Gold, Top, new Vec2(0f, -170f), new Vec2(1000f, 150f));
         title.Outline = Ink;
-        var hint = Label("Hint", panel.Transform, "one key opens one chest", 54f, ColorF.White, Top, new Vec2(0f, -300f), new Vec2(1000f, 80f));
+        var hint = Label("Hint", panel.Transform, "one key opens one chest", 54f, ColorF.White, Top, new Vec2(0f, -325f), new Vec2(1000f, 80f));
         hint.Outline = Ink;
 
         var (_, icon, amount) = CoinCounter("Coins", panel.Transform, TopRight, new Vec2(-36f, -48f));
@@ -32,7 +33,7 @@ internal static class ChestRoom
         room.spreadTarget = icon.Owner;
         room.coinText = amount;
 
-        var grid = Node("Chests", panel.Transform, Center, new Vec2(0f, 110f), new Vec2(TileStep.X * Columns, TileStep.Y * Rows));
+        var grid = Node("Chests", panel.Transform, Center, new Vec2(0f, 90f), new Vec2(TileStep.X * Columns, TileStep.Y * Rows));
         var coinPrize = CoinPrize();
         var bestPrize = BestPrize();
         for (int i = 0; i < Columns * Rows; i++)
@@ -42,7 +43,7 @@ internal static class ChestRoom
             room.chests.Add(Chest(room, i, grid.Transform, position, coinPrize, bestPrize));
         }
 
-        var keys = Node("Keys", panel.Transform, Bottom, new Vec2(0f, 420f), new Vec2(660f, 200f));
+        var keys = Node("Keys", panel.Transform, Bottom, new Vec2(0f, 370f), new Vec2(660f, 200f));
         keys.AddComponent<AlphaGroup>();
         for (int i = 0; i < 3; i++) room.keys.Add(Key(keys.Transform, new Vec2((i - 1) * 200f, 0f)));
         room.keysContainer = keys;
@@ -76,10 +77,39 @@ internal static class ChestRoom
         var lockPlate = Image("Lock", closed.Transform, LockSprite, Gold, Center, new Vec2(0f, 22f));
         Image("Keyhole", lockPlate.Transform, Rounded(12, 26, 5f), Ink, Center, new Vec2(0f, -4f));
         chest.chest = closed;
+        chest.opened = Opened(tile.Transform);
         var animator = closed.AddComponent<Animator>();
         animator.Controller = ChestAnimations.Chest;
         chest.animator = animator;
         return chest;
+    }
+
+    /// <summary>
+    /// The chest once open, low in its tile: the lid thrown back, the dark inside, the front with
+    /// its band, where the prize's amount is written. The prize rises out of it.
+    /// </summary>
+    static SceneObject Opened(Transform tile)
+    {
+        var open = Node("Opened", tile, Center, Vec2.Zero, TileSize);
+        Image("Shadow", open.Transform, Rounded(200, 30, 15f), Shade, Center, new Vec2(0f, -142f));
+        Image("LidBack", open.Transform, Rounded(210, 46, 20f), WoodDark, Center, new Vec2(0f, -30f));
+        Image("Inside", open.Transform, Rounded(196, 30, 10f), Ink, Center, new Vec2(0f, -50f));
+        Image("Front", open.Transform, Rounded(224, 86, 18f), Wood, Center, new Vec2(0f, -90f));
+        Image("Band", open.Transform, Rounded(224, 12, 6f), Gold, Center, new Vec2(0f, -54f));
+        open.SetActive(false);
+        return open;
+    }
+
+    /// <summary>The room's own walls: an opaque night blue with a soft light behind the chests.</summary>
+    static void Backdrop(Transform panel)
+    {
+        var back = Node("Backdrop", panel, Center, Vec2.Zero, Vec2.Zero);
+        back.GetComponent<RectTransform>()!.Fill();
+        back.AddComponent(new Image { Sprite = UiKit.Fill, Color = new ColorF(0.09f, 0.14f, 0.30f), RaycastTarget = false });
+        Image("Light", back.Transform, RoomLight, new ColorF(0.35f, 0.55f, 0.95f, 0.22f), Center, new Vec2(0f, 60f), new Vec2(1200f, 1200f));
+        var floor = new SceneObject("Floor", back.Transform);
+        floor.AddComponent(new RectTransform { AnchorMin = Vec2.Zero, AnchorMax = new Vec2(1f, 0.22f), SizeDelta = Vec2.Zero });
+        floor.AddComponent(new Image { Sprite = UiKit.Fill, Color = new ColorF(0.06f, 0.10f, 0.22f), RaycastTarget = false });
     }
 
     static SceneObject Key(Transform parent, Vec2 position)
@@ -103,11 +133,13 @@ internal static class ChestRoom
         offer.chestPanel = room;
         offer.price = KeySetPrice;
         offer.face = face;
-        face.Owner.AddComponent<Button>().AddListener(offer.Buy);
-        var label = Label("Label", face.Transform, "3 MORE KEYS", 72f, Ink, Center, new Vec2(0f, 30f), new Vec2(600f, 90f));
+        var buy = face.Owner.AddComponent<Button>();
+        buy.PressSound = UiKit.PressSound;
+        buy.AddListener(offer.Buy);
+        var label = Label("Label", face.Transform, "3 MORE KEYS", 72f, Ink, Center, new Vec2(0f, 40f), new Vec2(600f, 90f));
         label.Outline = ColorF.Clear;
         var price = Node("Price", face.Transform, Center, new Vec2(0f, -46f), new Vec2(300f, 70f));
-        var coin = CoinIcon("Coin", price.Transform, Center, new Vec2(-60f, 0f));
+        var coin = CoinIcon("Coin", price.Transform, Center, new Vec2(-85f, 0f));
         coin.Transform.LocalScale = new Vec3(0.7f, 0.7f, 1f);
         offer.priceText = Label("Amount", price.Transform, "", 60f, Ink, Center, new Vec2(30f, 0f), new Vec2(160f, 70f));
         face.Owner.SetActive(false);
@@ -123,10 +155,11 @@ internal static class ChestRoom
         prize.minRange = CoinPrizeMin;
         prize.maxRange = CoinPrizeMax;
 
-        var glow = Image("Glow", root.Transform, GlowSprite, CoinGlow, Center, new Vec2(0f, 24f));
+        var glow = Image("Glow", root.Transform, GlowSprite, CoinGlow, Center, new Vec2(0f, 42f));
         var coin = CoinIcon("Coin", glow.Transform, Center, Vec2.Zero);
-        coin.Transform.LocalScale = new Vec3(1.3f, 1.3f, 1f);
-        var text = Label("CoinText", root.Transform, "0", 70f, Gold, Center, new Vec2(0f, -84f), new Vec2(260f, 90f));
+        coin.Transform.LocalScale = new Vec3(1.1f, 1.1f, 1f);
+        // Written on the front of the open chest.
+        var text = Label("CoinText", root.Transform, "0", 60f, Gold, Center, new Vec2(0f, -96f), new Vec2(200f, 56f));
         text.Outline = Ink;
         prize.coinText = text;
 
@@ -148,11 +181,16 @@ internal static class ChestRoom
         prize.type = ChestUI.PrizeType.Best;
         prize.coin = BestPrizeCoin;
 
-        Image("Glow", root.Transform, BigGlowSprite, BestGlow, Center, new Vec2(0f, 22f));
-        Image("Star", root.Transform, StarSprite, Gold, Center, new Vec2(0f, 26f));
-        var text = Label("CoinText", root.Transform, BestPrizeCoin.ToString(System.Globalization.CultureInfo.InvariantCulture), 76f, ColorF.White, Center, new Vec2(0f, -88f), new Vec2(260f, 90f));
+        var glow = Image("Glow", root.Transform, BigGlowSprite, BestGlow, Center, new Vec2(0f, 40f));
+        var star = Image("Star", glow.Transform, StarSprite, Gold, Center, Vec2.Zero);
+        var caption = Label("Caption", star.Transform, "BEST PRIZE!", 54f, ColorF.White, Center, new Vec2(0f, 100f), new Vec2(300f, 64f));
+        caption.Outline = Danger;
+        var text = Label("CoinText", root.Transform, BestPrizeCoin.ToString(System.Globalization.CultureInfo.InvariantCulture), 60f, ColorF.White, Center, new Vec2(0f, -96f), new Vec2(200f, 56f));
         text.Outline = Danger;
         prize.coinText = text;
+        var sparkles = new List<Transform>();
+        for (int i = 0; i < 8; i++) sparkles.Add(Image("Sparkle", root.Transform, SparkleSprite, Gold, Center, new Vec2(0f, 40f)).Transform);
+        root.AddComponent(new BestPrizeFlourish { glow = glow.Transform, star = star.Transform, sparkles = sparkles });
         return root;
     });
 
@@ -166,6 +204,8 @@ internal static class ChestRoom
     static readonly Sprite LockSprite = new("chest-lock", 60, 60, SpriteShape.Circle, 0f);
     static readonly Sprite RingSprite = new("key-bow", 84, 84, SpriteShape.Ring, 0f);
     static readonly Sprite GlowSprite = new("prize-glow", 170, 170, SpriteShape.Circle, 0f);
-    static readonly Sprite BigGlowSprite = new("best-glow", 220, 220, SpriteShape.Circle, 0f);
-    static readonly Sprite StarSprite = new("best-star", 160, 160, SpriteShape.Icon, 0f, "star");
+    static readonly Sprite BigGlowSprite = new("best-glow", 180, 180, SpriteShape.Circle, 0f);
+    static readonly Sprite StarSprite = new("best-star", 130, 130, SpriteShape.Icon, 0f, "star");
+    static readonly Sprite SparkleSprite = new("best-sparkle", 40, 40, SpriteShape.Icon, 0f, "star");
+    static readonly Sprite RoomLight = new("room-light", 520, 520, SpriteShape.Circle, 0f);
 }

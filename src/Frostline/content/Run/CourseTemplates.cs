@@ -120,6 +120,7 @@ public static class CourseTemplates
         var root = new SceneObject("Saw");
         RunLook.Trigger(root, new Vec3(2f, 1.2f, 0.5f), new Vec3(0f, 0.6f + RunLook.TriggerLift, 0f));
         root.AddComponent(new SawMovement { particle = Effects.HeroLost });
+        root.AddComponent(new SoundEmitter { Sound = "saw-buzz" });
         var t = root.Transform;
         RunLook.Shape("Slot", t, PrimitiveShape.Cube, new Vec3(0f, 0.04f, 0f), new Vec3(2.6f, 0.08f, 0.4f), RunLook.DarkSteel);
         RunLook.Shape("Lips", t, sawLips, Vec3.Zero, Vec3.One, RunLook.Warning);
@@ -269,15 +270,13 @@ public sealed class FloatingLabel : Component
     Vec3 start;
     float age;
 
-    protected override void OnCreate() => start = label?.LocalPosition ?? Vec3.Zero;
-
-    // A reused label starts its rise again from where it was built.
+    // Each time it shows (a reused label is back in its built pose): the rise starts again.
     protected override void OnEnable()
     {
         age = 0f;
         if (label == null) return;
-        label.LocalPosition = start;
-        var camera = Owner.Scene!.FindWithTag("MainCamera");
+        start = label.LocalPosition;
+        var camera = Owner.Scene!.FindWithTag(Tags.MainCamera);
         if (camera == null) return;
         var away = Transform.Position - camera.Transform.Position;
         away.Y = 0f;

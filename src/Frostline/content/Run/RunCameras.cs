@@ -6,7 +6,8 @@ namespace Frostline.Content;
 /// </summary>
 public static class RunCameras
 {
-    static readonly Vec3 runOffset = new(0f, 5.4f, -7f);
+    // High enough behind that the heroes following at the runner's heels stay in the picture.
+    static readonly Vec3 runOffset = new(0f, 6.2f, -8.2f);
 
     /// <summary>
     /// The main camera, the run camera behind and above the runner, and their follow and aim points,
@@ -23,7 +24,7 @@ public static class RunCameras
         var view = run.AddComponent(new VirtualCamera { Follow = follow.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
         follow.AddComponent(new RunCameraFollow { runner = rig.GetComponentInChildren<PlayerController>()?.Transform, aim = aim.Transform, view = view });
 
-        var main = new SceneObject("MainCamera") { Tag = "MainCamera" };
+        var main = new SceneObject("MainCamera") { Tag = Tags.MainCamera };
         main.Transform.Position = runOffset;
         main.AddComponent(new Camera());
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
@@ -37,7 +38,7 @@ public static class RunCameras
     /// <summary>The fight camera, looking down the arena from the player's side, framing every fighter.</summary>
     public static SceneObject Fight(Transform arena)
     {
-        var cam = new SceneObject("FightCamera", arena) { Tag = "fightcamera" };
+        var cam = new SceneObject("FightCamera", arena) { Tag = Tags.FightCamera };
         cam.Transform.LocalPosition = new Vec3(0f, 12f, -20f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
         cam.AddComponent(new FightFraming { arena = arena, pitchDegrees = 38f });
@@ -47,7 +48,7 @@ public static class RunCameras
     /// <summary>The duel camera: lower and from a little to the side, framing the enemy character and whoever fights it.</summary>
     public static SceneObject EnemyCharacter(Transform arena, Transform enemyCharacter)
     {
-        var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = "epcamera" };
+        var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = Tags.EnemyPlayerCamera };
         cam.Transform.LocalPosition = enemyCharacter.LocalPosition + new Vec3(0f, 3.6f, -7.5f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
         cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 24f, yawDegrees = 18f });

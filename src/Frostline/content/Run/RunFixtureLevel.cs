@@ -49,7 +49,7 @@ public static class RunFixtureLevel
         RunLook.Shape("Ground", arena.Transform, PrimitiveShape.Cube, new Vec3(0f, -0.1f, 0f), new Vec3(20f, 0.2f, 20f), RunLook.Arena)
             .AddComponent(new BoxCollider());
         var mark = RunLook.Empty("PlayerFightMark", arena.Transform, new Vec3(0f, 0f, FightMarkAt - ArenaCentre));
-        mark.Tag = "plmovepos";
+        mark.Tag = Tags.PlayerFightMark;
         var birth = RunLook.Empty("EnemyBirth", arena.Transform, new Vec3(0f, 0f, 6f));
         birth.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
         var duelSpot = RunLook.Empty("EnemyCharacterSpot", arena.Transform, new Vec3(0f, 0f, 9f));

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Frostline.Content;
 
 /// <summary>The materials of the run's pieces and a small helper that builds primitive models.</summary>
@@ -55,6 +57,18 @@ internal static class RunLook
     public static readonly Material RapEvolved = new() { Name = "RapEvolved", Color = new(0.04f, 0.62f, 0.58f), Emission = new(0.04f, 0.18f, 0.18f) };
     public static readonly Material HexEvolved = new() { Name = "HexEvolved", Color = new(0.2f, 0.55f, 1f), Emission = new(0.05f, 0.15f, 0.3f) };
     public static readonly Material TriceEvolved = new() { Name = "TriceEvolved", Color = new(0.38f, 0.3f, 1f), Emission = new(0.12f, 0.08f, 0.3f) };
+
+    const string MaterialsFolder = "Materials/";
+
+    // Every material above, by its resource path; read-only once built, so hosts share it.
+    static readonly FrozenDictionary<string, Material> byPath = typeof(RunLook)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(Material))
+        .Select(f => (Material)f.GetValue(null)!)
+        .ToFrozenDictionary(m => MaterialsFolder + m.Name, StringComparer.Ordinal);
+
+    /// <summary>The built-in material at "Materials/&lt;name&gt;", or none.</summary>
+    public static Material? Named(string? path) => path != null && byPath.TryGetValue(path, out var m) ? m : null;
 
     /// <summary>A child object showing a primitive, placed and sized in its parent's space.</summary>
     public static SceneObject Shape(string name, Transform parent, PrimitiveShape shape, Vec3 position, Vec3 size, Material material)

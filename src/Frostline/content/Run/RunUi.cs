@@ -46,7 +46,7 @@ public static class RunUi
         var icon = Image("AxeIcon", pill.Transform, axeIcon, ColorF.White, new Vec2(0f, 0.5f), new Vec2(58f, 0f));
         icon.Rect.Pivot = Center;
         icon.RaycastTarget = false;
-        var text = Label("Count", pill.Transform, startCount + " ", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-20f, 0f), new Vec2(200f, 90f));
+        var text = Label("Count", pill.Transform, startCount + " ", 64f, ColorF.White, new Vec2(1f, 0.5f), new Vec2(-20f, 0f), new Vec2(160f, 90f));
         text.Alignment = TextAnchor.MiddleRight;
         pill.Owner.AddComponent(new AxeSkin { axeCount = startCount, text = text, img = pill });
         return pill.Owner;

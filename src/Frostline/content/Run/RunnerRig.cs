@@ -42,7 +42,7 @@ public static class RunnerRig
 
     static SceneObject PlayerCharacter(SceneObject holder)
     {
-        var player = new SceneObject("Player", holder.Transform) { Tag = "Player" };
+        var player = new SceneObject("Player", holder.Transform) { Tag = Tags.Player };
         player.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vec3(0f, 0.9f, 0f) });
         var anim = player.AddComponent(new Animator { Controller = RunAnimations.Player });
         player.AddComponent(new Ragdoll());

@@ -21,11 +21,10 @@ internal static class SteeringContent
         {
             var joystick = Joystick.Create(hud.Transform, radius: 130f);
             joystick.Owner.SetActive(false);
-            // The stick moves its marker in world space; the scheme lays the marker's x across the
-            // course, so the character keeps to its lane on bends as the finger steering does.
+            // The stick moves its marker in world space; the finger steering lays the marker's x across
+            // the course, so the character keeps to its lane on bends as when dragging.
             var marker = new SceneObject("StickMarker");
             scene.Add(marker);
-            scheme.steered = player.Transform;
             scheme.stick = marker.AddComponent(new ControllerJoystickSmooth
             {
                 controllerDirection = ControllerDirection.Horizontal,
@@ -36,8 +35,10 @@ internal static class SteeringContent
             scheme.stick.Enabled = false;
         }
 
-        var toggle = Button("SteeringButton", home.Transform, "STEER: DRAG", Shade, ColorF.White, Bottom, new Vec2(0f, 150f), scheme.Toggle);
-        toggle.Transform.LocalScale = new Vec3(0.75f, 0.75f, 1f);
+        // Under the runner's feet, over the settings and quit buttons, arriving with the play button.
+        var toggle = Button("SteeringButton", home.Transform, "STEER: DRAG", Shade, ColorF.White, Bottom, new Vec2(0f, 160f), scheme.Toggle);
+        toggle.Transform.LocalScale = new Vec3(0.6f, 0.6f, 1f);
+        toggle.AddComponent(new Reveal { delaySeconds = 0.8f, fromScale = 0.6f });
         scheme.label = toggle.GetComponentInChildren<Text>(includeInactive: true);
 
         // One line per stroke, for reading back how a run was steered.

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Frostline.Content;
+using Frostline.Platform;
+using Frostline.Platform.Raylib;
+using Frostline.Platform.Rendering;
+
+namespace Frostline.Bench.Window;
+
+/// <summary>
+/// The biggest battle of the game in a real window: the level with the most gates, every gate
+/// broken at the start so all its heroes follow, the runner set down near the course end, then the
+/// fight tapped through and the duel with the enemy character. Prints milliseconds per frame in the
+/// fight and the duel, renderers drawn, and triangles per creature and in view; saves a picture of
+/// each. Arguments: [width height] [--shots FOLDER].
+/// </summary>
+public sealed class BattleWindowBench : IBench
+{
+    const int FightFrames = 600, DuelFrames = 240;
+
+    public string Name => "battlewindow";
+    public string Description => "the biggest fight and the duel drawn in a window: ms per frame, draws, triangles, pictures (needs a display)";
+
+    public int Run(string[] args)
+    {
+        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var size = numbers.Length > 1 ? (numbers[0], numbers[1]) : (540, 960);
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string folder = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : Path.Combine(Path.GetTempPath(), "frostline-battle");
+        if (!DesktopBackend.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"battle window bench: no display ({reason}); run it under xvfb-run");
+            return 3;
+        }
+        Directory.CreateDirectory(folder);
+
+        var plan = LevelBook.RegularPlans.MaxBy(p => p.Pieces.Count(x => x.Kind == PieceKind.Gate))!;
+        using var host = new GameHost(new HostOptions { Seed = 3, ScreenWidth = size.Item1, ScreenHeight = size.Item2 });
+        host.Context.Haptics = new NoHaptics();
+        GameScenes.Register(host.Scenes);
+        using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline battle bench" });
+        window.Attach(host);
+        host.Context.Input.Source = host.Script;
+        host.Context.Preferences.SetInt("LevelUp", 1);
+        host.Load(GameScene.Name);
+        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
+        var level = LevelBuilder.Template(plan);
+        levels.levels = new() { level };
+        levels.bonusLevels = new() { level };
+        Frames(window, host, 3);
+        host.Script.Tap(size.Item1 / 2f, size.Item2 / 3f);
+        Frames(window, host, 3);
+
+        var gates = new List<Gate>();
+        host.ActiveScene!.FindComponents(gates);
+        foreach (var gate in gates)
+            while (gate.myHealth > 0f) gate.GetDamage(1);
+        Frames(window, host, 90);
+        var rig = FollowPath.instance!;
+        rig.distanceTravelled = rig.trackSource!.Length - 24f;
+        host.RunUntil(() => BotStateManager.instance.botState == BotState.FIGHT, 30f);
+        Console.WriteLine($"{plan.Name}: {BotManager.e.heroes.Count} heroes against {BotManager.e.enemies.Count} enemy dinosaurs, window {size.Item1}x{size.Item2}, GL {Raylib_cs.Rlgl.GetVersion()}");
+        Triangles(host.ActiveScene);
+
+        var fight = Measure(window, host, FightFrames, i => { if (i % 24 == 0) host.Script.Tap(size.Item1 / 2f, size.Item2 / 2f); if (i == 60) Shot(window, host, folder, "fight"); });
+        Report("fight", fight, window);
+
+        var enemies = new List<Enemy>();
+        host.ActiveScene.FindComponents(enemies);
+        foreach (var e in enemies) e.Hit(1000f);
+        host.RunUntil(() => BotManager.e.enemies.Any(o => o.Tag == "enemyPlayer"), 5f);
+        Frames(window, host, 90);
+        var duel = Measure(window, host, DuelFrames, i => { if (i == 30) Shot(window, host, folder, "duel"); });
+        Report("duel", duel, window);
+        var duelist = host.ActiveScene.FindComponent<EnemyPlayer>();
+        duelist?.Hit(1000f);
+        Frames(window, host, 150);
+        Shot(window, host, folder, "duel-fallen");
+        Console.WriteLine($"pictures in {folder}");
+        return 0;
+    }
+
+    static void Triangles(Scene scene)
+    {
+        var system = scene.FindSystem<RenderSystem>()!;
+        long all = 0;
+        foreach (var r in system.Renderers) all += r.Mesh.TriangleCount;
+        Console.WriteLine($"renderers active: {system.Renderers.Count}, triangles in them: {all}");
+        foreach (var name in new[] { "rap", "hex", "trice", "Trex", "Tricep", "velo", "EnemyCharacter", "Player" })
+        {
+            var o = scene.Objects.FirstOrDefault(x => x.Name == name && x.Alive());
+            if (o == null) continue;
+            var parts = o.GetComponentsInChildren<MeshRenderer>();
+            Console.WriteLine($"  {name,-15} {parts.Count,3} renderers, {parts.Sum(r => r.Mesh.TriangleCount),6} triangles");
+        }
+    }
+
+    static List<double> Measure(DesktopApp window, GameHost host, int frames, Action<int> each)
+    {
+        var ms = new List<double>(frames);
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            each(i);
+            watch.Restart();
+            window.RunFrame(host, 1f / 60f);
+            ms.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        return ms;
+    }
+
+    static void Report(string name, List<double> ms, DesktopApp window)
+    {
+        var sorted = ms.OrderBy(v => v).ToArray();
+        double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+        Console.WriteLine($"{name,-6} p50 {At(0.5),6:F2} ms, p99 {At(0.99),6:F2} ms, mean {ms.Average(),6:F2} ms; drawn {window.SceneRenderer.DrawnRenderers}, culled {window.SceneRenderer.CulledRenderers}");
+    }
+
+    static void Frames(DesktopApp window, GameHost host, int count)
+    {
+        for (int i = 0; i < count; i++) window.RunFrame(host, 1f / 60f);
+    }
+
+    static void Shot(DesktopApp window, GameHost host, string folder, string name)
+    {
+        window.RequestScreenshot(Path.Combine(folder, name + ".png"));
+        window.RunFrame(host, 1f / 60f);
+    }
+}
