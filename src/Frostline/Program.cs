@@ -18,7 +18,6 @@ if (commandLine.Help)
     Console.Write(CommandLine.HelpText());
     return 0;
 }
-if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds);
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");
@@ -39,6 +38,7 @@ if (!inMemory && folderLock == null)
     return 4;
 }
 var filesFolder = notSaved == null ? dataFolder : null;
+if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds, filesFolder);
 using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder }, filesFolder, commandLine.LogLevel);
 host.Context.ProgressNotSaved = notSaved;
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
