@@ -57,6 +57,10 @@ public sealed class BattleWindowBench : IBench
         Frames(window, host, 90);
         var rig = FollowPath.instance!;
         rig.distanceTravelled = rig.trackSource!.Length - 24f;
+        // The heroes come along with the runner, as if they had followed it down the whole course.
+        Frames(window, host, 2);
+        foreach (var o in BotManager.e.heroes)
+            if (o.GetComponent<Hero>() is { playerBackPos: { } slot } hero) hero.Transform.Position = slot.Position;
         host.RunUntil(() => BotStateManager.instance.botState == BotState.FIGHT, 30f);
         Console.WriteLine($"{plan.Name}: {BotManager.e.heroes.Count} heroes against {BotManager.e.enemies.Count} enemy dinosaurs, window {size.Item1}x{size.Item2}, GL {Raylib_cs.Rlgl.GetVersion()}");
         Triangles(host.ActiveScene);
@@ -86,6 +90,15 @@ public sealed class BattleWindowBench : IBench
         long all = 0;
         foreach (var r in system.Renderers) all += r.Mesh.TriangleCount;
         Console.WriteLine($"renderers active: {system.Renderers.Count}, triangles in them: {all}");
+        long fighters = 0;
+        int fighterRenderers = 0;
+        foreach (var r in system.Renderers)
+            if (r.Owner.GetComponentInParent<Bot>() != null || r.Owner.GetComponentInParent<Character>() != null)
+            {
+                fighters += r.Mesh.TriangleCount;
+                fighterRenderers++;
+            }
+        Console.WriteLine($"fighters: {fighterRenderers} renderers, {fighters} triangles");
         foreach (var name in new[] { "rap", "hex", "trice", "Trex", "Tricep", "velo", "EnemyCharacter", "Player" })
         {
             var o = scene.Objects.FirstOrDefault(x => x.Name == name && x.Alive());

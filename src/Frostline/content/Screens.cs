@@ -180,9 +180,9 @@ internal static class Screens
         message.AddComponent(new Reveal { fromScale = 0.6f });
         message.SetActive(false);
         over.tryAgainText = message;
-        over.lostText = CardLine("Lost", card.Transform, 200f, 58f, Ink);
-        over.heroesText = CardLine("Heroes", card.Transform, 100f, 52f, UiKit.Ice);
-        CardLine("Hint", card.Transform, 10f, 50f, UiKit.Ice).Value = "free more heroes to beat the fight";
+        over.lostText = CardLine("Lost", card.Transform, 190f, 54f, Ink);
+        over.heroesText = CardLine("Heroes", card.Transform, 60f, 60f, UiKit.Ice);
+        CardLine("Hint", card.Transform, -50f, 50f, UiKit.Ice).Value = "free more heroes to beat the fight";
         over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", UiKit.Ice, ColorF.White, Bottom, new Vec2(0f, 50f), over.Replay, active: false);
         over.replayButton.AddComponent(new Reveal { fromScale = 0.6f });
         return panel;

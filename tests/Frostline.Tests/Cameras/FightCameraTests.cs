@@ -49,12 +49,10 @@ public sealed class FightCameraTests
             }
             renderers.Clear();
             scene.FindComponents(renderers);
-            var eye = camera.Transform.Position;
             foreach (var r in renderers)
             {
-                if (!r.IsActiveAndEnabled || r.Owner.GetComponentInParent<Canvas>() != null) continue;
                 // Whatever comes this near the lens is faded out of the picture.
-                Assert.False(Looks.Distance(r.WorldBounds, eye) < lensClearMetres && camera.NearFade(r) > 0f,
+                Assert.False(Looks.ShowsNear(camera, r, lensClearMetres),
                     $"'{r.Owner.Name}' of '{Root(r.Owner).Name}' is within {lensClearMetres} m of {brain.LiveCamera?.Owner.Name}");
             }
             return b.Game.Game.gameState != GameState.Play;
