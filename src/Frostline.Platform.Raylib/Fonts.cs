@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Frostline.Platform.UI;
 using Raylib_cs;
@@ -18,8 +17,9 @@ internal sealed class Fonts : IDisposable
     public Fonts()
     {
         var codepoints = Codepoints();
-        var regular = Find("sans-serif");
-        var bold = Find("sans-serif:bold") ?? regular;
+        var found = FindTrueType("sans-serif", "sans-serif:bold");
+        var regular = found[0];
+        var bold = found[1] ?? regular;
         if (regular != null && TryLoad(regular, codepoints, out var r) && TryLoad(bold!, codepoints, out var b))
         {
             Regular = r;
@@ -29,7 +29,7 @@ internal sealed class Fonts : IDisposable
         }
         else
         {
-            Log.Warning("Fonts: no TrueType font found through fontconfig (fc-match); using the built-in font");
+            Log.Warning("Fonts: no TrueType font found through fontconfig; using the built-in font");
             Regular = Bold = Raylib_cs.Raylib.GetFontDefault();
         }
     }
@@ -51,26 +51,13 @@ internal sealed class Fonts : IDisposable
     }
 
     /// <summary>The font file fontconfig picks for a pattern, if it is a TrueType or OpenType file.</summary>
-    internal static string? Find(string pattern)
+    internal static string? Find(string pattern) => FindTrueType(pattern)[0];
+
+    /// <summary>For each pattern, the font file fontconfig picks, where it is a TrueType or OpenType file (one look at fontconfig for all).</summary>
+    static string?[] FindTrueType(params string[] patterns)
     {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", new[] { "--format=%{file}", pattern })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p == null) return null;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(5000) || p.ExitCode != 0) return null;
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            return File.Exists(path) && ext is ".ttf" or ".otf" ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
+        var paths = FontConfig.Match(patterns) ?? new string?[patterns.Length];
+        return paths.Select(path => path != null && File.Exists(path) && Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" ? path : null).ToArray();
     }
 
     static bool TryLoad(string path, int[] codepoints, out Font font)

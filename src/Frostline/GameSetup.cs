@@ -30,15 +30,16 @@ public static class GameSetup
     /// <summary>
     /// The desktop game: warnings and errors on the console, no vibration, analytics appended in the
     /// data folder (none kept without a folder that can be written, <paramref name="analyticsFolder"/>
-    /// null). <paramref name="logLevel"/> (--log-level) sets the console and the log file alike.
+    /// null). <paramref name="logLevel"/> (--log-level) sets the console and the log file alike;
+    /// without <paramref name="console"/> nothing goes to the console (a batch run's hosts).
     /// </summary>
-    public static GameHost Desktop(HostOptions options, string? analyticsFolder, LogLevel? logLevel = null)
+    public static GameHost Desktop(HostOptions options, string? analyticsFolder, LogLevel? logLevel = null, bool console = true)
     {
         var analytics = analyticsFolder != null ? new FileAnalytics(analyticsFolder) : null;
         var host = Create(options, new GameServices { Haptics = new NoHaptics(), Analytics = analytics });
         // The console is for the player; the whole story goes to the log file.
         host.Context.Log.MinimumLevel = logLevel ?? LogLevel.Info;
-        host.Context.Log.AddSink(new ConsoleLogSink(), logLevel ?? LogLevel.Warning);
+        if (console) host.Context.Log.AddSink(new ConsoleLogSink(), logLevel ?? LogLevel.Warning);
         if (analytics != null) host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
     }

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     const float PoseEpsilon = 1e-5f;
     // Debris that fell where no collider catches it never comes to rest by itself: this far below the
     // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
-    const float FallenDepth = -5f;
+    const float FallenDepth = -1f;
     const float RestSpeed = 0.05f, RestSpin = 0.1f;
 
     static PhysicsWorld() => Logger.Listener = RouteLog;

@@ -11,18 +11,27 @@ namespace Frostline.Autopilot;
 internal static class BatchCommand
 {
     /// <summary>Plays the batch and returns the exit code: 1 when a seed failed or the report could not be written.</summary>
-    public static int Run(CommandLine commandLine, SeedRange seeds)
+    public static int Run(CommandLine commandLine, SeedRange seeds, string? dataFolder)
     {
-        var batch = new BatchRun(seeds, commandLine.Jobs, SeedArguments(commandLine));
+        using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out _);
+        var options = new AutoplayOptions { Mode = commandLine.Autoplay ?? AutoplayMode.Good, Levels = commandLine.Levels, MaxSeconds = commandLine.MaxSeconds };
+        var batch = new BatchRun(seeds, commandLine.Jobs, options, seed =>
+        {
+            // Each seed's host as the single run makes it, without a data folder; its lines go to the
+            // log file, as the console belongs to the progress bar.
+            var host = GameSetup.Desktop(new HostOptions { Seed = seed }, dataFolder, commandLine.LogLevel, console: false);
+            if (logFile != null) host.Context.Log.AddSink(logFile);
+            return host;
+        });
         bool drawn = !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         var runs = drawn ? PlayWithBar(batch) : PlayWithLines(batch);
 
         int failed = 0;
         foreach (var run in runs)
         {
-            if (run.ExitCode == 0 && run.Report != null) continue;
+            if (!run.Failed) continue;
             failed++;
-            Console.Error.WriteLine($"Frostline: seed {run.Seed} ended with exit code {run.ExitCode}{(run.ErrorText.Length > 0 ? ": " + run.ErrorText : "")}");
+            Console.Error.WriteLine($"Frostline: seed {run.Seed} reported errors{(run.ErrorText.Length > 0 ? ": " + run.ErrorText : "")}");
         }
 
         var rows = BalanceTable.From(runs);
@@ -40,20 +49,6 @@ internal static class BatchCommand
             }
         }
         return failed > 0 ? 1 : 0;
-    }
-
-    /// <summary>What every seed's process is asked to play: the parent's run, headless, without the seed and the report.</summary>
-    static List<string> SeedArguments(CommandLine c)
-    {
-        var args = new List<string>
-        {
-            "--headless",
-            "--autoplay", c.Autoplay == AutoplayMode.Idle ? "idle" : "good",
-            "--levels", c.Levels.ToString(CultureInfo.InvariantCulture),
-            "--max-seconds", c.MaxSeconds.ToString(CultureInfo.InvariantCulture),
-        };
-        if (c.LogLevel is { } level) args.AddRange(["--log-level", level.ToString().ToLowerInvariant()]);
-        return args;
     }
 
     static IReadOnlyList<SeedRun> PlayWithBar(BatchRun batch)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Frostline.Content;
 
 namespace Frostline.Autopilot;
 
@@ -9,84 +10,66 @@ public readonly record struct SeedRange(int First, int Last)
 {
     public int Count => Last - First + 1;
 
-    public IEnumerable<int> Seeds => Enumerable.Range(First, Count);
-
     public override string ToString() => First == Last ? $"{First}" : $"{First}-{Last}";
 }
 
-/// <summary>One seed's run as its own process reported it: its report, or why there is none.</summary>
-public sealed record SeedRun(int Seed, int ExitCode, JsonElement? Report, string ErrorText);
+/// <summary>One seed's run: its report as its single run writes it, and what went wrong, if anything.</summary>
+public sealed record SeedRun(int Seed, bool Failed, JsonElement? Report, string ErrorText);
 
 /// <summary>
-/// Plays one autopilot run per seed, several at a time, each in its own game process started from
-/// this one: every seed runs exactly as its single run would (a fresh process, nothing shared), and a
-/// seed that crashes or hangs spoils only its own line of the report.
+/// Plays the autopilot's run once per seed, <c>jobs</c> at a time, each seed in its own host on its
+/// own thread: hosts share nothing, so each plays what its single run plays. Hosts on threads measured
+/// faster than a process per seed on a fifteen-core machine.
 /// </summary>
-public sealed class BatchRun(SeedRange seeds, int jobs, IReadOnlyList<string> runArguments)
+public sealed class BatchRun(SeedRange seeds, int jobs, AutoplayOptions options, Func<int, GameHost> makeHost)
 {
+    // Deep enough for the game's scene building, as the main thread of a single run is.
+    const int StackBytes = 16 << 20;
+
     readonly Stopwatch wall = new();
 
     public SeedRange Seeds => seeds;
     public double WallSeconds => wall.Elapsed.TotalSeconds;
 
-    /// <summary>Plays every seed, <c>jobs</c> at a time; <paramref name="seedDone"/> hears of each as it ends, on any thread.</summary>
+    /// <summary>Plays every seed; <paramref name="seedDone"/> hears of each as it ends, on the thread that played it.</summary>
     public IReadOnlyList<SeedRun> Play(Action<SeedRun>? seedDone = null)
     {
         var runs = new SeedRun[seeds.Count];
-        var folder = Directory.CreateTempSubdirectory("frostline-batch-");
-        wall.Restart();
-        try
+        int next = 0;
+        void Work()
         {
-            Parallel.ForEach(seeds.Seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, seed =>
+            for (int i; (i = Interlocked.Increment(ref next) - 1) < runs.Length;)
             {
-                var run = PlaySeed(seed, Path.Combine(folder.FullName, $"seed-{seed}.json"));
-                runs[seed - seeds.First] = run;
-                seedDone?.Invoke(run);
-            });
+                runs[i] = PlaySeed(seeds.First + i);
+                seedDone?.Invoke(runs[i]);
+            }
         }
-        finally
-        {
-            wall.Stop();
-            folder.Delete(recursive: true);
-        }
+        wall.Restart();
+        var workers = Enumerable.Range(0, Math.Min(jobs, runs.Length)).Select(_ => new Thread(Work, StackBytes) { IsBackground = true }).ToList();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        wall.Stop();
         return runs;
     }
 
-    SeedRun PlaySeed(int seed, string reportPath)
+    SeedRun PlaySeed(int seed)
     {
-        var start = SelfStart();
-        foreach (var a in runArguments) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", reportPath })
-            start.ArgumentList.Add(a);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        using var process = Process.Start(start)!;
-        var errors = new StringBuilder();
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
-        process.WaitForExit();
-
-        JsonElement? report = null;
-        if (File.Exists(reportPath))
+        try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(reportPath));
-            report = doc.RootElement.Clone();
+            using var host = makeHost(seed);
+            var run = new AutoplayRun(host, options);
+            host.Load(GameScenes.First);
+            run.RunHeadless();
+            using var report = JsonDocument.Parse(RunReport.ToJson(seed, run));
+            return new SeedRun(seed, host.Context.ErrorCount > 0, report.RootElement.Clone(), string.Join("\n", run.Failures));
         }
-        lock (errors) return new SeedRun(seed, process.ExitCode, report, errors.ToString().TrimEnd());
+        catch (Exception e)
+        {
+            return new SeedRun(seed, true, null, e.ToString());
+        }
     }
 
-    /// <summary>This game again: its own executable, or the runtime host with the game's assembly.</summary>
-    static ProcessStartInfo SelfStart()
-    {
-        var path = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own executable is not known");
-        var start = new ProcessStartInfo(path) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet") start.ArgumentList.Add(typeof(BatchRun).Assembly.Location);
-        return start;
-    }
-
-    /// <summary>One report for the whole batch: the seeds, the wall time, and each seed's own report as its single run writes it.</summary>
+    /// <summary>One report for the whole batch: the seeds, the wall time, and each seed's report as its single run writes it.</summary>
     public string ToJson(IReadOnlyList<SeedRun> runs)
     {
         using var buffer = new MemoryStream();
@@ -103,7 +86,6 @@ public sealed class BatchRun(SeedRange seeds, int jobs, IReadOnlyList<string> ru
                 {
                     json.WriteStartObject();
                     json.WriteNumber("seed", run.Seed);
-                    json.WriteNumber("exitCode", run.ExitCode);
                     json.WriteString("failure", run.ErrorText);
                     json.WriteEndObject();
                 }

@@ -28,13 +28,25 @@ public sealed class ChestRoomEntry : Component
         Enabled = false;
     }
 
+    bool roomEarned;
+
     // Waits for the won level to be saved, then makes the next load stop at the room.
     protected override void OnFrame()
     {
+        if (roomEarned) return;
         var game = GameManager.Instance;
         if (!game.CheckState(GameState.Completed) || !game.levelManager.IsLevelUp()) return;
         if (game.levelManager.IsBonusLevel) Preferences.SetInt(KeyPref, keysPerBonus);
-        if (Preferences.GetInt(KeyPref, 0) > 0) game.levelManager.LevelUp(false);
+        roomEarned = Preferences.GetInt(KeyPref, 0) > 0;
+        if (!roomEarned) Enabled = false;
+    }
+
+    // The level-up flag stays while the level-complete card waits, so a game closed there starts
+    // its next launch straight in play; only the card's reload, into the room, clears it.
+    protected override void OnAfterFrame()
+    {
+        if (!roomEarned || !Scenes.IsLoadRequested) return;
+        GameManager.Instance.levelManager.LevelUp(false);
         Enabled = false;
     }
 

@@ -175,7 +175,7 @@ public sealed class BodyTests
         host.Steps(150);
         var body = piece!.GetComponent<RigidBody>()!;
         float y = piece.Transform.Position.Y;
-        Assert.InRange(y, -8f, -5f);
+        Assert.InRange(y, -4f, -1f);
         Assert.Equal(Vec3.Zero, body.Velocity);
         int version = piece.Transform.Version;
         host.Steps(50);

@@ -193,6 +193,6 @@ public sealed class TriggerTests
         });
         host.Steps(100);
         Assert.Empty(log);
-        Assert.True(box!.Transform.Position.Y < -5f, $"the box should have fallen through, y = {box.Transform.Position.Y}");
+        Assert.True(box!.Transform.Position.Y < -0.9f, $"the box should have fallen through, y = {box.Transform.Position.Y}");
     }
 }

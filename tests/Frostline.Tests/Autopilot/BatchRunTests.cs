@@ -6,7 +6,7 @@ using Frostline.Tests.Reliability;
 
 namespace Frostline.Tests.Autopilot;
 
-/// <summary>Batch runs as a script runs them: the game's own process, its report and its table.</summary>
+/// <summary>Batch runs as a script runs them: the game started as its own process, its report and its table.</summary>
 public sealed class BatchRunTests
 {
     // Measured, not played: the wall clock and the runtime's allocation counters differ run to run.
@@ -50,7 +50,7 @@ public sealed class BatchRunTests
                     ["levelIndex"] = l.index, ["bonus"] = l.bonus, ["outcome"] = l.outcome, ["fightSeconds"] = l.fight, ["coinsCollected"] = l.coins,
                 }).ToArray()),
             };
-            return new SeedRun(seed, 0, JsonDocument.Parse(json.ToJsonString()).RootElement, "");
+            return new SeedRun(seed, false, JsonDocument.Parse(json.ToJsonString()).RootElement, "");
         }
 
         var rows = BalanceTable.From(
@@ -58,7 +58,7 @@ public sealed class BatchRunTests
             Seed(1, (0, false, "won", 10, 30), (0, true, "won", 5, 90)),
             Seed(2, (0, false, "lost", 20, 10), (1, false, "timeout", 0, 0)),
             Seed(3, (0, false, "won", 12, 40)),
-            new SeedRun(4, 1, null, "crashed"),
+            new SeedRun(4, true, null, "crashed"),
         ]);
 
         Assert.Equal(new[] { "level 1", "level 2", "bonus 1" }, rows.Select(r => r.Level));

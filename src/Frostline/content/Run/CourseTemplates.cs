@@ -270,14 +270,12 @@ public sealed class FloatingLabel : Component
     Vec3 start;
     float age;
 
-    protected override void OnCreate() => start = label?.LocalPosition ?? Vec3.Zero;
-
-    // A reused label starts its rise again from where it was built.
+    // Each time it shows (a reused label is back in its built pose): the rise starts again.
     protected override void OnEnable()
     {
         age = 0f;
         if (label == null) return;
-        label.LocalPosition = start;
+        start = label.LocalPosition;
         var camera = Owner.Scene!.FindWithTag(Tags.MainCamera);
         if (camera == null) return;
         var away = Transform.Position - camera.Transform.Position;
