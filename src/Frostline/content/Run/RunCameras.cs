@@ -25,11 +25,12 @@ public static class RunCameras
 
         var run = new SceneObject("RunCamera");
         var view = run.AddComponent(new VirtualCamera { Follow = lens.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
-        follow.AddComponent(new RunCameraFollow { runner = rig.GetComponentInChildren<PlayerController>()?.Transform, aim = aim.Transform, view = view });
+        var runner = rig.GetComponentInChildren<PlayerController>()?.Transform;
+        follow.AddComponent(new RunCameraFollow { runner = runner, aim = aim.Transform, view = view });
 
         var main = new SceneObject("MainCamera") { Tag = Tags.MainCamera };
         main.Transform.Position = runOffset;
-        main.AddComponent(new Camera());
+        main.AddComponent(new Camera { Subject = runner });
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
         main.AddComponent(new CameraController { cams = new SceneObject?[] { run, null, null } });
 
