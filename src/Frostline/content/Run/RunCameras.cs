@@ -39,13 +39,16 @@ public static class RunCameras
         return main;
     }
 
-    /// <summary>The fight camera, looking down the arena from the player's side, framing every fighter.</summary>
-    public static SceneObject Fight(Transform arena)
+    /// <summary>
+    /// The fight camera, looking down the arena from the player's side, framing every fighter and
+    /// the enemy character waiting at the far end: the boss shows whole, below the HUD, from the start.
+    /// </summary>
+    public static SceneObject Fight(Transform arena, Transform enemyCharacter)
     {
         var cam = new SceneObject("FightCamera", arena) { Tag = Tags.FightCamera };
         cam.Transform.LocalPosition = new Vec3(0f, 12f, -20f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
-        cam.AddComponent(new FightFraming { arena = arena, pitchDegrees = 38f });
+        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 38f });
         return cam;
     }
 
