@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool? Msaa { get; init; }
     /// <summary>Paces frames to the game's target frame rate; off for benchmarks.</summary>
     public bool PaceFrames { get; init; } = true;
+    /// <summary>Tells the game when the window loses the focus or is minimised (the game pauses); off for scripted runs.</summary>
+    public bool ReportFocusLoss { get; init; }
     /// <summary>Plays the game's sound on the default sound device.</summary>
     public bool Sound { get; init; } = true;
 }
@@ -38,6 +40,7 @@ public sealed class DesktopApp : IDisposable
     WindowSettings settings;
     int lastWidth, lastHeight;
     int targetFps = -1;
+    bool hadFocus;
     long frame;
     string? screenshotRequest;
     int builtInScreenshots;
@@ -182,6 +185,7 @@ public sealed class DesktopApp : IDisposable
     public void RunFrame(GameHost host, float frameSeconds)
     {
         UpdateScreen(host);
+        WatchFocus(host);
         int fps = options.PaceFrames ? Math.Max(0, host.Context.App.TargetFrameRate) : 0;
         if (fps != targetFps)
         {
@@ -206,6 +210,22 @@ public sealed class DesktopApp : IDisposable
         SaveSettings();
     }
 
+    /// <summary>
+    /// A focus-out after the focus was held counts, not a window that never had it: without a window
+    /// manager (a virtual display) a window may never be told it has the focus.
+    /// </summary>
+    void WatchFocus(GameHost host)
+    {
+        if (!options.ReportFocusLoss) return;
+        bool focused = Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
+        if (hadFocus && !focused)
+        {
+            host.MakeCurrent();
+            host.Context.App.ReportFocusLost();
+        }
+        hadFocus = focused;
+    }
+
     void UpdateScreen(GameHost host)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
@@ -224,7 +244,6 @@ public sealed class DesktopApp : IDisposable
     void HandleKeys(in ActionFrame actions)
     {
         if (actions.WasPressed(InputAction.Fullscreen)) ToggleFullscreen();
-        if (actions.WasPressed(InputAction.Mute)) ToggleMute(gameSettings);
         if (actions.WasPressed(InputAction.Screenshot) && options.DataFolder != null)
             screenshotRequest = Path.Combine(options.DataFolder, "screenshots", $"frostline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -234,9 +253,6 @@ public sealed class DesktopApp : IDisposable
             builtInPressedUtc = DateTime.UtcNow;
         }
     }
-
-    /// <summary>Sound off or back on; remembered with the other settings.</summary>
-    static void ToggleMute(SettingsStore settings) => settings.Change(settings.Current with { Muted = !settings.Current.Muted });
 
     /// <summary>Switches between the window and borderless fullscreen, and remembers the choice.</summary>
     public void ToggleFullscreen()

@@ -13,6 +13,9 @@ namespace Frostline.Platform.Raylib;
 internal sealed class UiRenderer : IDisposable
 {
     const float PressedScale = 0.95f, PressedShade = 0.8f, DisabledShade = 0.75f, DisabledAlpha = 0.55f;
+    /// <summary>Each band of the focus ring, in canvas units.</summary>
+    const float RingBand = 7f;
+    static readonly RlColor RingInk = new(31, 43, 77, 255);
     const int ForgetAfterFrames = 300;
 
     sealed class SpriteTexture
@@ -143,11 +146,15 @@ internal sealed class UiRenderer : IDisposable
         {
             // Nine slices: corners keep their radius (in canvas units) whatever the panel's size.
             float b = MathF.Min(sprite.CornerRadius * MathF.Abs(scale.X) * pushScale, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
-            float bu = (tex.Border - 2f) / tex.Texture.Width, edge = 2f / tex.Texture.Width;
-            Span<float> xs = stackalloc float[] { x0, x0 + b, x1 - b, x1 };
-            Span<float> ys = stackalloc float[] { y0, y0 + b, y1 - b, y1 };
-            Span<float> us = stackalloc float[] { edge / 2, bu + edge, 1 - bu - edge, 1 - edge / 2 };
-            DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+            if (image.FocusRing && !filled)
+            {
+                // A light band outside a dark one, so the ring shows on light cards and dark scenes alike.
+                float band = MathF.Max(2f, RingBand * MathF.Abs(scale.X));
+                byte a = color.A;
+                DrawNineSlice(tex, x0 - 2 * band, y0 - 2 * band, x1 + 2 * band, y1 + 2 * band, b + 2 * band, new RlColor((byte)255, (byte)255, (byte)255, a));
+                DrawNineSlice(tex, x0 - band, y0 - band, x1 + band, y1 + band, b + band, new RlColor(RingInk.R, RingInk.G, RingInk.B, a));
+            }
+            DrawNineSlice(tex, x0, y0, x1, y1, b, color, cx0, cy0, cx1, cy1);
         }
         else
         {
@@ -156,6 +163,16 @@ internal sealed class UiRenderer : IDisposable
             Span<float> us = stackalloc float[] { 0, 1 };
             DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
         }
+    }
+
+    static void DrawNineSlice(SpriteTexture tex, float x0, float y0, float x1, float y1, float b, RlColor color,
+        float cx0 = float.MinValue, float cy0 = float.MinValue, float cx1 = float.MaxValue, float cy1 = float.MaxValue)
+    {
+        float bu = (tex.Border - 2f) / tex.Texture.Width, edge = 2f / tex.Texture.Width;
+        Span<float> xs = stackalloc float[] { x0, x0 + b, x1 - b, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + b, y1 - b, y1 };
+        Span<float> us = stackalloc float[] { edge / 2, bu + edge, 1 - bu - edge, 1 - edge / 2 };
+        DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
     }
 
     static void FillClipped(UiImage image, ref float x0, ref float y0, ref float x1, ref float y1)

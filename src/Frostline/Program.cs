@@ -5,8 +5,8 @@ using Frostline.Gallery;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 
-// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options, 3 no display,
-// 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
+// Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options,
+// 3 no display, 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -60,13 +60,16 @@ if (commandLine.Headless)
 
 if (commandLine.Gallery != null)
 {
-    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false });
+    using var galleryWindow = DesktopApp.Open(new DesktopOptions { Size = (GalleryCommand.PictureSize, GalleryCommand.PictureSize), Title = "Frostline gallery", PaceFrames = false, Sound = false });
     return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings }))
+// The autopilot and screenshot runs play on whatever the focus does.
+bool scripted = commandLine.Autoplay != null || commandLine.Screenshot != null;
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings, ReportFocusLoss = !scripted }))
 {
     stop.Requested += window.RequestClose;
+    if (stop.IsStopRequested) window.RequestClose();
     if (commandLine.Autoplay != null) return AutoplayCommand.Run(host, commandLine, window, stop);
     window.Attach(host);
     host.Load(GameScenes.First);

@@ -25,6 +25,10 @@ public sealed class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--max-seconds", "30")]
     [InlineData("--report", "run.json")]
+    [InlineData("--gallery")]
+    [InlineData("--gallery", "pictures", "--headless")]
+    [InlineData("--gallery", "pictures", "--autoplay", "good")]
+    [InlineData("--gallery", "pictures", "--frames", "3")]
     [InlineData("--autoplay", "good", "--report", "")]
     [InlineData("--frames", "3", "--screenshot", "")]
     [InlineData("--data-dir", "")]
@@ -128,6 +132,7 @@ public sealed class CommandLineTests
         Assert.Equal((new SeedRange(3, 20), 4, true), (batch.Seeds, batch.Jobs, batch.Headless));
         Assert.Equal(new SeedRange(7, 7), CommandLine.Parse(new[] { "--autoplay", "good", "--seeds", "7" }, out _)!.Seeds);
         Assert.Null(defaults.Seeds);
+        Assert.Equal("pictures", CommandLine.Parse(new[] { "--gallery", "pictures" }, out _)!.Gallery);
     }
 
     [Fact]
@@ -264,4 +269,53 @@ public sealed class CommandLineTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void TheGallery_WritesAPictureOfEveryModelInEachOfItsPoses_AndExits()
+    {
+        if (!DesktopBackend.HasDisplay(out var reason))
+        {
+            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
+            return;
+        }
+        var dir = TempDir();
+        try
+        {
+            var pictures = Path.Combine(dir, "gallery");
+            var (code, output) = RunGame(dir, withDisplay: true, "--gallery", pictures);
+            Assert.True(code == 0, output);
+            foreach (var subject in Gallery.GallerySubjects.All)
+                foreach (var pose in subject.Poses)
+                {
+                    var path = Path.Combine(pictures, $"{subject.Name}-{pose}.png");
+                    Assert.True(File.Exists(path), $"no picture {subject.Name}-{pose}");
+                    Assert.True(ShowsSomething(path), $"{subject.Name}-{pose} shows only the ground and the sky");
+                }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>A 512-pixel square where a good share of the pixels is neither the ground nor the sky of an empty picture.</summary>
+    static bool ShowsSomething(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((512, 512), (image.Width, image.Height));
+            var ground = Raylib_cs.Raylib.GetImageColor(image, 2, image.Height - 3);
+            var sky = Raylib_cs.Raylib.GetImageColor(image, 2, 2);
+            int differing = 0, sampled = 0;
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    sampled++;
+                    if (!Near(c, ground) && !Near(c, sky)) differing++;
+                }
+            return differing > sampled / 50;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    static bool Near(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 40;
 }

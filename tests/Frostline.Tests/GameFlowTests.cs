@@ -169,12 +169,14 @@ public sealed class GameFlowTests
         var first = game.Game;
         var extra = new SceneObject("Extra GameManager");
         var second = extra.AddComponent<GameManager>();
-        extra.AddComponent<LevelManager>();
+        // With a level of its own, so a start of the doomed manager's level manager would show.
+        extra.AddComponent<LevelManager>().levels.Add(new ObjectTemplate("ExtraLevel", () => new SceneObject("ExtraLevel")));
         game.Scene.Add(extra);
         Assert.Same(first, GameManager.Instance);
         Assert.Null(second.levelManager);
         game.Frames(1);
         Assert.False(extra.Alive());
+        Assert.Null(game.Scene.Find("ExtraLevel"));
     }
 
     [Fact]

@@ -114,6 +114,16 @@ public sealed class UtilityTests
     }
 
     [Fact]
+    public void AColourWrittenAsText_ReadsBackTheSame()
+    {
+        using var game = new GameFixture();
+        var colour = new ColorF(1f, 0.5f, 1f / 3f, 0.1f);
+        Assert.StartsWith("RGBA(1, 0.5, ", colour.ToString());
+        Assert.Equal(colour, MyUtils.GetColorPrefs(colour.ToString()));
+        Assert.DoesNotContain(game.Log.Entries, e => e.level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void UniqueRandomInt_GivesTheRangeInOrder_OrShuffled()
     {
         using var game = new GameFixture();

@@ -27,8 +27,21 @@ public sealed class AudioBench : IBench
         int wav = Array.IndexOf(args, "--wav");
         if (wav >= 0 && wav + 1 < args.Length) WriteBank(bank, args[wav + 1]);
 
+        Measure(bank, "mix 32 voices + music", new NullAudioSink());
+        var file = Path.Combine(Path.GetTempPath(), $"frostline-bench-{Environment.ProcessId}.wav");
+        try
+        {
+            using var wavSink = new WavFileSink(file);
+            Measure(bank, "  and written as WAV", wavSink);
+        }
+        finally { File.Delete(file); }
+        return 0;
+    }
+
+    /// <summary>All 32 voices busy and the music crossfading every four seconds, into the sink.</summary>
+    static void Measure(SoundBank bank, string label, IAudioSink sink)
+    {
         var mixer = new Mixer();
-        var sink = new NullAudioSink();
         mixer.AddSink(sink);
         var all = bank.Sounds.Where(s => !s.Rules.Loops).ToArray();
         var music = bank.Loops.ToArray();
@@ -37,7 +50,6 @@ public sealed class AudioBench : IBench
         int frame = 0;
         void Frame()
         {
-            // Keep every voice busy: a new sound each frame takes the oldest voice once the pool is full.
             mixer.Play(all[frame % all.Length], 0.5f, 1f, (frame % 7 - 3) / 3f);
             if (frame % 240 == 0) mixer.PlayMusic(music[frame / 240 % music.Length]);
             for (int v = mixer.ActiveVoices; v < Mixer.VoiceCount; v++) mixer.Play(held[(frame + v) % held.Length], 0.3f, 0.8f + v * 0.02f);
@@ -48,7 +60,7 @@ public sealed class AudioBench : IBench
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int minVoices = int.MaxValue;
-        watch.Restart();
+        var watch = Stopwatch.StartNew();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             Frame();
@@ -56,8 +68,7 @@ public sealed class AudioBench : IBench
         }
         watch.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"mix {Mixer.VoiceCount} voices + music          {watch.Elapsed.TotalMilliseconds / MeasuredFrames,8:F4} ms per 1/60 s {bytes / (double)MeasuredFrames,8:F1} B/frame (fewest voices busy: {minVoices})");
-        return 0;
+        Console.WriteLine($"{label,-30} {watch.Elapsed.TotalMilliseconds / MeasuredFrames,8:F4} ms per 1/60 s {bytes / (double)MeasuredFrames,8:F1} B/frame (fewest voices busy: {minVoices})");
     }
 
     static void WriteBank(SoundBank bank, string folder)

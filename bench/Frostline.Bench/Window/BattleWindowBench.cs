@@ -57,12 +57,17 @@ public sealed class BattleWindowBench : IBench
         Frames(window, host, 90);
         var rig = FollowPath.instance!;
         rig.distanceTravelled = rig.trackSource!.Length - 24f;
+        // The heroes come along with the runner, as if they had followed it down the whole course.
+        Frames(window, host, 2);
+        foreach (var o in BotManager.e.heroes)
+            if (o.GetComponent<Hero>() is { playerBackPos: { } slot } hero) hero.Transform.Position = slot.Position;
         host.RunUntil(() => BotStateManager.instance.botState == BotState.FIGHT, 30f);
         Console.WriteLine($"{plan.Name}: {BotManager.e.heroes.Count} heroes against {BotManager.e.enemies.Count} enemy dinosaurs, window {size.Item1}x{size.Item2}, GL {Raylib_cs.Rlgl.GetVersion()}");
         Triangles(host.ActiveScene);
 
         var fight = Measure(window, host, FightFrames, i => { if (i % 24 == 0) host.Script.Tap(size.Item1 / 2f, size.Item2 / 2f); if (i == 60) Shot(window, host, folder, "fight"); });
         Report("fight", fight, window);
+        CloseUp(window, host, folder);
 
         var enemies = new List<Enemy>();
         host.ActiveScene.FindComponents(enemies);
@@ -85,6 +90,15 @@ public sealed class BattleWindowBench : IBench
         long all = 0;
         foreach (var r in system.Renderers) all += r.Mesh.TriangleCount;
         Console.WriteLine($"renderers active: {system.Renderers.Count}, triangles in them: {all}");
+        long fighters = 0;
+        int fighterRenderers = 0;
+        foreach (var r in system.Renderers)
+            if (r.Owner.GetComponentInParent<Bot>() != null || r.Owner.GetComponentInParent<Character>() != null)
+            {
+                fighters += r.Mesh.TriangleCount;
+                fighterRenderers++;
+            }
+        Console.WriteLine($"fighters: {fighterRenderers} renderers, {fighters} triangles");
         foreach (var name in new[] { "rap", "hex", "trice", "Trex", "Tricep", "velo", "EnemyCharacter", "Player" })
         {
             var o = scene.Objects.FirstOrDefault(x => x.Name == name && x.Alive());
@@ -92,6 +106,23 @@ public sealed class BattleWindowBench : IBench
             var parts = o.GetComponentsInChildren<MeshRenderer>();
             Console.WriteLine($"  {name,-15} {parts.Count,3} renderers, {parts.Sum(r => r.Mesh.TriangleCount),6} triangles");
         }
+    }
+
+    /// <summary>A few frames from beside the first enemy dinosaur still standing: bites, sparks and flinches up close.</summary>
+    static void CloseUp(DesktopApp window, GameHost host, string folder)
+    {
+        var enemy = BotManager.e.enemies.FirstOrDefault(e => e.Alive() && e.GetComponent<Enemy>() != null);
+        if (enemy == null) return;
+        var lens = host.ActiveScene!.Add(new SceneObject("CloseUpCamera"));
+        lens.AddComponent(new Platform.Cameras.VirtualCamera { Follow = enemy.Transform, TargetSpace = false, FollowOffset = new Vec3(3.2f, 2.2f, -3.2f), LookAt = enemy.Transform, LookAtOffset = new Vec3(0f, 0.6f, 0f), FieldOfView = 45f });
+        Frames(window, host, 70);
+        for (int i = 0; i < 4; i++)
+        {
+            host.Script.Tap(window.Width / 2f, window.Height / 2f);
+            Frames(window, host, 9);
+            Shot(window, host, folder, $"closeup-{i}");
+        }
+        lens.Destroy();
     }
 
     static List<double> Measure(DesktopApp window, GameHost host, int frames, Action<int> each)

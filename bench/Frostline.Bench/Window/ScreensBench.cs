@@ -10,7 +10,7 @@ namespace Frostline.Bench.Window;
 /// Every screen a new player meets, saved as pictures: the autopilot plays in a real window and a
 /// picture is taken a moment after anything on screen changes (a panel, a reveal, the battle phase,
 /// the live camera) and every few seconds of the run. For looking at, not for timing.
-/// Arguments: [width height] [--levels N] [--shots FOLDER] [--steering stick].
+/// Arguments: [width height] [--levels N] [--shots FOLDER] [--steering stick] [--idle] (a runner who never steers, to meet the failed card).
 /// </summary>
 public sealed class ScreensBench : IBench
 {
@@ -37,7 +37,8 @@ public sealed class ScreensBench : IBench
         if (Option(args, "--steering") == "stick") host.Context.Preferences.SetInt("Steering", 1);
         GameScenes.Register(host.Scenes);
         using var app = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline screens" });
-        var run = new AutoplayRun(host, new AutoplayOptions { Levels = levels, MaxSeconds = 300f });
+        var mode = args.Contains("--idle") ? AutoplayMode.Idle : AutoplayMode.Good;
+        var run = new AutoplayRun(host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = 300f });
         app.Attach(host);
         host.Context.Input.Source = host.Script;
         host.Load(GameScenes.First);

@@ -2,7 +2,7 @@ namespace Frostline.Platform;
 
 /// <summary>
 /// The host's sound: the bank of rendered sounds, the mixer, and the listener that nearby sounds
-/// are measured from. As the host's first service it mixes each frame's stretch of time after the
+/// are measured from. As one of the host's first services it mixes each frame's stretch of time after the
 /// scene's frame, so a sound started in a frame is heard in it, and a headless run and the window
 /// sound the same. It follows the player's volume settings, and the host's pause.
 /// </summary>
@@ -21,8 +21,8 @@ public sealed class AudioSystem : HostService
 
     public SoundHandle Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f)
     {
-        var sound = Bank.Sound(name);
-        if (sound == null) { Missing(name); return SoundHandle.None; }
+        var sound = Find(name);
+        if (sound == null) return SoundHandle.None;
         Started?.Invoke(sound);
         return Mixer.Play(sound, volume, pitch, pan);
     }
@@ -30,8 +30,8 @@ public sealed class AudioSystem : HostService
     /// <summary>A sound at a place in the world: quieter the farther it is from the listener, unheard beyond its range.</summary>
     public SoundHandle PlayAt(string name, Vec3 position, float volume = 1f)
     {
-        var sound = Bank.Sound(name);
-        if (sound == null) { Missing(name); return SoundHandle.None; }
+        var sound = Find(name);
+        if (sound == null) return SoundHandle.None;
         float closeness = Closeness(sound, position);
         if (closeness <= 0f) return SoundHandle.None;
         Started?.Invoke(sound);
@@ -60,7 +60,10 @@ public sealed class AudioSystem : HostService
     protected internal override void OnUpdate()
     {
         var context = Host.Context;
-        Follow(context.Settings.Current);
+        var settings = context.Settings;
+        // Mute is a setting, so it is remembered with the volumes.
+        if (context.Input.Actions.WasPressed(InputAction.Mute)) settings.Change(settings.Current with { Muted = !settings.Current.Muted });
+        Follow(settings.Current);
         Mixer.Paused = context.Clock.Paused;
         Mixer.Advance(context.Clock.RealDelta);
     }
@@ -71,6 +74,14 @@ public sealed class AudioSystem : HostService
         Mixer.MusicVolume = settings.MusicVolume;
         Mixer.EffectsVolume = settings.EffectsVolume;
         Mixer.Muted = settings.Muted;
+    }
+
+    /// <summary>The sound of that name; a name the bank lacks is one warning, then silence.</summary>
+    public Sound? Find(string name)
+    {
+        var sound = Bank.Sound(name);
+        if (sound == null) Missing(name);
+        return sound;
     }
 
     void Missing(string name)

@@ -22,31 +22,20 @@ public sealed class WavFileSink : IAudioSink
     readonly WaveFileWriter writer;
     byte[] bytes = new byte[4096 * AudioFormat.Channels * 2];
 
-    public WavFileSink(string path)
-    {
-        Path = path;
-        writer = new WaveFileWriter(path, new WaveFormat(AudioFormat.SampleRate, 16, AudioFormat.Channels));
-    }
-
-    public string Path { get; }
-    public long FramesWritten { get; private set; }
+    public WavFileSink(string path) => writer = new WaveFileWriter(path, new WaveFormat(AudioFormat.SampleRate, 16, AudioFormat.Channels));
 
     public void Write(ReadOnlySpan<float> stereo)
     {
         if (bytes.Length < stereo.Length * 2) bytes = new byte[stereo.Length * 2];
         var pcm = bytes.AsSpan(0, stereo.Length * 2);
-        SampleConvert.ToPcm16(stereo, pcm);
+        ToPcm16(stereo, pcm);
         writer.Write(pcm);
-        FramesWritten += stereo.Length / AudioFormat.Channels;
     }
 
     public void Dispose() => writer.Dispose();
-}
 
-public static class SampleConvert
-{
     /// <summary>Float samples to little-endian 16-bit, clipped to the range.</summary>
-    public static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> pcm)
+    static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> pcm)
     {
         for (int i = 0; i < samples.Length; i++)
         {

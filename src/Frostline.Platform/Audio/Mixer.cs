@@ -2,7 +2,7 @@ namespace Frostline.Platform;
 
 /// <summary>
 /// Mixes the effect voices and the music under the master volume, a block of sample frames for each
-/// stretch of game time, and hands every block to the sinks. Nothing here allocates once it runs.
+/// stretch of time it is given, and hands every block to the sinks. Nothing here allocates once it runs.
 /// </summary>
 public sealed class Mixer
 {
@@ -41,7 +41,7 @@ public sealed class Mixer
     /// <summary>The host is paused: effects hold where they are, the music plays on quietly.</summary>
     public bool Paused { get; set; }
 
-    /// <summary>Sample frames mixed so far: the game time played, at the mixer's rate.</summary>
+    /// <summary>Sample frames mixed so far: the time played, at the mixer's rate.</summary>
     public long FramesMixed { get; private set; }
     public int ActiveVoices => voices.ActiveCount;
     public MusicLoop? Music => music.Playing;

@@ -60,22 +60,16 @@ public static class AudioFormat
     public const int Channels = 2;
 }
 
-/// <summary>Every sound and music loop of the game by name; built once, then only read.</summary>
+/// <summary>Every sound and music loop of the game by name; made once, then only read, by any host.</summary>
 public sealed class SoundBank
 {
     readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
     readonly Dictionary<string, MusicLoop> music = new(StringComparer.Ordinal);
 
-    public SoundBank Add(Sound sound)
+    public SoundBank(IEnumerable<Sound>? sounds = null, IEnumerable<MusicLoop>? loops = null)
     {
-        sounds.Add(sound.Name, sound);
-        return this;
-    }
-
-    public SoundBank Add(MusicLoop loop)
-    {
-        music.Add(loop.Name, loop);
-        return this;
+        foreach (var sound in sounds ?? []) this.sounds.Add(sound.Name, sound);
+        foreach (var loop in loops ?? []) music.Add(loop.Name, loop);
     }
 
     public Sound? Sound(string name) => sounds.GetValueOrDefault(name);

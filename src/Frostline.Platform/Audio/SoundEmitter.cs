@@ -2,7 +2,7 @@ namespace Frostline.Platform;
 
 /// <summary>
 /// A looping sound on an object, heard while the object is active and louder as the listener comes
-/// near, within the range its rules give.
+/// near, within the range its rules give. Out of range it holds no voice.
 /// </summary>
 public sealed class SoundEmitter : Component
 {
@@ -16,19 +16,24 @@ public sealed class SoundEmitter : Component
     protected internal override void OnEnable()
     {
         audio = Engine.Current.Audio;
-        sound = audio.Bank.Sound(Sound);
-        handle = audio.Play(Sound, 0f);
+        sound = audio.Find(Sound);
     }
 
-    protected internal override void OnDisable()
-    {
-        audio?.Mixer.Stop(handle);
-        handle = SoundHandle.None;
-    }
+    protected internal override void OnDisable() => Silence();
 
     protected internal override void OnFrame()
     {
         if (audio == null || sound == null) return;
-        audio.Mixer.SetVolume(handle, Volume * audio.Closeness(sound, Transform.Position));
+        float volume = Volume * audio.Closeness(sound, Transform.Position);
+        if (volume <= 0f) Silence();
+        else if (audio.Mixer.IsPlaying(handle)) audio.Mixer.SetVolume(handle, volume);
+        else handle = audio.Mixer.Play(sound, volume);
+    }
+
+    void Silence()
+    {
+        if (handle.IsNone) return;
+        audio?.Mixer.Stop(handle);
+        handle = SoundHandle.None;
     }
 }

@@ -19,6 +19,9 @@ public readonly record struct ColorF(float r, float g, float b, float a = 1f)
     public Color8 To8() => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>The colour's text form, "RGBA(r, g, b, a)", each channel written so it reads back exactly.</summary>
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"RGBA({r}, {g}, {b}, {a})");
 }
 
 /// <summary>RGBA colour with 8-bit channels.</summary>

@@ -226,13 +226,22 @@ public sealed class Scene
                 continue;
             }
             c.inStartQueue = false;
-            if (!c.running || c.started) continue;
+            if (!c.running || c.started || QueuedForDestruction(c)) continue;
             c.started = true;
             try { c.OnStart(); }
             catch (Exception e) { ReportError(e, c, "OnStart"); }
             if (c.running) JoinLists(c);
         }
         startQueue.RemoveRange(kept, startQueue.Count - kept);
+    }
+
+    // Going at the end of this frame: it never starts (a duplicate that removes itself at creation).
+    static bool QueuedForDestruction(Component c)
+    {
+        if (c.destroyQueued) return true;
+        for (var t = c.Owner.Transform; t != null; t = t.Parent)
+            if (t.Owner.destroyQueued) return true;
+        return false;
     }
 
     internal void RunPhysicsStep(float dt)

@@ -46,6 +46,9 @@ public sealed class SceneManager
 
     public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
 
+    /// <summary>True from a <see cref="LoadScene(string)"/> call until the load at the end of the frame.</summary>
+    public bool IsLoadRequested => requested != null;
+
     /// <summary>
     /// Starts loading a scene in the background, to replace the active one. Progress climbs over
     /// the next frames and, while activation is held, stops at 0.9. Once activation is allowed
@@ -126,6 +129,7 @@ public static class Scenes
     static SceneManager Manager => Engine.Current.Scenes;
     public static Scene Active => Manager.ActiveScene ?? throw new InvalidOperationException("no active scene");
     public static void LoadScene(string name) => Manager.LoadScene(name);
+    public static bool IsLoadRequested => Manager.IsLoadRequested;
     public static SceneLoadOperation LoadSceneAsync(int buildIndex) => Manager.LoadSceneAsync(buildIndex);
     public static SceneObject? Find(string name) => Manager.ActiveScene?.Find(name);
     public static SceneObject? FindWithTag(string tag) => Manager.ActiveScene?.FindWithTag(tag);

@@ -20,7 +20,8 @@ public sealed class EngineContext
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public AppSettings App { get; } = new();
-    public AudioSystem Audio { get; internal set; } = new();
+    /// <summary>The host's sound, one of its services (set as the host is made).</summary>
+    public AudioSystem Audio { get; internal set; } = null!;
     /// <summary>The persistent data folder, or null when the host keeps everything in memory.</summary>
     public string? DataFolder { get; set; }
     /// <summary>Why the player's progress is not being kept (its folder cannot be used), or null when it is.</summary>
@@ -91,6 +92,11 @@ public sealed class AppSettings
     public bool MultiTouchEnabled { get; set; } = true;
     /// <summary>The player asked to leave; whoever runs the frames stops after this one.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>The window lost the focus or was minimised after having held it (the game pauses).</summary>
+    public event Action? FocusLost;
+
+    public void ReportFocusLost() => FocusLost?.Invoke();
 }
 
 public static class Application

@@ -9,8 +9,10 @@ public enum InputAction
     /// <summary>The finger's touch: the pointer going down, or its stand-in key or button.</summary>
     Tap,
     Pause,
+    /// <summary>Sound off, and back on.</summary>
+    Mute,
     /// <summary>The window's own keys.</summary>
-    Fullscreen, Screenshot, Mute,
+    Fullscreen, Screenshot,
 }
 
 /// <summary>The actions of one frame: which are held, which began in it, and the steering axis.</summary>
@@ -49,9 +51,9 @@ public sealed class InputMapping : HostService
         new(InputAction.Confirm, Key.Enter), new(InputAction.Confirm, Key.Space),
         new(InputAction.Tap, Key.Space),
         new(InputAction.Pause, Key.Escape), new(InputAction.Pause, Key.P),
+        new(InputAction.Mute, Key.M),
         new(InputAction.Fullscreen, Key.F11), new(InputAction.Fullscreen, Key.Enter, WithAlt: true),
         new(InputAction.Screenshot, Key.F12),
-        new(InputAction.Mute, Key.M),
     };
 
     public List<PadBinding> Pad { get; } = new()

@@ -68,13 +68,29 @@ public sealed class NavAgent : Component
     }
 }
 
-/// <summary>Moves the scene's enabled agents in each fixed step, then pushes overlapping ones apart.</summary>
+/// <summary>
+/// Something agents keep clear of but that never gives way to them: a character standing its
+/// ground on the battle field. Agents are pushed out to the sum of both radii.
+/// </summary>
+public sealed class NavBody : Component
+{
+    public float Radius = 0.45f;
+
+    protected internal override void OnEnable() => Owner.Scene!.GetSystem<NavSystem>().Add(this);
+    protected internal override void OnDisable() => Owner.Scene?.FindSystem<NavSystem>()?.Remove(this);
+}
+
+/// <summary>
+/// Moves the scene's enabled agents in each fixed step, then pushes overlapping ones apart, and
+/// agents out of the bodies that stand their ground.
+/// </summary>
 public sealed class NavSystem : SceneSystem
 {
     /// <summary>How fast overlapping agents part, in metres per second, so crowds ease apart rather than pop.</summary>
     const float SeparationSpeed = 4f;
 
     readonly List<NavAgent> agents = new();
+    readonly List<NavBody> bodies = new();
     Vec3[] positions = new Vec3[16];
     Vec3[] starts = new Vec3[16];
 
@@ -84,6 +100,13 @@ public sealed class NavSystem : SceneSystem
     }
 
     internal void Remove(NavAgent a) => agents.Remove(a);
+
+    internal void Add(NavBody b)
+    {
+        if (!bodies.Contains(b)) bodies.Add(b);
+    }
+
+    internal void Remove(NavBody b) => bodies.Remove(b);
 
     protected internal override void FixedStep(float dt)
     {
@@ -101,6 +124,7 @@ public sealed class NavSystem : SceneSystem
             positions[i] = agents[i].Walk(start, dt);
         }
         Separate(n, SeparationSpeed * dt);
+        KeepOutOfBodies(n, 2f * SeparationSpeed * dt);
         for (int i = 0; i < n; i++)
             if (positions[i] != starts[i]) agents[i].Transform.Position = positions[i];
     }
@@ -127,5 +151,28 @@ public sealed class NavSystem : SceneSystem
         }
     }
 
-    protected internal override void Unload() => agents.Clear();
+    void KeepOutOfBodies(int n, float maxPush)
+    {
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            var centre = body.Transform.Position;
+            for (int i = 0; i < n; i++)
+            {
+                float reach = agents[i].Radius + body.Radius;
+                var d = NavAgent.Flat(positions[i] - centre);
+                float dist2 = d.LengthSquared();
+                if (dist2 >= reach * reach) continue;
+                float dist = MathF.Sqrt(dist2);
+                var dir = dist > 1e-5f ? d / dist : new Vec3(MathF.Cos(i), 0f, MathF.Sin(i));
+                positions[i] += dir * MathF.Min(reach - dist, maxPush);
+            }
+        }
+    }
+
+    protected internal override void Unload()
+    {
+        agents.Clear();
+        bodies.Clear();
+    }
 }

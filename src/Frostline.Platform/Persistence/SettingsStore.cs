@@ -59,6 +59,7 @@ public sealed class SettingsStore
 
     GameSettings Load()
     {
+        if (path != null) AtomicFile.RemoveStaleTemp(path);
         if (path == null || !File.Exists(path))
         {
             firstStart = true;

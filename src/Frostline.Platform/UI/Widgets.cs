@@ -69,6 +69,8 @@ public sealed class Image : Graphic
     /// <summary>Fraction shown of a filled image, 0..1.</summary>
     public float FillAmount = 1f;
     public bool PreserveAspect;
+    /// <summary>Draws the focus ring round the image: the button the keyboard or gamepad will press.</summary>
+    public bool FocusRing;
 
     public void SetNativeSize()
     {

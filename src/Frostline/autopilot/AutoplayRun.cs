@@ -69,13 +69,16 @@ public sealed class AutoplayRun
         // The pilot and the watch read the game's single instances: those of this run's host.
         host.MakeCurrent();
         wall.Start();
-        pilot.Update(frameSeconds);
+        // A paused game belongs to whoever opened the menu: the pilot waits and no level time is counted.
+        bool paused = host.Paused;
+        if (!paused) pilot.Update(frameSeconds);
         // The runtime's own count for this thread, around the frame alone (the pilot is not the game).
         long before = GC.GetAllocatedBytesForCurrentThread();
         runFrame(frameSeconds);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         frames++;
-        AfterFrame(frameSeconds, allocated);
+        if (paused) CheckErrors();
+        else AfterFrame(frameSeconds, allocated);
     }
 
     /// <summary>Plays headless, in fixed frames as fast as it goes, until the last level or the frame limit.</summary>

@@ -36,6 +36,7 @@ public sealed class EnemyPlayer : Character
     {
         myHealth -= damageAmount;
         Audio.Play("enemy-hit");
+        anim?.SetTrigger("hit");
         if (myHealth > 0f) return;
         Audio.Play("enemy-fall");
         BotManager.e.enemies.Remove(Owner);

@@ -16,13 +16,18 @@ public static class GameScene
         BuildBattle(scene, ui);
         var rig = RunContent.Build(scene, ui.Hud.Transform);
         SteeringContent.Build(scene, ui.Home, ui.Hud, rig);
+        // Last, once every screen has its buttons.
+        Menus.KeyFocus(ui);
     }
 
     /// <summary>
     /// The panels and hints the managers switch, in drawing order: the tap hint under the end
     /// screens, the settings screen over everything.
     /// </summary>
-    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject TapHint, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest, SettingsPanel Settings);
+    internal sealed record Ui(SceneObject Home, SceneObject Hud, SceneObject TapHint, SceneObject LevelComplete, SceneObject GameOver, SceneObject Chest, SettingsPanel Settings)
+    {
+        public PauseMenu Pause { get; set; } = null!;
+    }
 
     static Ui BuildCanvas(Scene scene)
     {
@@ -36,6 +41,9 @@ public static class GameScene
             Screens.Chest(canvas.Transform),
             Menus.Settings(canvas.Transform));
         Screens.HomeMenuButtons(ui.Home, ui.Settings);
+        // Over everything; it takes the settings screen under its wing.
+        ui.Pause = Menus.Pause(canvas.Transform, ui.Settings);
+        Menus.FrameRate(canvas.Transform);
         scene.Add(canvas);
         return ui;
     }

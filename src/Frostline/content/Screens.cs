@@ -75,9 +75,9 @@ internal static class Screens
         var hud = panel.AddComponent<HUDPanel>();
         var (coins, _, total) = CoinCounter("Coins", panel.Transform, TopRight, new Vec2(-36f, -48f));
         hud.coinText = total;
-        // This level's coins under the total, counting up as they are picked up.
-        var gained = Label("LevelCoins", coins.Transform, "", 60f, Gold, new Vec2(1f, 0f), new Vec2(-28f, -8f), new Vec2(240f, 76f));
-        gained.Rect.Pivot = new Vec2(1f, 1f);
+        // This level's coins beside the total, counting up as they are picked up.
+        var gained = Label("LevelCoins", coins.Transform, "", 60f, Gold, new Vec2(0f, 0.5f), new Vec2(-12f, 0f), new Vec2(220f, 90f));
+        gained.Rect.Pivot = new Vec2(1f, 0.5f);
         gained.Alignment = TextAnchor.MiddleRight;
         gained.Outline = Ink;
         hud.levelCoinText = gained;
@@ -180,9 +180,9 @@ internal static class Screens
         message.AddComponent(new Reveal { fromScale = 0.6f });
         message.SetActive(false);
         over.tryAgainText = message;
-        over.lostText = CardLine("Lost", card.Transform, 200f, 58f, Ink);
-        over.heroesText = CardLine("Heroes", card.Transform, 100f, 52f, UiKit.Ice);
-        CardLine("Hint", card.Transform, 10f, 50f, UiKit.Ice).Value = "free more heroes to beat the fight";
+        over.lostText = CardLine("Lost", card.Transform, 190f, 54f, Ink);
+        over.heroesText = CardLine("Heroes", card.Transform, 60f, 60f, UiKit.Ice);
+        CardLine("Hint", card.Transform, -50f, 50f, UiKit.Ice).Value = "free more heroes to beat the fight";
         over.replayButton = Button("ReplayButton", card.Transform, "TRY AGAIN", UiKit.Ice, ColorF.White, Bottom, new Vec2(0f, 50f), over.Replay, active: false);
         over.replayButton.AddComponent(new Reveal { fromScale = 0.6f });
         return panel;

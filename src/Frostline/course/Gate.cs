@@ -22,6 +22,8 @@ public sealed class Gate : Component
     public ObjectTemplate? HitIce;
     public SceneObject? FractureRoot;
     public SceneObject? Board;
+    /// <summary>The shooting zone painted on the course; hidden once there is nothing left to throw at.</summary>
+    public SceneObject? zoneMarker;
     public SceneObject? ShootObj;
     public Animator? anim;
     public List<SceneObject> stackPieces = new();
@@ -67,6 +69,7 @@ public sealed class Gate : Component
         Audio.Play("gate-shatter");
         ShootObj?.GetComponent<Shoot>()?.StopShot();
         Board?.SetActive(false);
+        zoneMarker?.SetActive(false);
         character?.GetComponent<Hero>()?.BreakOutAnimal();
         foreach (var piece in ice_pieces) MyUtils.EnabOrDisabPhys(piece, false, true);
     }

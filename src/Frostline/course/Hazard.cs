@@ -26,21 +26,29 @@ internal static class Hazard
         return null;
     }
 
-    /// <summary>The player touched a hazard: the first hero dies on the spot, or the player is hurt.</summary>
-    public static void Touch(Component hazard, SceneObject player, SceneObject? damage, ObjectTemplate? particle, Action back)
+    /// <summary>The feedback of the level's hazards, found once when a hazard starts.</summary>
+    public static HitFeedback? FindFeedback(Scene scene) => scene.FindComponent<HitFeedback>();
+
+    /// <summary>
+    /// The player touched a hazard: the first hero dies on the spot, or the player is hurt. Either
+    /// way the touch shows: the red flash, a jolt of the camera, and what it cost.
+    /// </summary>
+    public static void Touch(Component hazard, SceneObject player, SceneObject? damage, HitFeedback? feedback, ObjectTemplate? particle, Action back)
     {
         Audio.Play("player-hit");
-        var heroes = BotManager.e.heroes;
-        if (heroes.Count == 0)
-        {
-            player.GetComponent<PlayerController>()?.Hit(playerDamage);
-            return;
-        }
         if (damage.Alive())
         {
             damage!.SetActive(true);
             hazard.CallLater(back, effectSeconds);
         }
+        var heroes = BotManager.e.heroes;
+        if (heroes.Count == 0)
+        {
+            feedback?.Hit("OUCH! −5");
+            player.GetComponent<PlayerController>()?.Hit(playerDamage);
+            return;
+        }
+        feedback?.Hit("−1 HERO");
         var victim = heroes[0];
         if (!victim.Alive()) return;
         particle?.Instantiate(victim.Transform.Position, Quat.Identity).Destroy(effectSeconds);

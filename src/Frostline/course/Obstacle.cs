@@ -16,11 +16,13 @@ public sealed class Obstacle : Component
     public float ergelt;
 
     Action? backAction;
+    HitFeedback? feedback;
 
     protected override void OnStart()
     {
         backAction = back;
         damage = Hazard.FindIndicatorAnywhere(Owner.Scene!);
+        feedback = Hazard.FindFeedback(Owner.Scene!);
     }
 
     protected override void OnFrame()
@@ -42,7 +44,7 @@ public sealed class Obstacle : Component
     {
         if (other.Owner.Tag != Tags.Player) return;
         Audio.Play("hammer-hit");
-        Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
+        Hazard.Touch(this, other.Owner, damage, feedback, particle, backAction ??= back);
     }
 
     protected override void OnTriggerLeave(Collider other)

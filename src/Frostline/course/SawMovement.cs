@@ -10,11 +10,13 @@ public sealed class SawMovement : Component
     public Transform? target, startMarker, endMarker;
 
     Action? backAction;
+    HitFeedback? feedback;
 
     protected override void OnStart()
     {
         backAction = back;
         damage = Hazard.FindIndicatorAnywhere(Owner.Scene!);
+        feedback = Hazard.FindFeedback(Owner.Scene!);
     }
 
     protected override void OnFrame() => damage = Hazard.FindIndicator(Owner.Scene!, damage);
@@ -22,7 +24,7 @@ public sealed class SawMovement : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != Tags.Player) return;
-        Hazard.Touch(this, other.Owner, damage, particle, backAction ??= back);
+        Hazard.Touch(this, other.Owner, damage, feedback, particle, backAction ??= back);
     }
 
     public void back() => damage?.SetActive(false);

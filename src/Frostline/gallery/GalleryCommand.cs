@@ -37,8 +37,9 @@ public static class GalleryCommand
             foreach (var pose in subject.Poses)
             {
                 Pose(window, host, model, subject.Kind, pose);
+                // The dead are framed where they lie; the other poses as the model stands.
                 framing ??= BoundsOf(model);
-                Aim(camera, framing.Value, pose == "death" ? 1.25f : 1f);
+                Aim(camera, pose == "death" ? BoundsOf(model) : framing.Value, pose == "idle" ? 1f : 1.2f);
                 var path = Path.Combine(folder, $"{subject.Name}-{pose}.png");
                 window.RequestScreenshot(path);
                 window.RunFrame(host, 0f);
@@ -57,7 +58,8 @@ public static class GalleryCommand
     static void Build(Scene scene)
     {
         var camera = new SceneObject("GalleryCamera");
-        camera.AddComponent(new Camera { FieldOfView = viewDegrees, Background = new ColorF(0.62f, 0.8f, 0.95f) });
+        // Close up on purpose: nothing fades near this lens.
+        camera.AddComponent(new Camera { FieldOfView = viewDegrees, Background = new ColorF(0.62f, 0.8f, 0.95f), NearFadeStartMeters = 0f, NearFadeEndMeters = 0f });
         scene.Add(camera);
         var ground = new SceneObject("Ground");
         RunLook.Shape("Snow", ground.Transform, PrimitiveShape.Cube, new Vec3(0f, -0.1f, 0f), new Vec3(60f, 0.2f, 60f), RunLook.Arena)

@@ -22,6 +22,9 @@ public static class GallerySubjects
         new("rap", SubjectKind.Creature, () => HeroTemplates.Build(DinoType.rap)),
         new("hex", SubjectKind.Creature, () => HeroTemplates.Build(DinoType.hex)),
         new("trice", SubjectKind.Creature, () => HeroTemplates.Build(DinoType.trice)),
+        new("rapEvolved", SubjectKind.Creature, () => Evolved(DinoType.rap)),
+        new("hexEvolved", SubjectKind.Creature, () => Evolved(DinoType.hex)),
+        new("triceEvolved", SubjectKind.Creature, () => Evolved(DinoType.trice)),
         new("Trex", SubjectKind.Creature, EnemyTemplates.BuildTrex),
         new("Tricep", SubjectKind.Creature, EnemyTemplates.BuildTricep),
         new("velo", SubjectKind.Creature, EnemyTemplates.BuildVelo),
@@ -35,4 +38,14 @@ public static class GallerySubjects
         new("AxePickUp", SubjectKind.Prop, AxeTemplates.BuildPickUp),
         new("CourseEnd", SubjectKind.Prop, CourseTemplates.BuildCourseEnd),
     };
+
+    /// <summary>A hero as an evolution gate leaves it: grown once, in its kind's evolved look.</summary>
+    static SceneObject Evolved(DinoType kind)
+    {
+        var model = HeroTemplates.Build(kind);
+        var hero = model.GetComponent<Hero>()!;
+        hero.renderer!.SharedMaterial = kind switch { DinoType.rap => RunLook.RapEvolved, DinoType.hex => RunLook.HexEvolved, _ => RunLook.TriceEvolved };
+        model.Transform.LocalScale += hero.myScaleEvolution;
+        return model;
+    }
 }

@@ -34,8 +34,8 @@ public sealed class LevelCompletePanel : Component
 
     protected override void OnEnable()
     {
-        Audio.Music("home");
         owing = Wallet;
+        Audio.Music("home");
         SetTotal(Wallet.GetTotalCoin());
         if (levelCoinText != null) levelCoinText.Value = "+" + Wallet.LevelCoin.ToString(CultureInfo.InvariantCulture);
         // Named before the save moves the stored level on.

@@ -28,6 +28,9 @@ public abstract class Character : Component
         BotStateManager.instance.botState = BotState.END;
         Owner.Layer = Layers.NameToLayer(GameLayers.DiedName);
         if (anim != null) anim.Enabled = false;
+        // Fallen, it no longer holds the fighters off.
+        var body = GetComponent<NavBody>();
+        if (body != null) body.Enabled = false;
         MyUtils.EnabOrDisabPhys(Owner, false, true);
         var main = GetComponent<Collider>();
         if (main != null) main.Enabled = true;

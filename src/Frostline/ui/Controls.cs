@@ -1,16 +1,16 @@
 namespace Frostline;
 
-/// <summary>The keys and buttons, as --help, the README and the pause menu list them.</summary>
+/// <summary>The keys and buttons, short enough for the pause menu's card; --help lists them too.</summary>
 public static class Controls
 {
     public static readonly (string what, string how)[] Lines =
     {
-        ("steer", "drag with the mouse, A/D or ←/→, left stick or d-pad"),
-        ("main button", "Space or Enter, gamepad A (PLAY, COLLECT, TRY AGAIN...)"),
-        ("fight tap", "Space, gamepad A, or a click"),
-        ("open a chest", "1-9, or the arrows and Enter"),
-        ("pause", "Esc or P, gamepad Start"),
-        ("fullscreen", "F11 or Alt+Enter"),
+        ("steer", "drag, A/D, ←/→, stick"),
+        ("buttons", "Space, Enter, pad A"),
+        ("fight tap", "Space, click, pad A"),
+        ("chests", "1-9, arrows, Enter"),
+        ("pause", "Esc, P, pad Start"),
+        ("fullscreen", "F11, Alt+Enter"),
         ("screenshot", "F12"),
     };
 }

@@ -33,11 +33,17 @@ public sealed class HUDPanel : Component
 
     protected override void OnFrame()
     {
-        if (hideTip || !Input.Held(InputAction.Tap) || !GameManager.Instance.CheckState(GameState.Play)) return;
+        if (hideTip || !FirstTouch() || !GameManager.Instance.CheckState(GameState.Play)) return;
         hideTip = true;
         tip?.SetActive(false);
         Audio.Play("run-start");
     }
+
+    /// <summary>
+    /// The finger, or on a keyboard or gamepad the tap key held or tapped faster than a frame, or a
+    /// push of the steering keys or the stick: the first of them starts the run.
+    /// </summary>
+    static bool FirstTouch() => Input.Held(InputAction.Tap) || Input.Pressed(InputAction.Tap) || Input.Steer != 0f;
 
     void UpdateCoinText()
     {

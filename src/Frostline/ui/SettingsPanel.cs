@@ -32,13 +32,21 @@ public sealed class SettingsPanel : Component
 
     SceneObject? returnTo;
 
+    // F11 or the home screen's steering switch may change a setting while the screen is up.
+    protected override void OnEnable()
+    {
+        Engine.Current.Settings.Changed += Refresh;
+        Refresh(Settings.Current);
+    }
+
+    protected override void OnDisable() => Engine.Current.Settings.Changed -= Refresh;
+
     /// <summary>Shows the screen in place of <paramref name="from"/>, which comes back on Back.</summary>
     public void Open(SceneObject? from)
     {
         returnTo = from;
         if (from.Alive()) from!.SetActive(false);
         Owner.SetActive(true);
-        Refresh();
     }
 
     public void Back()
@@ -49,15 +57,10 @@ public sealed class SettingsPanel : Component
     }
 
     /// <summary>Steps row <paramref name="row"/> by <paramref name="direction"/> (−1 or +1; a switch flips either way).</summary>
-    public void Step(int row, int direction)
-    {
-        Settings.Change(Rows[row].Step(Settings.Current, direction));
-        Refresh();
-    }
+    public void Step(int row, int direction) => Settings.Change(Rows[row].Step(Settings.Current, direction));
 
-    void Refresh()
+    void Refresh(GameSettings current)
     {
-        var current = Settings.Current;
         for (int i = 0; i < Rows.Length; i++)
             if (values[i] is { } label) label.Value = Rows[i].Show(current);
     }

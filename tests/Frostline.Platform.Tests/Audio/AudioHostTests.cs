@@ -20,7 +20,7 @@ public sealed class AudioHostTests
     {
         var coin = new Coin();
         using var host = Fixture.Host(scene => Fixture.Object(scene, "coin", coin));
-        host.Context.Audio.Bank = new SoundBank().Add(new Sound("coin", Enumerable.Repeat(0.5f, 4410).ToArray()));
+        host.Context.Audio.Bank = new SoundBank([new Sound("coin", Enumerable.Repeat(0.5f, 4410).ToArray())]);
         var sink = new CapturingSink();
         host.Context.Audio.Mixer.AddSink(sink);
 
@@ -38,10 +38,10 @@ public sealed class AudioHostTests
     }
 
     [Fact]
-    public void TheHostsSound_FollowsTheVolumeSettings_AndHoldsItsEffectsWhileThePauseLasts()
+    public void TheHostsSound_FollowsTheVolumeSettings_MutesOnM_AndHoldsItsEffectsWhileThePauseLasts()
     {
         using var host = Fixture.Host(_ => { });
-        host.Context.Audio.Bank = new SoundBank().Add(new Sound("hum", Enumerable.Repeat(0.5f, 2 * AudioFormat.SampleRate).ToArray()));
+        host.Context.Audio.Bank = new SoundBank([new Sound("hum", Enumerable.Repeat(0.5f, 2 * AudioFormat.SampleRate).ToArray())]);
         var sink = new CapturingSink();
         var mixer = host.Context.Audio.Mixer;
         mixer.AddSink(sink);
@@ -50,10 +50,13 @@ public sealed class AudioHostTests
         host.RunFrames(30);
         Assert.Equal(0.5f * 0.25f * MathF.Sqrt(0.5f), sink.Left(sink.Frames - 1), 4);
 
-        host.Context.Settings.Change(host.Context.Settings.Current with { Muted = true });
+        host.Script.TapKey(Key.M);
         host.RunFrames(10);
         Assert.Equal(0f, sink.Left(sink.Frames - 1));
-        host.Context.Settings.Change(host.Context.Settings.Current with { Muted = false });
+        Assert.True(host.Context.Settings.Current.Muted);
+        host.Script.TapKey(Key.M);
+        host.RunFrame(1f / 60f);
+        Assert.False(host.Context.Settings.Current.Muted);
 
         host.Paused = true;
         host.RunFrames(60);
@@ -76,7 +79,7 @@ public sealed class AudioHostTests
             listener = Fixture.Object(scene, "runner");
         });
         var rules = new SoundRules { Loops = true, HeardWithinMetres = 10f, FullWithinMetres = 2f };
-        host.Context.Audio.Bank = new SoundBank().Add(new Sound("buzz", Enumerable.Repeat(0.5f, 1000).ToArray(), rules));
+        host.Context.Audio.Bank = new SoundBank([new Sound("buzz", Enumerable.Repeat(0.5f, 1000).ToArray(), rules)]);
         host.Context.Audio.Listener = listener!.Transform;
         var sink = new CapturingSink();
         host.Context.Audio.Mixer.AddSink(sink);
@@ -92,6 +95,7 @@ public sealed class AudioHostTests
         }
         float full = 0.5f * MathF.Sqrt(0.5f);
         Assert.Equal(0f, LevelAt(12f));
+        Assert.Equal(0, host.Context.Audio.Mixer.ActiveVoices);
         float middle = LevelAt(6f);
         Assert.InRange(middle, 0.01f, full * 0.9f);
         Assert.Equal(full, LevelAt(1f), 4);
@@ -102,10 +106,10 @@ public sealed class AudioHostTests
         emitter.SetActive(true);
         host.RunFrames(2);
         Assert.Equal(1, host.Context.Audio.Mixer.ActiveVoices);
-        // A reload stops the old saw's loop; the new scene's saw has its own.
+        // A reload stops the old saw's loop; the new scene's saw, with no listener near, holds none.
         host.Scenes.LoadScene(Fixture.SceneName);
         host.RunFrames(3);
-        Assert.Equal(1, host.Context.Audio.Mixer.ActiveVoices);
+        Assert.Equal(0, host.Context.Audio.Mixer.ActiveVoices);
     }
 
     [Fact]

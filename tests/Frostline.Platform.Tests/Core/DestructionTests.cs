@@ -176,4 +176,21 @@ public sealed class DestructionTests
         Assert.False(spark.Alive());
         Assert.Empty(log);
     }
+
+    [Fact]
+    public void AnObjectDestroyedBeforeItsFirstFrame_NeverStarts_NorItsChildren()
+    {
+        var log = new List<string>();
+        using var host = Fixture.Host(s =>
+        {
+            var doomed = Fixture.Object(s, "doomed", new Recorder { Log = log, Id = "d", On = (r, hook) => { if (hook == "create") r.Owner.Destroy(); } });
+            Fixture.Object(null, "child", new Recorder { Log = log, Id = "c" }).Transform.SetParent(doomed.Transform);
+            Fixture.Object(s, "kept", new Recorder { Log = log, Id = "k" });
+        });
+        host.RunFrame(Frame);
+        Assert.DoesNotContain("d.start", log);
+        Assert.DoesNotContain("c.start", log);
+        Assert.Contains("k.start", log);
+        Assert.Contains("d.destroy", log);
+    }
 }

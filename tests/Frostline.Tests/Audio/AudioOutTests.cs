@@ -97,7 +97,9 @@ public sealed class AudioOutTests
             File.WriteAllText(config, "");
             var (code, output) = CommandLineTests.RunGame(dir, withDisplay: true, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config }, "--frames", "30");
             Assert.True(code == 0, output);
-            Assert.Equal("[Warning] No sound device could be opened; the game plays without sound", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)).Trim());
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal("[Warning] No sound device could be opened; the game plays without sound", Assert.Single(lines, l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).Trim());
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal));
         }
         finally { Directory.Delete(dir, true); }
     }

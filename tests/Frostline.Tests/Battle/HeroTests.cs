@@ -140,9 +140,12 @@ public sealed class HeroTests
         }
         Assert.Equal(new[] { DinoType.rap, DinoType.trice, DinoType.hex }, heroes.Select(h => h.myType));
 
-        // Head and tail take the body's new look with it.
+        // Every skin piece takes the body's new look with it.
         b.Frames(1);
-        Assert.All(heroes[0].normal!.GetComponentsInChildren<DinoLook>().Single().parts, p => Assert.Same(rap, p.SharedMaterial));
+        var look = heroes[0].normal!.GetComponentsInChildren<DinoLook>().Single();
+        Assert.All(look.parts, p => Assert.Same(rap, p.SharedMaterial));
+        // Grown, not only bigger: the frost spikes of an evolved hero show.
+        Assert.All(look.grown, g => Assert.True(g.ActiveSelf));
     }
 
     [Fact]

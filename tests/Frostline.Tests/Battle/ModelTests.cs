@@ -174,4 +174,43 @@ public sealed class ModelTests
         Assert.True(probe.widest > 30f, $"the jaw opened only {probe.widest:F0} degrees");
         Assert.All(probe.atBlows, open => Assert.True(open < 6f, $"a blow landed with the jaw {open:F0} degrees open"));
     }
+
+    [Fact]
+    public void AFreedHero_BurstsFrostAsItBreaksOut_AndKicksUpDustAndSquashesWhereItLands()
+    {
+        using var b = new BattleFixture();
+        b.Touch();
+        var hero = b.FreeHeroes(1)[0];
+        var fx = hero.GetComponent<DinoEffects>()!;
+        b.Frames(2);
+        Assert.True(fx.frost!.IsPlaying && fx.shards!.IsPlaying, "no frost at the break-out");
+        Assert.False(fx.dust!.IsPlaying);
+
+        b.SecondsUntil(() => hero.isLanded, 2f);
+        b.SecondsUntil(() => !hero.isLanded, 5f);
+        b.Frames(1);
+        Assert.True(fx.dust.IsPlaying, "no dust where it landed");
+        Assert.True(hero.anim!.IsInState("Land", 1));
+    }
+
+    [Fact]
+    public void ABlow_FlinchesWhoeverItLandsOn_Dinosaur_Or_TheEnemyCharacter()
+    {
+        using var b = new BattleFixture(BattleFixtureLevel.Make("Flinch", 0, 0, 1, axes: 0));
+        b.Touch();
+        var hero = b.FreeHeroes(1)[0];
+        b.Seconds(0.5f);
+        var velo = b.All<Enemy>().Single();
+        var duelist = b.EnemyCharacter;
+        duelist.myHealth = 100f;
+        hero.Hit(1f);
+        velo.Hit(1f);
+        duelist.Hit(1f);
+        b.Frames(1);
+        Assert.True(hero.anim!.IsInState("Flinch", 1));
+        Assert.True(velo.anim!.IsInState("Flinch", 1));
+        Assert.True(duelist.anim!.IsInState("Flinch", 1));
+        b.Seconds(DinoAnimations.FlinchSeconds + 0.2f);
+        Assert.True(hero.anim.IsInState("Steady", 1));
+    }
 }

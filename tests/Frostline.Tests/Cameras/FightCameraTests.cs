@@ -3,7 +3,7 @@ using Frostline.Tests.Battle;
 
 namespace Frostline.Tests.Cameras;
 
-/// <summary>The fight and duel cameras hold every living fighter and its bar on screen, with nothing at the lens.</summary>
+/// <summary>The fight and duel cameras hold every living fighter and its bar on screen, clear of the tap prompt, with nothing at the lens.</summary>
 public sealed class FightCameraTests
 {
     const float lensClearMetres = 2f;
@@ -34,9 +34,14 @@ public sealed class FightCameraTests
             if (brain.IsBlending || b.Host.Clock.FrameCount % 5 != 0) return b.Game.Game.gameState != GameState.Play;
             checkedFrames++;
             sawDuel |= brain.LiveCamera?.Owner.Tag == "epcamera";
+            var prompt = BotManager.e.TaptapText!;
+            var promptRect = prompt.ActiveInHierarchy ? prompt.GetComponent<RectTransform>()!.ScreenRect : (ScreenRect?)null;
             foreach (var fighter in Fighters(b))
             {
                 var (min, max, _) = Lens.Project(camera, Looks.Corners(fighter));
+                if (promptRect is { } p)
+                    Assert.False(p.X < max.X * width && min.X * width < p.X + p.Width && p.Y < max.Y * height && min.Y * height < p.Y + p.Height,
+                        $"the tap prompt {p} covers {fighter.Name} at {width}x{height}");
                 Assert.True(min.X >= -0.005f && max.X <= 1.005f && min.Y >= -0.005f && max.Y <= 1.005f,
                     $"{fighter.Name} spans {min}..{max} through {brain.LiveCamera?.Owner.Name} at {width}x{height}");
                 foreach (var r in Looks.Drawn(fighter))
@@ -44,12 +49,10 @@ public sealed class FightCameraTests
             }
             renderers.Clear();
             scene.FindComponents(renderers);
-            var eye = camera.Transform.Position;
             foreach (var r in renderers)
             {
-                if (!r.IsActiveAndEnabled || r.Owner.GetComponentInParent<Canvas>() != null) continue;
                 // Whatever comes this near the lens is faded out of the picture.
-                Assert.False(Looks.Distance(r.WorldBounds, eye) < lensClearMetres && camera.NearFade(r) > 0f,
+                Assert.False(Looks.ShowsNear(camera, r, lensClearMetres),
                     $"'{r.Owner.Name}' of '{Root(r.Owner).Name}' is within {lensClearMetres} m of {brain.LiveCamera?.Owner.Name}");
             }
             return b.Game.Game.gameState != GameState.Play;

@@ -52,4 +52,19 @@ internal static class Looks
 
     /// <summary>The distance from a point to the nearest point of a box (0 inside it).</summary>
     public static float Distance(Bounds b, Vec3 p) => Vec3.Distance(p, Vec3.Clamp(p, b.Min, b.Max));
+
+    /// <summary>
+    /// Whether any of a renderer's drawing shows within <paramref name="metres"/> of the lens: by its
+    /// box, and for a big merged mesh (a stand of trees) whose box always holds the lens, by its corners.
+    /// </summary>
+    public static bool ShowsNear(Camera camera, MeshRenderer r, float metres)
+    {
+        var eye = camera.Transform.Position;
+        if (!r.IsActiveAndEnabled || Distance(r.WorldBounds, eye) >= metres || camera.NearFade(r) <= 0f) return false;
+        if (r.WorldSphere.Radius <= camera.NearFadeLargestRadius) return true;
+        var m = r.Transform.LocalToWorld;
+        foreach (var v in r.Mesh.Vertices)
+            if (Vec3.Distance(Vec3.Transform(v, m), eye) < metres) return true;
+        return false;
+    }
 }

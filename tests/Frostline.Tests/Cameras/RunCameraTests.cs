@@ -58,3 +58,45 @@ public sealed class RunCameraTests
         Assert.Equal(RunnerRig.CourseHalfWidth, MathF.Abs(player.Transform.LocalPosition.X), 1);
     }
 }
+
+/// <summary>On the course nothing cuts through the lens, and the heroes at the runner's heels stay in the picture.</summary>
+public sealed class RunViewTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void PlayingLevelOne_NothingComesWithinTwoMetresOfTheLens_AndEveryFollowerIsInTheFrame(int width, int height)
+    {
+        var plan = Frostline.Content.LevelBook.RegularPlans[0];
+        using var game = Frostline.Tests.Levels.LevelRun.Start(plan);
+        game.Host.Context.Screen.Width = width;
+        game.Host.Context.Screen.Height = height;
+        var pilot = new Frostline.Tests.Levels.Pilot(plan, steers: true);
+        var script = game.Host.Script;
+        var camera = Lens.Of(game.Scene);
+        var renderers = new List<MeshRenderer>();
+        pilot.Begin(script);
+        int followersSeen = 0;
+        for (float t = 0f; BotStateManager.instance.botState == BotState.IDLE && t < 80f; t += GameFixture.Frame)
+        {
+            pilot.Steer(script, t);
+            game.Frames(1);
+            if (game.Host.Clock.FrameCount % 6 != 0) continue;
+            renderers.Clear();
+            game.Scene.FindComponents(renderers);
+            foreach (var r in renderers)
+                Assert.False(Looks.ShowsNear(camera, r, 2f), $"'{r.Owner.Name}' cuts through the lens at {t:F1} s");
+            foreach (var hero in BotManager.e.heroes)
+            {
+                var h = hero.GetComponent<Hero>();
+                // Once it has landed at the runner's heels, a follower is in the picture.
+                if (h == null || !h.followPlayer || h.playerBackPos == null
+                    || Vec3.Distance(hero.Transform.Position, h.playerBackPos.Position) > 1.5f) continue;
+                var (min, max, _) = Lens.Project(camera, Looks.Corners(hero));
+                Assert.True(min.X >= 0f && max.X <= 1f && min.Y >= 0f && max.Y <= 1f, $"{hero.Name} spans {min}..{max} at {t:F1} s, {width}x{height}");
+                followersSeen++;
+            }
+        }
+        Assert.True(followersSeen > 50, $"only {followersSeen} looks at a follower");
+    }
+}

@@ -61,6 +61,23 @@ public sealed class ChestRoomEntryTests : IDisposable
     }
 
     [Fact]
+    public void AGameClosedOnTheCardAfterABonusWin_StartsTheNextLaunchInPlay_WithTheKeysKept()
+    {
+        Preferences.SetInt("Session", 3);
+        LoadGame();
+        GameManager.Instance.SetState(GameState.Play);
+        MyUtils.Win();
+        host.RunSeconds(1.2f);
+        Assert.True(Panels.levelCompletePanel!.ActiveSelf);
+        Assert.Equal((3, 1), (Pref("Key"), Pref("LevelUp")));
+
+        LoadGame();   // the next launch, on the same progress
+        Assert.True(GameManager.Instance.CheckState(GameState.Play));
+        Assert.False(Panels.chestPanel!.ActiveSelf);
+        Assert.Equal(3, Pref("Key"));
+    }
+
+    [Fact]
     public void ARegularWin_EarnsNoKeys()
     {
         LoadGame();

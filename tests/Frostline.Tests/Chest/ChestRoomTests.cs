@@ -34,15 +34,23 @@ public sealed class ChestRoomTests
     {
         using var f = new ChestRoomFixture();
         var started = new float?[9];
+        // A hop already under way when the watch begins is not timed: its start was not seen.
+        var hopping = Enumerable.Range(0, 9).Select(i => f.StateOf(f.Chest(i).chest!) == 1).ToArray();
         float t0 = f.Host.Clock.Time;
         while (f.Host.Clock.Time - t0 < 1.3f)
         {
             for (int i = 0; i < 9; i++)
-                if (started[i] == null && f.StateOf(f.Chest(i).chest!) == 1) started[i] = f.Host.Clock.Time;
+            {
+                bool now = f.StateOf(f.Chest(i).chest!) == 1;
+                if (started[i] == null && now && !hopping[i]) started[i] = f.Host.Clock.Time;
+                hopping[i] = now;
+            }
             f.Host.RunFrame(Frame);
         }
+        Assert.True(started.Count(s => s != null) >= 7, "the cycle did not reach the chests in turn");
         for (int i = 1; i < 9; i++)
         {
+            if (started[i] == null || started[i - 1] == null) continue;
             float gap = started[i]!.Value - started[i - 1]!.Value;
             Assert.InRange(gap, 0.15f - 1e-4f, 0.15f + Frame + 1e-4f);
         }

@@ -60,6 +60,21 @@ public sealed class LevelTests
         Assert.InRange(scenery.Count, 10, 12 * (int)(plan.Length / 60f + 4f));
         Assert.Single(scenery, r => r.WorldSphere.Radius > 100f);
         Assert.All(level.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.Mesh.Vertices.Length <= ushort.MaxValue, r.Owner.Name));
+
+
+        // The fight has its floor to itself: no tree, rock or crystal stands inside the arena's ring.
+        var arena = level.Transform.Find("BattleArea")!.Position;
+        var standing = new[] { plan.Theme.Trunk, plan.Theme.Foliage, plan.Theme.Rock, plan.Theme.Crystal };
+        foreach (var r in scenery.Where(r => standing.Contains(r.SharedMaterial)))
+        {
+            var m = r.Transform.LocalToWorld;
+            foreach (var v in r.Mesh.Vertices)
+            {
+                var w = Vec3.Transform(v, m);
+                float d = new Vec2(w.X - arena.X, w.Z - arena.Z).Length();
+                Assert.True(d > BattleArea.RingRadius, $"{name}: scenery of '{r.SharedMaterial.Name}' stands {d:F1} m from the arena's middle, inside its ring");
+            }
+        }
     }
 
     /// <summary>
@@ -199,7 +214,8 @@ public sealed class LevelTests
         {
             var idle = LevelRun.Play(game, new Pilot(plan, steers: false));
             Assert.Equal(GameState.GameOver, idle.State);
-            Assert.Equal(0, idle.HeroesFreed);
+            // Only a gate standing straight ahead, as the first level's first one does to teach the zone, comes to an idle runner.
+            Assert.Equal(plan.Pieces.Count(p => p.Kind == PieceKind.Gate && p.X == 0f), idle.HeroesFreed);
         }
     }
 }

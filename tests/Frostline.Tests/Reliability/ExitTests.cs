@@ -36,7 +36,7 @@ public sealed class ExitTests : IDisposable
         using var first = Process.Start(GameProcess.StartInfo("--headless", "--data-dir", dir))!;
         try
         {
-            WaitFor(() => File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)) || first.HasExited, "the first copy did not start");
+            WaitFor(() => File.Exists(Path.Combine(dir, DataFolderLock.FileName)) || first.HasExited, "the first copy did not start");
 
             var (code, output) = Finish(GameProcess.StartInfo("--headless", "--frames", "2", "--data-dir", dir));
             Assert.Equal(4, code);

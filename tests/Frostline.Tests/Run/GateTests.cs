@@ -5,6 +5,31 @@ namespace Frostline.Tests.Run;
 public sealed class GateTests
 {
     [Fact]
+    public void TheShootingZone_IsPaintedOnTheCourseUnderItsTrigger_UntilTheGateBreaks()
+    {
+        using var run = new RunFixture();
+        var gate = run.Piece<Gate>();
+        run.Frames(1);
+        var trigger = gate.ShootObj!.GetComponentInChildren<BoxCollider>()!;
+        var zone = trigger.Transform;
+        var painted = gate.zoneMarker!.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(painted);
+        var floor = painted[0].WorldBounds;
+        var reach = Vec3.Abs(Vec3.TransformNormal(trigger.Size / 2f, zone.LocalToWorld));
+        var centre = zone.TransformPoint(trigger.Center);
+        // The paint covers the ground the trigger stands on, within a few centimetres, and lies on it.
+        Assert.Equal(centre.X - reach.X, floor.Min.X, 1);
+        Assert.Equal(centre.X + reach.X, floor.Max.X, 1);
+        Assert.Equal(centre.Z - reach.Z, floor.Min.Z, 1);
+        Assert.Equal(centre.Z + reach.Z, floor.Max.Z, 1);
+        Assert.InRange(floor.Max.Y, 0f, 0.1f);
+
+        while (gate.myHealth > 0f) gate.GetDamage(1);
+        run.Frames(1);
+        Assert.False(gate.zoneMarker.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void AGateOfHealthThree_BreaksOnTheThirdCountedHit_AndReleasesItsHero()
     {
         using var run = new RunFixture();

@@ -82,7 +82,6 @@ public sealed class HazardTests
 
         PassThrough(run, RunFixtureLevel.HammerAt);
         Assert.Equal(RunnerRig.StartHealth - 5f, run.Player.myHealth);
-        Assert.Null(ShownDamage(run));
         Assert.True(run.Game.Game.CheckState(GameState.Play));
 
         run.JumpTo(RunFixtureLevel.SawAt - 4f);
@@ -90,6 +89,31 @@ public sealed class HazardTests
         Assert.Equal(0f, run.Player.myHealth);
         Assert.Equal(BotState.END, RunFixture.Phase);
         Assert.Contains("lose", run.Game.Log.Lines);
+    }
+
+    /// <summary>Whoever pays, hero or runner, the touch shows: the red flash, the camera's jolt, what it cost.</summary>
+    [Theory]
+    [InlineData(0, "OUCH! \u22125")]
+    [InlineData(2, "\u22121 HERO")]
+    public void EveryCostlyTouch_FlashesShakesTheCamera_AndSaysWhatItCost(int heroCount, string cost)
+    {
+        using var run = new RunFixture();
+        StillHammer(run);
+        GiveHeroes(run, heroCount);
+        run.Touch();
+        var feedback = run.Piece<HitFeedback>();
+        Assert.Equal(0f, feedback.popup!.Color.a);
+
+        run.JumpTo(RunFixtureLevel.HammerAt - 4f);
+        run.SecondsUntil(() => run.Player.myHealth < RunnerRig.StartHealth || run.Heroes.Count < heroCount, maxSeconds: 2f);
+        Assert.NotNull(ShownDamage(run));
+        Assert.Equal(cost, feedback.popup.Value);
+        Assert.True(feedback.popup.Color.a > 0.5f);
+        Assert.True(feedback.shake!.shaketrue);
+
+        run.Seconds(1.2f);
+        Assert.Equal(0f, feedback.popup.Color.a);
+        Assert.False(feedback.shake.shaketrue);
     }
 
     [Fact]

@@ -44,6 +44,10 @@ public sealed class WindowLayoutTests
 
         game.Host.Script.Press(270f, 500f);
         game.Seconds(2f);
+        // Numbers as wide as a good run makes them.
+        game.Game.coinManager.UpdateCoin(1234, true, false);
+        AxeSkin.x!.axeCount = 88;
+        game.Frames(2);
         CheckEverySize(game, "run", faults);
 
         BotStateManager.instance.SetBotState(BotState.SHOWFIGHTBUTTON);

@@ -31,12 +31,15 @@ public static class Sequencer
             float left = MathF.Cos(angle) * track.Gain, right = MathF.Sin(angle) * track.Gain;
             var (notes, lineSteps) = Parse(track.Steps);
             if (lineSteps == 0) continue;
+            // A line repeats its notes: each one is rendered once.
+            var rendered = new Dictionary<(int midi, int length), float[]>();
             for (int repeat = 0; repeat * lineSteps < pattern.Steps; repeat++)
                 foreach (var (start, length, midi) in notes)
                 {
                     int at = repeat * lineSteps + start;
                     if (at >= pattern.Steps) break;
-                    var note = track.Instrument(Synth.MidiToHz(midi), (float)(length * stepSeconds), 1f);
+                    if (!rendered.TryGetValue((midi, length), out var note))
+                        rendered[(midi, length)] = note = track.Instrument(Synth.MidiToHz(midi), (float)(length * stepSeconds), 1f);
                     int offset = (int)Math.Round(at * stepSeconds * AudioFormat.SampleRate);
                     for (int i = 0; i < note.Length; i++)
                     {

@@ -9,7 +9,6 @@ public readonly record struct Envelope(float AttackSeconds, float DecaySeconds, 
 {
     /// <summary>A struck sound: instant attack, then a fall to nothing.</summary>
     public static Envelope Hit(float decaySeconds) => new(0.002f, decaySeconds, 0f, 0.01f);
-    public static Envelope Held(float attackSeconds, float releaseSeconds) => new(attackSeconds, 0.05f, 1f, releaseSeconds);
 }
 
 /// <summary>
@@ -29,14 +28,15 @@ public static class Synth
         var samples = new float[Frames(seconds + envelope.ReleaseSeconds)];
         float end = endHz > 0f ? endHz : hz;
         int glideFrames = Frames(seconds);
+        // The glide is exponential: the same pitch ratio every sample until it arrives.
+        double step = Math.Pow(end / hz, 1.0 / glideFrames), f = hz;
         double phase = 0;
         for (int i = 0; i < samples.Length; i++)
         {
-            float t = Math.Min(1f, i / (float)glideFrames);
-            double f = hz * Math.Pow(end / hz, t);
             samples[i] = gain * Shape(wave, phase);
             phase += f / Rate;
             if (phase >= 1) phase -= Math.Floor(phase);
+            if (i < glideFrames) f *= step;
         }
         return Shape(samples, envelope, seconds);
     }

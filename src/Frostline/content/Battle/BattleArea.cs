@@ -49,8 +49,9 @@ public static class BattleArea
     {
         var area = RunLook.Empty("BattleArea", level, centre);
         var t = area.Transform;
-        RunLook.Shape("Ground", t, PrimitiveShape.Cube, new Vec3(0f, -0.1f, 0f), new Vec3(2f * HalfSize, 0.2f, 2f * HalfSize), RunLook.Arena)
-            .AddComponent(new BoxCollider());
+        // A round floor a little past the ring; the square under it carries the colliders the fight walks on.
+        RunLook.Shape("Floor", t, PrimitiveShape.Cylinder, new Vec3(0f, -0.1f, 0f), new Vec3(2f * (RingRadius + 1.2f), 0.1f, 2f * (RingRadius + 1.2f)), RunLook.Arena);
+        RunLook.Empty("Ground", t, new Vec3(0f, -0.1f, 0f)).AddComponent(new BoxCollider { Size = new Vec3(2f * HalfSize, 0.2f, 2f * HalfSize) });
 
         var mark = RunLook.Empty("PlayerFightMark", t, new Vec3(0f, 0f, FightMarkZ));
         mark.Tag = Tags.PlayerFightMark;

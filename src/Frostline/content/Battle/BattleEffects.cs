@@ -87,15 +87,22 @@ public static class BattleEffects
 
 /// <summary>
 /// A hero's own effects: the animation's break-out event bursts frost and shards off it, and the
-/// end of its landing on a follow slot kicks up dust. Played again each time, never spawned.
+/// end of its landing on a follow slot kicks up dust and squashes it. Played again each time, never spawned.
 /// </summary>
 public sealed class DinoEffects : Component
 {
     public ParticleEffect? frost, shards, dust;
     Hero? hero;
+    Animator? anim;
     bool landing;
 
-    protected override void OnCreate() => hero = GetComponent<Hero>();
+    protected override void OnCreate()
+    {
+        hero = GetComponent<Hero>();
+        anim = GetComponent<Animator>();
+    }
+
+    protected override void OnEnable() => landing = false;
 
     /// <summary>Run by the break-out clip as it starts.</summary>
     public void BreakOutBurst()
@@ -112,6 +119,7 @@ public sealed class DinoEffects : Component
         {
             landing = false;
             Replay(dust);
+            anim?.SetTrigger("land");
         }
     }
 

@@ -33,6 +33,9 @@ internal static class BattleLook
     public static readonly DinoPalette TricepLook = new(new() { Name = "Tricep", Color = new(0.32f, 0.29f, 0.31f) }, ash, new() { Name = "TricepFrill", Color = new(0.85f, 0.14f, 0.1f) }, bone, enemyEye);
     public static readonly DinoPalette VeloLook = new(new() { Name = "Velo", Color = new(0.9f, 0.32f, 0.1f) }, ash, charcoal, bone, enemyEye);
 
+    /// <summary>A hero frozen in its gate: pale, glowing ice in its own shape, seen through the shell.</summary>
+    public static readonly Material Frozen = new() { Name = "FrozenHero", Color = new(0.8f, 0.95f, 1f), Emission = new(0.3f, 0.42f, 0.52f) };
+
     /// <summary>The spikes and crest an evolved hero grows: frost that glows a little.</summary>
     public static readonly Material Evolved = new() { Name = "EvolvedCrest", Color = new(0.9f, 0.98f, 1f), Emission = new(0.3f, 0.42f, 0.5f) };
 

@@ -93,18 +93,17 @@ internal sealed class DinoAnatomy
 
         float length = sickle ? 0.56f : 0.48f;
         a.On("Tail", Paint.Skin).Loft(6, R(0f, 0f, 0.15f, 0.15f), R(0.02f, -0.16f, 0.09f, 0.09f), R(0.04f, -0.34f, 0.045f, 0.045f), R(0.05f, -length, 0f, 0f));
-        a.On("Tail", Paint.Mark).Loft(4, R(0.045f, -0.1f, 0.06f, 0.04f), R(0.05f, -0.2f, 0.05f, 0.035f), R(0.055f, -0.3f, 0f, 0f));
 
         a.On("Leg", Paint.Skin).Loft(6, R(0f, 0.02f, 0.11f, 0.14f), R(-0.18f, 0.06f, 0.06f, 0.07f), R(-0.34f, -0.04f, 0.035f, 0.035f), R(-0.42f, 0f, 0.045f, 0.03f));
         a.On("Leg", Paint.Skin).Loft(4, R(-0.425f, -0.02f, 0.05f, 0.03f), R(-0.43f, 0.08f, 0.06f, 0.025f));
-        var claws = a.On("Leg", Paint.Horn);
+        var claws = a.On("Leg", Paint.Skin);
         claws.Spike(new(0f, -0.43f, 0.08f), new(0f, -0.44f, 0.12f), 0.014f, 3);
         claws.Mirrored = true;
         claws.Spike(new(0.02f, -0.43f, 0.07f), new(0.03f, -0.44f, 0.1f), 0.012f, 3);
-        if (sickle) a.On("Leg", Paint.Horn).Spike(new(0.025f, -0.41f, 0.04f), new(0.04f, -0.36f, 0.09f), 0.014f, 3);
+        if (sickle) a.On("Leg", Paint.Skin).Spike(new(0.025f, -0.41f, 0.04f), new(0.04f, -0.36f, 0.09f), 0.014f, 3);
 
         a.On("Arm", Paint.Skin).Loft(4, R(0f, 0f, 0.04f, 0.045f), R(-0.07f, 0.03f, 0.03f, 0.03f), R(-0.1f, 0.08f, 0.02f, 0.02f));
-        a.On("Arm", Paint.Horn).Spike(new(0f, -0.1f, 0.08f), new(0f, -0.13f, 0.11f), 0.012f, 3);
+        a.On("Arm", Paint.Skin).Spike(new(0f, -0.1f, 0.08f), new(0f, -0.13f, 0.11f), 0.012f, 3);
         return a;
     }
 
@@ -124,7 +123,7 @@ internal sealed class DinoAnatomy
         a.On("Head", Paint.Skin).Loft(6, R(0.03f, -0.05f, 0.18f, 0.18f), R(0.06f, 0.05f, 0.24f, 0.19f), R(0.05f, 0.17f, 0.2f, 0.14f), R(0.02f, 0.28f, 0.15f, 0.09f));
         var brow = a.On("Head", Paint.Skin);
         brow.Mirrored = true;
-        brow.Box(new(0.08f, 0.13f, 0.08f), new(0.05f, 0.03f, 0.09f), new(0f, -10f, 8f));
+        brow.Box(new(0.085f, 0.115f, 0.09f), new(0.04f, 0.025f, 0.08f), new(0f, -10f, 8f));
         brow.Mirrored = false;
         a.On("Head", Paint.Eye).Mirrored = true;
         a.On("Head", Paint.Eye).Box(new(0.105f, 0.1f, 0.08f), new(0.02f, 0.03f, 0.04f), new(0f, 15f, 0f));
@@ -142,13 +141,13 @@ internal sealed class DinoAnatomy
 
         a.On("Leg", Paint.Skin).Loft(6, R(0f, 0.03f, 0.17f, 0.24f), R(-0.22f, 0.08f, 0.1f, 0.12f), R(-0.4f, -0.05f, 0.07f, 0.07f), R(-0.48f, 0f, 0.08f, 0.05f));
         a.On("Leg", Paint.Skin).Loft(4, R(-0.485f, -0.04f, 0.09f, 0.04f), R(-0.49f, 0.1f, 0.1f, 0.035f));
-        var claws = a.On("Leg", Paint.Horn);
+        var claws = a.On("Leg", Paint.Skin);
         claws.Spike(new(0f, -0.49f, 0.1f), new(0f, -0.5f, 0.15f), 0.02f, 3);
         claws.Mirrored = true;
         claws.Spike(new(0.035f, -0.49f, 0.09f), new(0.05f, -0.5f, 0.13f), 0.018f, 3);
 
         a.On("Arm", Paint.Skin).Loft(4, R(0f, 0f, 0.04f, 0.045f), R(-0.05f, 0.03f, 0.03f, 0.03f), R(-0.07f, 0.06f, 0.02f, 0.02f));
-        a.On("Arm", Paint.Horn).Spike(new(0f, -0.07f, 0.06f), new(0f, -0.09f, 0.08f), 0.01f, 3);
+        a.On("Arm", Paint.Skin).Spike(new(0f, -0.07f, 0.06f), new(0f, -0.09f, 0.08f), 0.01f, 3);
         return a;
     }
 

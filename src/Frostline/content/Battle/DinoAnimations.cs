@@ -5,7 +5,7 @@ namespace Frostline.Content;
 /// ice; the "die" trigger from any state. The attack clip calls Attacking when the jaw snaps shut
 /// and loops while the state stays 1; it only gives way at the end of a bite, so a short return to
 /// idle between two steps never cuts a blow off. A second layer flinches the model on the "hit"
-/// trigger. Bones are the ones <see cref="DinoModel"/> builds; their values are at size 1.
+/// trigger and squashes it on "land". Bones are the ones <see cref="DinoModel"/> builds; their values are at size 1.
 /// </summary>
 public static class DinoAnimations
 {
@@ -17,6 +17,7 @@ public static class DinoAnimations
     public const float DeathSeconds = 1f;
     public const float BloodSeconds = 0.9f;
     public const float FlinchSeconds = 0.3f;
+    public const float LandSeconds = 0.35f;
     const float breakOutSeconds = 0.4f;
     const float runLoopSeconds = 0.45f;
     const float idleLoopSeconds = 1.6f;
@@ -36,7 +37,7 @@ public static class DinoAnimations
 
     static AnimatorController Build(bool hero)
     {
-        var c = new AnimatorController().AddInteger("state").AddTrigger("die").AddTrigger("hit");
+        var c = new AnimatorController().AddInteger("state").AddTrigger("die").AddTrigger("hit").AddTrigger("land");
         var layer = c.AddLayer("Base");
         var idle = layer.AddState("Idle", Idle());
         var run = layer.AddState("Run", Run());
@@ -69,6 +70,9 @@ public static class DinoAnimations
         var flinch = flinchLayer.AddState("Flinch", Flinch());
         flinchLayer.AddAnyStateTransition(flinch, 0.03f).WhenTrigger("hit").CanTransitionToSelf = true;
         flinch.AddTransition(steady, 0.05f).AfterExitTime(1f);
+        var land = flinchLayer.AddState("Land", Land());
+        flinchLayer.AddAnyStateTransition(land, 0.03f).WhenTrigger("land");
+        land.AddTransition(steady, 0.05f).AfterExitTime(1f);
         return c;
     }
 
@@ -156,6 +160,11 @@ public static class DinoAnimations
     static AnimationClip Flinch() => new AnimationClip("Flinch", FlinchSeconds)
         .Scale("Squash", Curves.Keys((0f, Vec3.One), (0.06f, new Vec3(1.12f, 0.8f, 1.12f)), (0.16f, new Vec3(0.96f, 1.06f, 0.96f)), (FlinchSeconds, Vec3.One)))
         .Rotation("Squash", Curves.EulerKeys((0f, Vec3.Zero), (0.06f, new Vec3(-9f, 0f, 0f)), (FlinchSeconds, Vec3.Zero)));
+
+    /// <summary>Touching down on a follow slot: a deep squash and a spring back up.</summary>
+    static AnimationClip Land() => new AnimationClip("Land", LandSeconds)
+        .Scale("Squash", Curves.Keys((0f, Vec3.One), (0.07f, new Vec3(1.18f, 0.72f, 1.18f)), (0.2f, new Vec3(0.94f, 1.08f, 0.94f)), (LandSeconds, Vec3.One)))
+        .Rotation("Squash", Still());
 
     static Func<float, Quat> Still() => Curves.EulerKeys((0f, Vec3.Zero));
 

@@ -43,6 +43,40 @@ internal static class DinoModel
 
     static Vec3 Mirror(Vec3 p, int side) => new(p.X * side, p.Y, p.Z);
 
+    static readonly Dictionary<DinoSpecies, Mesh> casts = new();
+
+    /// <summary>
+    /// The whole dinosaur standing at rest as one mesh, at size 1: how a frozen hero shows through
+    /// its ice before it breaks out. One draw, built once per species.
+    /// </summary>
+    public static Mesh FrozenCast(DinoSpecies species)
+    {
+        lock (casts)
+        {
+            if (casts.TryGetValue(species, out var cast)) return cast;
+            var a = DinoAnatomy.Of(species);
+            string name = species.ToString();
+            var body = new Vec3(0f, a.HipHeight, 0f);
+            var head = body + a.HeadAt;
+            var parts = new List<Part>();
+            void Add(string bone, Vec3 at)
+            {
+                foreach (var (paint, mesh) in a.MeshesOf(bone, name))
+                    if (paint != Paint.Evolved) parts.Add(new Part(mesh, at, Vec3.One));
+            }
+            Add("Body", body);
+            Add("Head", head);
+            Add("Jaw", head + a.JawAt);
+            Add("Tail", body + a.TailAt);
+            foreach (int side in new[] { -1, 1 })
+            {
+                Add("Leg", Mirror(a.LegAt, side));
+                Add("Arm", a.FourLegs ? Mirror(a.ArmAt, side) : body + Mirror(a.ArmAt, side));
+            }
+            return casts[species] = MeshKit.Merge($"{name} frozen", parts.ToArray());
+        }
+    }
+
     /// <summary>The bone's meshes, each painted from the palette; the skin of the body is the look evolution changes.</summary>
     static void Dress(SceneObject bone, DinoAnatomy a, string part, string species, DinoPalette palette, DinoLook look)
     {

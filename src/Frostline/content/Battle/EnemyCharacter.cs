@@ -15,6 +15,8 @@ public static class EnemyCharacter
     const float armLength = 0.62f * k;
     const float standSeconds = 3.2f;
     const float raiseSeconds = 1.9f;
+    const float flinchSeconds = 0.3f;
+    const string bodyBone = "EnemyBody";
 
     /// <summary>How far through its stance the axe is held highest.</summary>
     public const float RaisedFraction = raiseSeconds / standSeconds;
@@ -25,9 +27,11 @@ public static class EnemyCharacter
     {
         var root = new SceneObject("EnemyCharacter") { Tag = Tags.EnemyPlayer };
         root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = Height, Center = new Vec3(0f, Height / 2f, 0f) });
+        // The heroes fight it from arm's length, not from inside it.
+        root.AddComponent(new NavBody { Radius = 0.5f });
         var anim = root.AddComponent(new Animator { Controller = Duelist });
         root.AddComponent(new Ragdoll());
-        var body = RunLook.Empty("EnemyBody", root.Transform, Vec3.Zero).Transform;
+        var body = RunLook.Empty(bodyBone, root.Transform, Vec3.Zero).Transform;
 
         var hips = RunnerRig.Bone("Hips", body, new Vec3(0f, 0.95f, 0f) * k, new Vec3(0.44f, 0.26f, 0.28f) * k);
         RunnerRig.Dress(hips, belt, BattleLook.DuelistArmour).GetComponent<MeshRenderer>()!.CastShadow = true;
@@ -117,9 +121,9 @@ public static class EnemyCharacter
     static readonly Mesh greatAxeHaft = MeshKit.Merge("GreatAxeHaft",
         new Part(PrimitiveShape.Cylinder, new Vec3(0f, -0.38f, 0f), new Vec3(0.065f, 0.5f, 0.065f)));
     static readonly Mesh greatAxeHead = MeshKit.Merge("GreatAxeHead",
-        new Part(MeshKit.Prism("GreatAxeBlade", new Vec2[] { new(0.02f, -0.08f), new(0.2f, -0.22f), new(0.3f, 0f), new(0.2f, 0.22f), new(0.02f, 0.08f) }, 0.05f, new Vec2(0.12f, 0f)),
+        new Part(MeshKit.Prism("GreatAxeBlade", new Vec2[] { new(0.02f, -0.1f), new(0.26f, -0.3f), new(0.38f, 0f), new(0.26f, 0.3f), new(0.02f, 0.1f) }, 0.06f, new Vec2(0.15f, 0f)),
             new Vec3(0f, -0.72f, 0f), Vec3.One, new Vec3(0f, -90f, 0f)),
-        new Part(MeshKit.Prism("GreatAxeBladeBack", new Vec2[] { new(0.02f, -0.06f), new(0.14f, -0.14f), new(0.2f, 0f), new(0.14f, 0.14f), new(0.02f, 0.06f) }, 0.05f, new Vec2(0.08f, 0f)),
+        new Part(MeshKit.Prism("GreatAxeBladeBack", new Vec2[] { new(0.02f, -0.08f), new(0.18f, -0.2f), new(0.26f, 0f), new(0.18f, 0.2f), new(0.02f, 0.08f) }, 0.06f, new Vec2(0.1f, 0f)),
             new Vec3(0f, -0.72f, 0f), Vec3.One, new Vec3(0f, 90f, 0f)));
 
     /// <summary>
@@ -140,6 +144,15 @@ public static class EnemyCharacter
             .Rotation("Torso", Curves.EulerKeys((0f, Vec3.Zero), (up - 0.5f, new Vec3(0f, 6f, 0f)), (up, new Vec3(-8f, -4f, 0f)), (up + 0.55f, new Vec3(10f, 0f, 0f)), (t, Vec3.Zero)))
             .Rotation("Head", Curves.EulerKeys((0f, Vec3.Zero), (up, new Vec3(-10f, 0f, 0f)), (up + 0.55f, new Vec3(6f, 0f, 0f)), (t, Vec3.Zero)));
         c.AddLayer("Base").AddState("Stand", stand);
+
+        // A bite lands: the whole figure rocks back on its heels and comes forward again.
+        c.AddTrigger("hit");
+        var flinchLayer = c.AddLayer("Flinch");
+        var steady = flinchLayer.AddState("Steady", new AnimationClip("Steady", 1f, loop: true).Rotation(bodyBone, Curves.EulerKeys((0f, Vec3.Zero))));
+        var flinch = flinchLayer.AddState("Flinch", new AnimationClip("Flinch", flinchSeconds)
+            .Rotation(bodyBone, Curves.EulerKeys((0f, Vec3.Zero), (0.08f, new Vec3(-7f, 0f, 2f)), (flinchSeconds, Vec3.Zero))));
+        flinchLayer.AddAnyStateTransition(flinch, 0.03f).WhenTrigger("hit").CanTransitionToSelf = true;
+        flinch.AddTransition(steady, 0.05f).AfterExitTime(1f);
         return c;
     }
 }

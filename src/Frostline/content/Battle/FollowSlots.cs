@@ -6,14 +6,17 @@ namespace Frostline.Content;
 /// </summary>
 public static class FollowSlots
 {
-    // A wide, shallow flock at the runner's heels: the run camera looks down on it from behind, so
+    // A shallow flock at the runner's heels: the run camera looks down on it from behind, so
     // nothing here may trail farther back than the bottom of its picture.
     public static readonly Vec3[] Offsets =
     {
-        new(-1.1f, 0f, -1f), new(1.1f, 0f, -1f), new(0f, 0f, -1.7f),
-        new(-2.2f, 0f, -1.5f), new(2.2f, 0f, -1.5f), new(-1.1f, 0f, -2.3f),
-        new(1.1f, 0f, -2.3f), new(-3.1f, 0f, -2.2f), new(3.1f, 0f, -2.2f),
+        new(-1f, 0f, -1f), new(1f, 0f, -1f), new(0f, 0f, -1.7f),
+        new(-1.8f, 0f, -1.6f), new(1.8f, 0f, -1.6f), new(-0.9f, 0f, -2.3f),
+        new(0.9f, 0f, -2.3f), new(-1.8f, 0f, -2.5f), new(1.8f, 0f, -2.5f),
     };
+
+    /// <summary>The flock keeps to the course: near a kerb it stays on the inner side of the runner.</summary>
+    public static readonly float FlockReach = RunnerRig.CourseHalfWidth + 0.5f - 1.8f;
 
     public static Targets Build(SceneObject rig)
     {
@@ -26,7 +29,7 @@ public static class FollowSlots
             slot.Transform.LocalPosition = Offsets[i];
             targets.playerPosList.Add(slot.Transform);
         }
-        holder.AddComponent(new SlotsFollowSteering { player = player.Transform, followSpeed = targets.followSpeed });
+        holder.AddComponent(new SlotsFollowSteering { player = player.Transform, followSpeed = targets.followSpeed, reach = FlockReach });
         return targets;
     }
 }
@@ -36,11 +39,13 @@ public sealed class SlotsFollowSteering : Component
 {
     public Transform? player;
     public float followSpeed = 4f;
+    /// <summary>How far across the course the holder follows the character.</summary>
+    public float reach = float.PositiveInfinity;
 
     protected override void OnPhysicsStep()
     {
         if (player == null || Transform.Parent == null) return;
-        var side = Transform.Parent.InverseTransformPoint(player.Position).X;
+        var side = Math.Clamp(Transform.Parent.InverseTransformPoint(player.Position).X, -reach, reach);
         var local = Transform.LocalPosition;
         Transform.LocalPosition = new Vec3(MathX.Lerp(local.X, side, followSpeed * Time.FixedDelta), local.Y, local.Z);
     }

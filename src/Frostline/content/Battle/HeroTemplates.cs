@@ -13,6 +13,10 @@ public static class HeroTemplates
     // Wide enough that the enemy character, once it joins, is in reach from anywhere in the arena.
     public const float ViewRadius = 24f;
     public const float ViewAngle = 330f;
+    // The shell fits snugly round the frozen hero, which shows a little larger than life through the ice.
+    const float shellRadius = 0.55f;
+    static readonly Vec3 shellSize = new(0.95f, 1f, 0.12f);
+    const float frozenGrowth = 1.2f;
 
     public static readonly ObjectTemplate rap = new("rap", () => Build(DinoType.rap));
     public static readonly ObjectTemplate hex = new("hex", () => Build(DinoType.hex));
@@ -61,16 +65,17 @@ public static class HeroTemplates
         for (int i = 0; i < 4; i++)
         {
             float angle = i * MathF.PI / 2f;
-            var shard = RunLook.Empty($"Shard{i}", ice.Transform, new Vec3(MathF.Sin(angle) * 0.6f, 0.6f, MathF.Cos(angle) * 0.6f));
+            var shard = RunLook.Empty($"Shard{i}", ice.Transform, new Vec3(MathF.Sin(angle) * shellRadius, shellSize.Y / 2f, MathF.Cos(angle) * shellRadius));
             shard.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, angle);
             shard.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.3f });
-            shard.AddComponent(new BoxCollider { Size = new Vec3(0.9f, 1.2f, 0.15f) }).Enabled = false;
-            RunLook.Shape("Model", shard.Transform, PrimitiveShape.Cube, Vec3.Zero, new Vec3(0.9f, 1.2f, 0.15f), RunLook.IceBlock);
+            shard.AddComponent(new BoxCollider { Size = shellSize }).Enabled = false;
+            RunLook.Shape("Model", shard.Transform, PrimitiveShape.Cube, Vec3.Zero, shellSize, RunLook.Ice);
         }
         // The frozen hero shows through the ice as a pale cast of itself, which falls away with the shell.
-        var cast = RunLook.Shape("FrozenShape", ice.Transform, PrimitiveShape.Capsule, new Vec3(0f, 0.5f, 0f), new Vec3(0.45f, 0.4f, 0.45f), RunLook.Ice);
+        var cast = RunLook.Empty("FrozenShape", ice.Transform, new Vec3(0f, 0.5f, 0f));
+        RunLook.Shape("Cast", cast.Transform, DinoModel.FrozenCast(species), new Vec3(0f, -0.5f, 0f), new Vec3(Size * frozenGrowth), BattleLook.Frozen);
         cast.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.5f });
-        cast.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f }).Enabled = false;
+        cast.AddComponent(new CapsuleCollider { Radius = 0.225f, Height = 0.8f }).Enabled = false;
 
         var bar = HealthBar.Build(hero.Transform, 1.3f * Size, BattleLook.HeroBar, out var fill);
         hero.AddComponent(new Hero

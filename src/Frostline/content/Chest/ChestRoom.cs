@@ -159,7 +159,8 @@ internal static class ChestRoom
         var coin = CoinIcon("Coin", glow.Transform, Center, Vec2.Zero);
         coin.Transform.LocalScale = new Vec3(1.1f, 1.1f, 1f);
         // Written on the front of the open chest.
-        var text = Label("CoinText", root.Transform, "0", 60f, Gold, Center, new Vec2(0f, -96f), new Vec2(200f, 56f));
+        // Blank until the prize draws its amount, so it never shows a 0 first.
+        var text = Label("CoinText", root.Transform, "", 60f, Gold, Center, new Vec2(0f, -96f), new Vec2(200f, 56f));
         text.Outline = Ink;
         prize.coinText = text;
 

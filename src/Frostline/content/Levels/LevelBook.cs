@@ -14,15 +14,17 @@ public static class LevelBook
 
     public static readonly LevelPlan[] RegularPlans =
     {
-        // Teaches the run: axes, coins, two easy gates, an evolution gate, one hammer, a small fight.
+        // Teaches the run: axes, coins, two easy gates (the first straight ahead, in the runner's own
+        // lane, so running through its painted zone is learnt before a gate stands to one side), an
+        // evolution gate, one hammer, a small fight.
         new("Level 1", Theme.Meadow,
             new[] { Straight(90), Bend(30, 20), Straight(40), Bend(30, -20), Straight(110) },
             new[]
             {
                 Axes(18, 0f, 4),
                 Coins(34, 0.5f, 6, 0.3f),
-                Axes(52, 2.5f, 3),
-                Gate(82, 2.5f, 3, DinoType.rap),
+                Axes(52, 0f, 3),
+                Gate(82, 0f, 3, DinoType.rap),
                 Coins(92, 1.5f, 6, -0.6f),
                 Axes(110, -2.5f, 4),
                 Gate(142, -2.5f, 3, DinoType.trice),

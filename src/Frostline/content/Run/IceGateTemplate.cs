@@ -87,7 +87,38 @@ public static class IceGateTemplate
         RunLook.Trigger(zone, new Vec3(Width, 3f, zoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         zone.AddComponent(new Shoot { MyGate = root });
         gate.ShootObj = zone;
+        gate.zoneMarker = ZoneMarker(zone.Transform, zoneDepth);
         return root;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, (Mesh floor, Mesh arrows)> markers = new();
+
+    /// <summary>
+    /// The zone painted on the course in the gate's colour, with arrows toward the gate, so the lane
+    /// to take shows from far off, on a bend too. It goes when the gate breaks.
+    /// </summary>
+    static SceneObject ZoneMarker(Transform zone, float depth)
+    {
+        var meshes = markers.GetOrAdd(depth, static depth =>
+        {
+            float half = Width / 2f;
+            var arrows = new List<Part>
+            {
+                new(PrimitiveShape.Cube, new Vec3(-half + 0.08f, 0f, 0f), new Vec3(0.16f, 0.02f, depth)),
+                new(PrimitiveShape.Cube, new Vec3(half - 0.08f, 0f, 0f), new Vec3(0.16f, 0.02f, depth)),
+            };
+            for (float z = -depth / 2f + 1.2f; z < depth / 2f - 0.5f; z += 2.2f)
+            {
+                arrows.Add(new(PrimitiveShape.Cube, new Vec3(-0.42f, 0f, z), new Vec3(0.2f, 0.02f, 1.2f), new Vec3(0f, 45f, 0f)));
+                arrows.Add(new(PrimitiveShape.Cube, new Vec3(0.42f, 0f, z), new Vec3(0.2f, 0.02f, 1.2f), new Vec3(0f, -45f, 0f)));
+            }
+            return (MeshKit.Merge($"ZoneFloor{depth}", new Part(PrimitiveShape.Cube, Vec3.Zero, new Vec3(Width, 0.01f, depth))),
+                MeshKit.Merge($"ZoneArrows{depth}", arrows.ToArray()));
+        });
+        var marker = RunLook.Empty("ZoneMarker", zone, new Vec3(0f, 0.03f, 0f));
+        RunLook.Shape("Floor", marker.Transform, meshes.floor, Vec3.Zero, Vec3.One, RunLook.ZoneMarker);
+        RunLook.Shape("Arrows", marker.Transform, meshes.arrows, new Vec3(0f, 0.01f, 0f), Vec3.One, RunLook.ZoneArrow);
+        return marker;
     }
 
     /// <summary>Two ice-blue posts and a beam, capped and footed with snow: one mesh of each.</summary>

@@ -16,12 +16,15 @@ public static class RunCameras
     public static SceneObject Build(Scene scene, SceneObject rig)
     {
         var follow = new SceneObject("CamFollow", rig.Transform);
+        // The lens shakes on its own node under the follow point, while the aim holds still: the view jolts.
+        var lens = new SceneObject("CamShake", follow.Transform);
+        lens.AddComponent(new CameraShake { decreaseFactor = 1f }).Enabled = false;
         var aim = new SceneObject("CamTarget", follow.Transform);
         aim.Transform.LocalPosition = new Vec3(0f, 0f, 6.5f);
         aim.AddComponent(new camTarget { offset = 1f });
 
         var run = new SceneObject("RunCamera");
-        var view = run.AddComponent(new VirtualCamera { Follow = follow.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
+        var view = run.AddComponent(new VirtualCamera { Follow = lens.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
         follow.AddComponent(new RunCameraFollow { runner = rig.GetComponentInChildren<PlayerController>()?.Transform, aim = aim.Transform, view = view });
 
         var main = new SceneObject("MainCamera") { Tag = Tags.MainCamera };
@@ -45,13 +48,13 @@ public static class RunCameras
         return cam;
     }
 
-    /// <summary>The duel camera: lower and from a little to the side, framing the enemy character and whoever fights it.</summary>
+    /// <summary>The duel camera: lower and from the side, so the enemy character and whoever fights it stand side by side.</summary>
     public static SceneObject EnemyCharacter(Transform arena, Transform enemyCharacter)
     {
         var cam = new SceneObject("EnemyCharacterCamera", arena) { Tag = Tags.EnemyPlayerCamera };
         cam.Transform.LocalPosition = enemyCharacter.LocalPosition + new Vec3(0f, 3.6f, -7.5f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
-        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 24f, yawDegrees = 18f });
+        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 22f, yawDegrees = 50f });
         return cam;
     }
 }

@@ -15,7 +15,11 @@ public static class RunContent
         RunUi.AxeCounter(hud);
         RunUi.DamageIndicator(hud.Parent ?? hud);
         var player = rig.Transform.Find("HolderPlayer")?.Find("Player");
-        if (player != null) RunUi.WireLevelBar(hud, player);
+        if (player != null)
+        {
+            RunUi.WireLevelBar(hud, player);
+            RunUi.HitPopup(hud.Parent ?? hud, player, rig.GetComponentInChildren<CameraShake>(includeInactive: true));
+        }
         return rig;
     }
 }

@@ -28,6 +28,9 @@ internal static class RunLook
     public static readonly Material IceBlockLight = new() { Name = "IceBlockLight", Color = new(0.72f, 0.92f, 1f, 0.78f), Emission = new(0.08f, 0.15f, 0.22f), Transparent = true };
     public static readonly Material IceShine = new() { Name = "IceShine", Color = new(1f, 1f, 1f, 0.6f), Emission = new(0.3f, 0.35f, 0.4f), Transparent = true };
     public static readonly Material GateFrame = new() { Name = "GateFrame", Color = new(0.3f, 0.58f, 0.95f) };
+    /// <summary>The shooting zone on the ground, in the gate's colour, and its arrows toward the gate.</summary>
+    public static readonly Material ZoneMarker = new() { Name = "ZoneMarker", Color = new(0.3f, 0.6f, 1f, 0.3f), Emission = new(0.05f, 0.12f, 0.25f), Transparent = true };
+    public static readonly Material ZoneArrow = new() { Name = "ZoneArrow", Color = new(0.55f, 0.82f, 1f), Emission = new(0.2f, 0.35f, 0.55f) };
     public static readonly Material Snow = new() { Name = "Snow", Color = new(0.96f, 0.98f, 1f), Emission = new(0.08f, 0.08f, 0.1f) };
     public static readonly Material Board = new() { Name = "Board", Color = new(0.08f, 0.2f, 0.46f) };
     public static readonly Material BoardDigit = new() { Name = "BoardDigit", Color = new(1f, 1f, 1f), Emission = new(0.45f, 0.45f, 0.45f) };

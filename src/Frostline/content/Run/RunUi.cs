@@ -39,6 +39,15 @@ public static class RunUi
         return damage;
     }
 
+    /// <summary>What a hazard cost, risen from the runner's head: unseen until a touch shows it.</summary>
+    public static HitFeedback HitPopup(Transform canvas, Transform runner, CameraShake? shake)
+    {
+        var text = Label("HitPopup", canvas, "", 84f, damageRed, Center, Vec2.Zero, new Vec2(600f, 110f));
+        text.Outline = ColorF.White;
+        text.Color = damageRed.WithAlpha(0f);
+        return text.Owner.AddComponent(new HitFeedback { popup = text, runner = runner, shake = shake });
+    }
+
     /// <summary>The axe count at the top left: a dark pill with an axe and the number carried.</summary>
     public static SceneObject AxeCounter(Transform canvas, int startCount = 0)
     {

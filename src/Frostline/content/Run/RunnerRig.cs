@@ -44,6 +44,8 @@ public static class RunnerRig
     {
         var player = new SceneObject("Player", holder.Transform) { Tag = Tags.Player };
         player.AddComponent(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vec3(0f, 0.9f, 0f) });
+        // Heroes at its heels and enemies at its throat keep their own ground.
+        player.AddComponent(new NavBody { Radius = 0.4f });
         var anim = player.AddComponent(new Animator { Controller = RunAnimations.Player });
         player.AddComponent(new Ragdoll());
 
