@@ -140,6 +140,32 @@ public sealed class KeyFocusTests
     }
 
     [Fact]
+    public void ASpaceHeldThroughTheFightsEnd_LeavesCollect_TillItIsPressedAgain()
+    {
+        using var game = new GameFixture();
+        game.SetPref("LevelUp", 1);
+        game.Start();
+        game.Frames(2);
+        game.Host.Script.HoldKey(Platform.Key.Space);   // the last tap of the fight, held on
+        game.Frames(1);
+        MyUtils.Win();
+        var collect = game.LevelComplete.replayButton!.GetComponent<Button>()!;
+        game.SecondsUntil(() => Focus(game).Focused == collect);
+        for (int i = 0; i < 20; i++)
+        {
+            game.Host.Script.TapKey(Platform.Key.Space);   // the keyboard repeating the key it holds
+            game.Frames(3);
+        }
+        Assert.True(collect.Interactable);
+
+        game.Host.Script.ReleaseKey(Platform.Key.Space);
+        game.Frames(1);
+        Assert.True(collect.Interactable);
+        Key(game, Platform.Key.Space);
+        Assert.False(collect.Interactable);
+    }
+
+    [Fact]
     public void InTheChestRoom_ADigitOpensItsChest_AndTheArrowsWalkTheGrid()
     {
         using var room = new ChestRoomFixture();
