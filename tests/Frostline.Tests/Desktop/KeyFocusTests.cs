@@ -85,11 +85,19 @@ public sealed class KeyFocusTests
         Assert.True(settings.Owner.ActiveInHierarchy);
         float music = Settings.Current.MusicVolume;
         Key(game, Platform.Key.Down);
+        Key(game, Platform.Key.Down);
         Key(game, Platform.Key.Left);
         Assert.Equal(music - 0.1f, Settings.Current.MusicVolume, 3);
-        Assert.Equal("60%", settings.values[1]!.Value);
+        Assert.Equal("60%", settings.values[2]!.Value);
         Settings.Change(Settings.Current with { Fullscreen = true });   // F11 while the screen is up
-        Assert.Equal("ON", settings.values[4]!.Value);
+        Assert.Equal("ON", settings.values[5]!.Value);
+        Settings.Change(Settings.Current with { Muted = true });   // M while the screen is up
+        Assert.Equal("OFF", settings.values[0]!.Value);
+        Key(game, Platform.Key.Up);
+        Key(game, Platform.Key.Up);
+        Key(game, Platform.Key.Enter);   // the SOUND row switches it back on
+        Assert.False(Settings.Current.Muted);
+        Assert.Equal("ON", settings.values[0]!.Value);
         Key(game, Platform.Key.Escape);
         Assert.False(settings.Owner.ActiveInHierarchy);
         Assert.False(Menu(game).IsOpen);
