@@ -122,6 +122,7 @@ internal static class Menus
         var chests = Group(ui.Chest, room.chests.Select(c => c.Owner).Append(room.additionalKeyButton).Append(room.noThanksButton).ToArray());
         chests.columns = 3;
         chests.digitsPress = true;
+        chests.fallbackIndex = chests.buttons.FindIndex(b => b.Owner == room.noThanksButton);
         focus.groups.Add(chests);
 
         var card = ui.Pause.card!;
