@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Run;
 
@@ -38,11 +39,7 @@ public sealed class RunWindowBench : IBench
     {
         string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "frostline-run");
         var size = args.Length > 2 ? (int.Parse(args[1]), int.Parse(args[2])) : (540, 960);
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"no display: {reason}");
-            return 3;
-        }
+        if (!HasDisplay("run window bench")) return 3;
         Directory.CreateDirectory(folder);
 
         using var host = BenchGame.Host(7);
@@ -126,16 +123,5 @@ public sealed class RunWindowBench : IBench
         Frames(window, host, 60);
         Shot(window, host, folder, "ragdoll-blood");
         return 0;
-    }
-
-    static void Frames(DesktopApp window, GameHost host, int count)
-    {
-        for (int i = 0; i < count; i++) window.RunFrame(host, 1f / 60f);
-    }
-
-    static void Shot(DesktopApp window, GameHost host, string folder, string name)
-    {
-        window.RequestScreenshot(Path.Combine(folder, name + ".png"));
-        window.RunFrame(host, 1f / 60f);
     }
 }

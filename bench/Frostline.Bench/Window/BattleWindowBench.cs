@@ -3,6 +3,7 @@ using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 using Frostline.Platform.Rendering;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Window;
 
@@ -24,13 +25,8 @@ public sealed class BattleWindowBench : IBench
     {
         var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
         var size = numbers.Length > 1 ? (numbers[0], numbers[1]) : (540, 960);
-        int shotsAt = Array.IndexOf(args, "--shots");
-        string folder = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : Path.Combine(Path.GetTempPath(), "frostline-battle");
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"battle window bench: no display ({reason}); run it under xvfb-run");
-            return 3;
-        }
+        string folder = Option(args, "--shots") ?? Path.Combine(Path.GetTempPath(), "frostline-battle");
+        if (!HasDisplay("battle window bench")) return 3;
         Directory.CreateDirectory(folder);
 
         var plan = LevelBook.RegularPlans.MaxBy(p => p.Pieces.Count(x => x.Kind == PieceKind.Gate))!;
@@ -141,19 +137,6 @@ public sealed class BattleWindowBench : IBench
 
     static void Report(string name, List<double> ms, DesktopApp window)
     {
-        var sorted = ms.OrderBy(v => v).ToArray();
-        double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        Console.WriteLine($"{name,-6} p50 {At(0.5),6:F2} ms, p99 {At(0.99),6:F2} ms, mean {ms.Average(),6:F2} ms; drawn {window.SceneRenderer.DrawnRenderers}, culled {window.SceneRenderer.CulledRenderers}");
-    }
-
-    static void Frames(DesktopApp window, GameHost host, int count)
-    {
-        for (int i = 0; i < count; i++) window.RunFrame(host, 1f / 60f);
-    }
-
-    static void Shot(DesktopApp window, GameHost host, string folder, string name)
-    {
-        window.RequestScreenshot(Path.Combine(folder, name + ".png"));
-        window.RunFrame(host, 1f / 60f);
+        Console.WriteLine($"{name,-6} {Figures(ms)}; drawn {window.SceneRenderer.DrawnRenderers}, culled {window.SceneRenderer.CulledRenderers}");
     }
 }
