@@ -46,17 +46,13 @@ public sealed class RunWindowBench : IBench
         using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline run" });
         window.Attach(host);
         host.Context.Input.Source = host.Script;
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
-        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
-        levels.levels = new() { RunFixtureLevel.Level };
-        levels.bonusLevels = new() { RunFixtureLevel.Level };
+        BenchGame.LoadInPlay(host, RunFixtureLevel.Level);
         Frames(window, host, 30);
 
         // Two stand-in heroes behind the runner, so the hammer and the saw have someone to cost and the damage flash shows.
-        for (int i = 0; i < 2; i++) BotManager.e.heroes.Add(host.ActiveScene.Add(new SceneObject($"StandInHero{i}")));
+        for (int i = 0; i < 2; i++) BotManager.e.heroes.Add(host.ActiveScene!.Add(new SceneObject($"StandInHero{i}")));
         Shot(window, host, folder, "start");
-        var drawn = host.ActiveScene.FindSystem<Platform.Rendering.RenderSystem>()!;
+        var drawn = host.ActiveScene!.FindSystem<Platform.Rendering.RenderSystem>()!;
         Console.WriteLine($"at the start line: {drawn.Renderers.Count} renderers, {drawn.Effects.Count} particle effects, {drawn.Trails.Count} trails");
         host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
 

@@ -23,9 +23,8 @@ public sealed class BattleWindowBench : IBench
 
     public int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
-        var size = numbers.Length > 1 ? (numbers[0], numbers[1]) : (540, 960);
-        string folder = Option(args, "--shots") ?? Path.Combine(Path.GetTempPath(), "frostline-battle");
+        var size = Size(Numbers(args));
+        string folder = ShotsFolder(args, "frostline-battle");
         if (!HasDisplay("battle window bench")) return 3;
         Directory.CreateDirectory(folder);
 
@@ -36,12 +35,7 @@ public sealed class BattleWindowBench : IBench
         using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline battle bench" });
         window.Attach(host);
         host.Context.Input.Source = host.Script;
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
-        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
-        var level = LevelBuilder.Template(plan);
-        levels.levels = new() { level };
-        levels.bonusLevels = new() { level };
+        BenchGame.LoadInPlay(host, LevelBuilder.Template(plan));
         Frames(window, host, 3);
         host.Script.Tap(size.Item1 / 2f, size.Item2 / 3f);
         Frames(window, host, 3);

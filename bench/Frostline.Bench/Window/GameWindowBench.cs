@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 using Frostline.Platform.Rendering;
@@ -23,10 +22,10 @@ public sealed class GameWindowBench : IBench
 
     public int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var numbers = Numbers(args);
         int frames = numbers.Length > 0 ? numbers[0] : 1500;
-        var size = numbers.Length > 2 ? (numbers[1], numbers[2]) : (540, 960);
-        string folder = Option(args, "--shots") ?? Path.Combine(Path.GetTempPath(), "frostline-gamewindow");
+        var size = Size(numbers, at: 1);
+        string folder = ShotsFolder(args, "frostline-gamewindow");
         if (!HasDisplay("game window bench")) return 3;
         Directory.CreateDirectory(folder);
 
@@ -35,8 +34,7 @@ public sealed class GameWindowBench : IBench
         app.Attach(host);
         host.Context.Input.Source = host.Script;
         // As after a level passed: the game opens on the course, and the first touch starts the run.
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
+        BenchGame.LoadInPlay(host);
         var renderer = app.SceneRenderer;
 
         var frameMs = new List<double>(frames);

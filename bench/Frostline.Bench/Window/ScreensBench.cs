@@ -22,10 +22,9 @@ public sealed class ScreensBench : IBench
 
     public int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
-        var size = numbers.Length >= 2 ? (numbers[0], numbers[1]) : (540, 960);
+        var size = Size(Numbers(args));
         int levels = Option(args, "--levels") is { } l && int.TryParse(l, out var n) ? n : 1;
-        string folder = Option(args, "--shots") ?? Path.Combine(Path.GetTempPath(), "frostline-screens");
+        string folder = ShotsFolder(args, "frostline-screens");
         if (!HasDisplay("screens bench")) return 3;
         Directory.CreateDirectory(folder);
 

@@ -13,6 +13,15 @@ internal static class WindowBenchKit
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
+    /// <summary>The whole numbers among the arguments, in their order.</summary>
+    public static int[] Numbers(string[] args) => args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+
+    /// <summary>The window's width and height from the numbers at <paramref name="at"/>; portrait 540×960 without them.</summary>
+    public static (int, int) Size(int[] numbers, int at = 0) => numbers.Length > at + 1 ? (numbers[at], numbers[at + 1]) : (540, 960);
+
+    /// <summary>Where the pictures go: --shots FOLDER, else <paramref name="name"/> in the temporary folder.</summary>
+    public static string ShotsFolder(string[] args, string name) => Option(args, "--shots") ?? Path.Combine(Path.GetTempPath(), name);
+
     /// <summary>True when a window can be opened; otherwise says why, in the bench's name.</summary>
     public static bool HasDisplay(string bench)
     {
