@@ -36,7 +36,7 @@ public sealed class KeyFocus : Component
             if (current.Alive() && moved && current!.Owner.ActiveInHierarchy) current.covered = index;
             current = top;
             moved = top != null && top.covered >= 0;
-            index = moved ? top!.covered : top?.mainIndex ?? -1;
+            index = moved ? top!.covered : top?.MainNow ?? -1;
             if (top != null) top.covered = -1;
         }
         if (current == null)
@@ -46,7 +46,7 @@ public sealed class KeyFocus : Component
         }
         if (current.digitsPress && PressedDigit() is int digit && current.IsAvailable(digit)) current.buttons[digit].Press();
         // Until the player moves the ring it waits for the main button, which screens reveal late.
-        if (!moved) index = current.mainIndex;
+        if (!moved) index = current.MainNow;
         Navigate(current);
         if ((!moved && !current.IsAvailable(index)) || !ReachAvailable())
         {
@@ -69,7 +69,8 @@ public sealed class KeyFocus : Component
     bool ReachAvailable()
     {
         if (current!.IsAvailable(index)) return true;
-        if (current.IsAvailable(current.mainIndex)) { index = current.mainIndex; return true; }
+        int main = current.MainNow;
+        if (current.IsAvailable(main)) { index = main; return true; }
         for (int i = 0; i < current.buttons.Count; i++)
             if (current.IsAvailable(i)) { index = i; return true; }
         return false;

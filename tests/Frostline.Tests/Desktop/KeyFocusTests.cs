@@ -194,4 +194,35 @@ public sealed class KeyFocusTests
         room.Seconds(1f);
         Assert.True(room.Chest(3).IsOpenned);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnceTheKeysAreSpent_TheRingFallsOnNoThanks_SoAPressToGoOnBuysNothing(bool movedTheRing)
+    {
+        using var room = new ChestRoomFixture(coins: 500);
+        var focus = room.Scene.FindComponent<KeyFocus>()!;
+        room.Host.RunFrames(2);
+        if (movedTheRing)
+        {
+            room.Host.Script.TapKey(Platform.Key.Right);
+            room.Host.RunFrames(1);
+        }
+        foreach (var digit in new[] { Platform.Key.Digit2, Platform.Key.Digit5, Platform.Key.Digit9 })
+        {
+            room.Host.Script.TapKey(digit);
+            room.Host.RunFrames(1);
+            room.Seconds(1f);
+        }
+        room.Seconds(1.5f);
+        Assert.True(room.Room.additionalKeyButton!.ActiveInHierarchy);
+        Assert.Same(room.Room.noThanksButton!.GetComponent<Button>(), focus.Focused);
+
+        int coins = room.TotalCoin;
+        room.Host.Script.TapKey(Platform.Key.Space);
+        room.Host.RunFrames(1);
+        room.Seconds(1f);
+        Assert.True(room.Reloaded);
+        Assert.Equal(coins, room.TotalCoin);
+    }
 }
