@@ -8,9 +8,9 @@ internal static class Menus
     public static readonly Sprite SmallButton = new("small-button", 130, 104, SpriteShape.RoundedRectangle, 40f);
     public static readonly Sprite ValueButton = new("value-button", 220, 104, SpriteShape.RoundedRectangle, 40f);
     public static readonly Sprite TallCard = new("tall-card", 960, 1600, SpriteShape.RoundedRectangle, 64f);
-    public static readonly Sprite PauseCard = new("pause-card", 960, 1420, SpriteShape.RoundedRectangle, 64f);
+    public static readonly Sprite PauseCard = new("pause-card", 960, 1482, SpriteShape.RoundedRectangle, 64f);
 
-    const float RowHeight = 112f, FirstRowY = -230f;
+    const float RowHeight = 104f, FirstRowY = -230f;
 
     public static SettingsPanel Settings(Transform canvas)
     {
@@ -122,6 +122,7 @@ internal static class Menus
         var chests = Group(ui.Chest, room.chests.Select(c => c.Owner).Append(room.additionalKeyButton).Append(room.noThanksButton).ToArray());
         chests.columns = 3;
         chests.digitsPress = true;
+        chests.fallbackIndex = chests.buttons.FindIndex(b => b.Owner == room.noThanksButton);
         focus.groups.Add(chests);
 
         var card = ui.Pause.card!;

@@ -10,6 +10,7 @@ public static class Controls
         ("fight tap", "Space, click, pad A"),
         ("chests", "1-9, arrows, Enter"),
         ("pause", "Esc, P, pad Start"),
+        ("sound", "M, off and on"),
         ("fullscreen", "F11, Alt+Enter"),
         ("screenshot", "F12"),
     };

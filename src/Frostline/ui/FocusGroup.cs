@@ -9,6 +9,11 @@ public sealed class FocusGroup : Component
     public List<Button> buttons = new();
     /// <summary>Where the ring starts: the screen's main button.</summary>
     public int mainIndex;
+    /// <summary>
+    /// Where the ring goes once the main button is gone, if this one is there: the chest room's way
+    /// out after the keys are spent, so a press meant to go on never buys keys. −1 for none.
+    /// </summary>
+    public int fallbackIndex = -1;
     /// <summary>Buttons per row: up and down move by a row, left and right by one.</summary>
     public int columns = 1;
     /// <summary>The digit keys 1–9 press the first nine buttons (the chests).</summary>
@@ -21,6 +26,9 @@ public sealed class FocusGroup : Component
 
     /// <summary>Where the ring was when a screen covered this one; it comes back there. Forgotten when the screen goes.</summary>
     internal int covered = -1;
+
+    /// <summary>The button the ring waits for or comes back to now.</summary>
+    public int MainNow => !IsAvailable(mainIndex) && IsAvailable(fallbackIndex) ? fallbackIndex : mainIndex;
 
     protected override void OnDisable() => covered = -1;
 

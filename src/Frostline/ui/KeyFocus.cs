@@ -2,8 +2,8 @@ namespace Frostline;
 
 /// <summary>
 /// Keyboard and gamepad play of the screens: a ring round the button the keyboard will press, moved
-/// by the arrows (W/S, the d-pad), pressed by Confirm (Space, Enter, pad A); in the chest room the
-/// digit keys open a chest. The topmost shown <see cref="FocusGroup"/> has the ring; a screen
+/// by the arrows (W/S, the d-pad), pressed by Confirm (Space, Enter, pad A) as it goes down; in the
+/// chest room the digit keys open a chest. The topmost shown <see cref="FocusGroup"/> has the ring; a screen
 /// without one (the run, the fight) leaves the keys to steering and the tap.
 /// </summary>
 [RunsWhilePaused]
@@ -15,6 +15,9 @@ public sealed class KeyFocus : Component
     FocusGroup? current;
     int index = -1;
     bool moved;
+    // Confirm presses when it goes down, not while it is kept down: a Space held through the fight's
+    // end (or the keyboard repeating it) must not press the COLLECT that came up under it.
+    bool confirmWasHeld;
     Button? ringedButton;
     Image? ringed;
 
@@ -25,13 +28,15 @@ public sealed class KeyFocus : Component
 
     protected override void OnFrame()
     {
+        bool confirmed = Input.Pressed(InputAction.Confirm) && !confirmWasHeld;
+        confirmWasHeld = Input.Held(InputAction.Confirm);
         var top = Topmost();
         if (top != current)
         {
             if (current.Alive() && moved && current!.Owner.ActiveInHierarchy) current.covered = index;
             current = top;
             moved = top != null && top.covered >= 0;
-            index = moved ? top!.covered : top?.mainIndex ?? -1;
+            index = moved ? top!.covered : top?.MainNow ?? -1;
             if (top != null) top.covered = -1;
         }
         if (current == null)
@@ -41,7 +46,7 @@ public sealed class KeyFocus : Component
         }
         if (current.digitsPress && PressedDigit() is int digit && current.IsAvailable(digit)) current.buttons[digit].Press();
         // Until the player moves the ring it waits for the main button, which screens reveal late.
-        if (!moved) index = current.mainIndex;
+        if (!moved) index = current.MainNow;
         Navigate(current);
         if ((!moved && !current.IsAvailable(index)) || !ReachAvailable())
         {
@@ -50,7 +55,7 @@ public sealed class KeyFocus : Component
         }
         var focused = current.buttons[index];
         Show(focused);
-        if (Input.Pressed(InputAction.Confirm)) focused.Press();
+        if (confirmed) focused.Press();
     }
 
     FocusGroup? Topmost()
@@ -64,7 +69,8 @@ public sealed class KeyFocus : Component
     bool ReachAvailable()
     {
         if (current!.IsAvailable(index)) return true;
-        if (current.IsAvailable(current.mainIndex)) { index = current.mainIndex; return true; }
+        int main = current.MainNow;
+        if (current.IsAvailable(main)) { index = main; return true; }
         for (int i = 0; i < current.buttons.Count; i++)
             if (current.IsAvailable(i)) { index = i; return true; }
         return false;

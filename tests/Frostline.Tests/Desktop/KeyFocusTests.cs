@@ -85,11 +85,19 @@ public sealed class KeyFocusTests
         Assert.True(settings.Owner.ActiveInHierarchy);
         float music = Settings.Current.MusicVolume;
         Key(game, Platform.Key.Down);
+        Key(game, Platform.Key.Down);
         Key(game, Platform.Key.Left);
         Assert.Equal(music - 0.1f, Settings.Current.MusicVolume, 3);
-        Assert.Equal("60%", settings.values[1]!.Value);
+        Assert.Equal("60%", settings.values[2]!.Value);
         Settings.Change(Settings.Current with { Fullscreen = true });   // F11 while the screen is up
-        Assert.Equal("ON", settings.values[4]!.Value);
+        Assert.Equal("ON", settings.values[5]!.Value);
+        Settings.Change(Settings.Current with { Muted = true });   // M while the screen is up
+        Assert.Equal("OFF", settings.values[0]!.Value);
+        Key(game, Platform.Key.Up);
+        Key(game, Platform.Key.Up);
+        Key(game, Platform.Key.Enter);   // the SOUND row switches it back on
+        Assert.False(Settings.Current.Muted);
+        Assert.Equal("ON", settings.values[0]!.Value);
         Key(game, Platform.Key.Escape);
         Assert.False(settings.Owner.ActiveInHierarchy);
         Assert.False(Menu(game).IsOpen);
@@ -140,6 +148,32 @@ public sealed class KeyFocusTests
     }
 
     [Fact]
+    public void ASpaceHeldThroughTheFightsEnd_LeavesCollect_TillItIsPressedAgain()
+    {
+        using var game = new GameFixture();
+        game.SetPref("LevelUp", 1);
+        game.Start();
+        game.Frames(2);
+        game.Host.Script.HoldKey(Platform.Key.Space);   // the last tap of the fight, held on
+        game.Frames(1);
+        MyUtils.Win();
+        var collect = game.LevelComplete.replayButton!.GetComponent<Button>()!;
+        game.SecondsUntil(() => Focus(game).Focused == collect);
+        for (int i = 0; i < 20; i++)
+        {
+            game.Host.Script.TapKey(Platform.Key.Space);   // the keyboard repeating the key it holds
+            game.Frames(3);
+        }
+        Assert.True(collect.Interactable);
+
+        game.Host.Script.ReleaseKey(Platform.Key.Space);
+        game.Frames(1);
+        Assert.True(collect.Interactable);
+        Key(game, Platform.Key.Space);
+        Assert.False(collect.Interactable);
+    }
+
+    [Fact]
     public void InTheChestRoom_ADigitOpensItsChest_AndTheArrowsWalkTheGrid()
     {
         using var room = new ChestRoomFixture();
@@ -159,5 +193,36 @@ public sealed class KeyFocusTests
         room.Host.RunFrames(1);
         room.Seconds(1f);
         Assert.True(room.Chest(3).IsOpenned);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnceTheKeysAreSpent_TheRingFallsOnNoThanks_SoAPressToGoOnBuysNothing(bool movedTheRing)
+    {
+        using var room = new ChestRoomFixture(coins: 500);
+        var focus = room.Scene.FindComponent<KeyFocus>()!;
+        room.Host.RunFrames(2);
+        if (movedTheRing)
+        {
+            room.Host.Script.TapKey(Platform.Key.Right);
+            room.Host.RunFrames(1);
+        }
+        foreach (var digit in new[] { Platform.Key.Digit2, Platform.Key.Digit5, Platform.Key.Digit9 })
+        {
+            room.Host.Script.TapKey(digit);
+            room.Host.RunFrames(1);
+            room.Seconds(1f);
+        }
+        room.Seconds(1.5f);
+        Assert.True(room.Room.additionalKeyButton!.ActiveInHierarchy);
+        Assert.Same(room.Room.noThanksButton!.GetComponent<Button>(), focus.Focused);
+
+        int coins = room.TotalCoin;
+        room.Host.Script.TapKey(Platform.Key.Space);
+        room.Host.RunFrames(1);
+        room.Seconds(1f);
+        Assert.True(room.Reloaded);
+        Assert.Equal(coins, room.TotalCoin);
     }
 }
