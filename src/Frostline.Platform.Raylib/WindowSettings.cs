@@ -30,6 +30,7 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
     /// <summary>The stored settings, or the defaults when there are none or they cannot be read.</summary>
     public static WindowSettings Load(string path)
     {
+        AtomicFile.RemoveStaleTemp(path);
         if (!File.Exists(path)) return new WindowSettings();
         try
         {

@@ -29,18 +29,18 @@ public static class GameSetup
 
     /// <summary>
     /// The desktop game: warnings and errors on the console, no vibration, analytics appended in the
-    /// data folder (none kept without a folder that can be written, <paramref name="analyticsFolder"/>
-    /// null). <paramref name="logLevel"/> (--log-level) sets the console and the log file alike;
+    /// data folder, or kept in memory when <paramref name="analyticsFolder"/> is null (an autopilot
+    /// that must leave the player's folder alone, a folder that cannot be written). <paramref name="logLevel"/> (--log-level) sets the console and the log file alike;
     /// without <paramref name="console"/> nothing goes to the console (a batch run's hosts).
     /// </summary>
     public static GameHost Desktop(HostOptions options, string? analyticsFolder, LogLevel? logLevel = null, bool console = true)
     {
-        var analytics = analyticsFolder != null ? new FileAnalytics(analyticsFolder) : null;
+        ReportingAnalytics analytics = analyticsFolder != null ? new FileAnalytics(analyticsFolder) : new RecordingAnalytics();
         var host = Create(options, new GameServices { Haptics = new NoHaptics(), Analytics = analytics });
         // The console is for the player; the whole story goes to the log file.
         host.Context.Log.MinimumLevel = logLevel ?? LogLevel.Info;
         if (console) host.Context.Log.AddSink(new ConsoleLogSink(), logLevel ?? LogLevel.Warning);
-        if (analytics != null) host.Services.Add(new AnalyticsStartUp(analytics));
+        host.Services.Add(new AnalyticsStartUp(analytics));
         return host;
     }
 
@@ -48,7 +48,7 @@ public static class GameSetup
     /// Like a real analytics service, ours comes up a moment after start-up: once the game scene runs,
     /// so the game manager sees it become ready and reports the start of play.
     /// </summary>
-    sealed class AnalyticsStartUp(FileAnalytics analytics) : HostService
+    sealed class AnalyticsStartUp(ReportingAnalytics analytics) : HostService
     {
         protected override void OnUpdate()
         {

@@ -73,6 +73,9 @@ public sealed class BackendTests
             new WindowSettings(800, 600, true).Save(path);
             Assert.Equal(new WindowSettings(800, 600, true), WindowSettings.Load(path));
             Assert.False(File.Exists(path + ".tmp"));
+            File.WriteAllText(path + ".tmp", "{\"Width\":");   // a save a power cut stopped
+            Assert.Equal(new WindowSettings(800, 600, true), WindowSettings.Load(path));
+            Assert.False(File.Exists(path + ".tmp"));
 
             File.WriteAllText(path, "{\"Width\":5,\"Height\":99999}");
             Assert.Equal(new WindowSettings(WindowSettings.MinSize, WindowSettings.MaxSize, false), WindowSettings.Load(path));

@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
     const float FallenDepth = -1f;
     const float RestSpeed = 0.05f, RestSpin = 0.1f;
+    // Later than Jitter2's own sleep, which wakes by contact for nothing: only debris a moving
+    // neighbour keeps awake gets this far.
+    const float SettleSeconds = 1f;
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
@@ -57,6 +60,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     int rayMask;
     int step;
     bool bodiesUnsorted, jointsPending, disposed, woken;
+    // Dynamic bodies settled, and settled or asleep, as the step began: none, and nothing needs waking.
+    int settledCount, restingCount;
 
     public PhysicsWorld()
     {
@@ -457,18 +462,20 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it).</summary>
     bool AnythingToSimulate()
     {
+        settledCount = restingCount = 0;
+        bool simulate = woken;
         // Jitter2 wakes a body at its next step, so one woken here counts until then.
-        if (woken)
-        {
-            woken = false;
-            return true;
-        }
+        woken = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.IsKinematic && ((rb.handle!.IsActive && !rb.settled) || rb.Transform.Version != rb.seenVersion)) return true;
+            if (rb.IsKinematic) continue;
+            if (rb.settled) settledCount++;
+            if (rb.settled || !rb.handle!.IsActive) restingCount++;
+            else simulate = true;
+            if (rb.Transform.Version != rb.seenVersion) simulate = true;
         }
-        return false;
+        return simulate;
     }
 
     /// <summary>
@@ -526,7 +533,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 if (simulate) Drive(h, pos, rot, dt);
                 else Place(h, pos, rot);
-                WakeWhatItTouches(rb);
+                WakeWhatItTouches(rb, simulate);
             }
             else
             {
@@ -560,9 +567,13 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.AngularVelocity = JVector.Zero;
     }
 
-    /// <summary>A kinematic body that moved wakes the sleeping and settled debris it touches, so it shoves it.</summary>
-    void WakeWhatItTouches(RigidBody rb)
+    /// <summary>
+    /// A kinematic body that moved wakes the debris it touches, so it shoves it: settled debris always
+    /// (the solver does not see it), sleeping debris when the solver is not running to notice.
+    /// </summary>
+    void WakeWhatItTouches(RigidBody rb, bool simulate)
     {
+        if ((simulate ? settledCount : restingCount) == 0) return;
         foreach (var c in rb.colliders)
         {
             if (c.IsTrigger) continue;
@@ -570,7 +581,8 @@ public sealed partial class PhysicsWorld : SceneSystem
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape { Collider: var other } || other.body is not { IsKinematic: false } sleeper) continue;
-                if ((sleeper.handle!.IsActive && !sleeper.settled) || !Touch(c, other) || !Overlap(c, other)) continue;
+                bool asleep = sleeper.settled || (!simulate && !sleeper.handle!.IsActive);
+                if (!asleep || !Touch(c, other) || !Overlap(c, other)) continue;
                 Wake(sleeper);
             }
         }
@@ -639,7 +651,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         bool still = ((Vec3)h.Velocity).LengthSquared() < RestSpeed * RestSpeed && ((Vec3)h.AngularVelocity).LengthSquared() < RestSpin * RestSpin;
         rb.restSeconds = still ? rb.restSeconds + dt : 0f;
-        if (h.Position.Y >= FallenDepth && rb.restSeconds < RestBeforeSleep.TotalSeconds) return;
+        if (h.Position.Y >= FallenDepth && rb.restSeconds < SettleSeconds) return;
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
         h.MotionType = MotionType.Static;

@@ -13,12 +13,14 @@ public interface IAnalytics
     void LevelFailed();
 }
 
-/// <summary>Headless analytics: remembers every report; tests decide when it is initialised.</summary>
-public sealed class RecordingAnalytics : IAnalytics
+/// <summary>
+/// An analytics service that comes up when it is told to (<see cref="Initialize"/>), like a real one a
+/// moment after start-up, and hands each report to <see cref="Report"/>.
+/// </summary>
+public abstract class ReportingAnalytics : IAnalytics
 {
     bool initialized;
     public event Action Initialized = static () => { };
-    public List<string> Reports { get; } = new();
     public bool IsInitialized => initialized;
 
     public void Initialize()
@@ -28,39 +30,31 @@ public sealed class RecordingAnalytics : IAnalytics
         Initialized();
     }
 
-    public void GameplayStarted() => Reports.Add("gameplay_started");
-    public void LevelStarted(string level) => Reports.Add($"level_started:{level}");
-    public void LevelCompleted() => Reports.Add("level_completed");
-    public void LevelFailed() => Reports.Add("level_failed");
+    public void GameplayStarted() => Report("gameplay_started", null);
+    public void LevelStarted(string level) => Report("level_started", level);
+    public void LevelCompleted() => Report("level_completed", null);
+    public void LevelFailed() => Report("level_failed", null);
+
+    protected abstract void Report(string report, string? level);
+}
+
+/// <summary>Analytics kept in memory: headless games, and games that must leave the data folder alone.</summary>
+public sealed class RecordingAnalytics : ReportingAnalytics
+{
+    public List<string> Reports { get; } = new();
+
+    protected override void Report(string report, string? level) => Reports.Add(level == null ? report : $"{report}:{level}");
 }
 
 /// <summary>
 /// Desktop analytics: one JSON line per report appended to analytics.jsonl in the data folder.
 /// Nothing leaves the machine.
 /// </summary>
-public sealed class FileAnalytics : IAnalytics
+public sealed class FileAnalytics(string dataFolder) : ReportingAnalytics
 {
-    readonly string path;
-    bool initialized;
+    readonly string path = Path.Combine(dataFolder, "analytics.jsonl");
 
-    public FileAnalytics(string dataFolder) => path = Path.Combine(dataFolder, "analytics.jsonl");
-
-    public event Action Initialized = static () => { };
-    public bool IsInitialized => initialized;
-
-    public void Initialize()
-    {
-        if (initialized) return;
-        initialized = true;
-        Initialized();
-    }
-
-    public void GameplayStarted() => Append("gameplay_started", null);
-    public void LevelStarted(string level) => Append("level_started", level);
-    public void LevelCompleted() => Append("level_completed", null);
-    public void LevelFailed() => Append("level_failed", null);
-
-    void Append(string report, string? level)
+    protected override void Report(string report, string? level)
     {
         try
         {

@@ -11,15 +11,15 @@ namespace Frostline.Autopilot;
 internal static class BatchCommand
 {
     /// <summary>Plays the batch and returns the exit code: 1 when a seed failed or the report could not be written.</summary>
-    public static int Run(CommandLine commandLine, SeedRange seeds, string? dataFolder)
+    public static int Run(CommandLine commandLine, SeedRange seeds)
     {
         using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out _);
         var options = new AutoplayOptions { Mode = commandLine.Autoplay ?? AutoplayMode.Good, Levels = commandLine.Levels, MaxSeconds = commandLine.MaxSeconds };
         var batch = new BatchRun(seeds, commandLine.Jobs, options, seed =>
         {
-            // Each seed's host as the single run makes it, without a data folder; its lines go to the
-            // log file, as the console belongs to the progress bar.
-            var host = GameSetup.Desktop(new HostOptions { Seed = seed }, dataFolder, commandLine.LogLevel, console: false);
+            // Each seed's host as the single run makes it, without a data folder (its analytics kept in
+            // memory); its lines go to the log file, as the console belongs to the progress bar.
+            var host = GameSetup.Desktop(new HostOptions { Seed = seed }, null, commandLine.LogLevel, console: false);
             if (logFile != null) host.Context.Log.AddSink(logFile);
             return host;
         });

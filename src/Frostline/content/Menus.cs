@@ -10,7 +10,7 @@ internal static class Menus
     public static readonly Sprite TallCard = new("tall-card", 960, 1600, SpriteShape.RoundedRectangle, 64f);
     public static readonly Sprite PauseCard = new("pause-card", 960, 1482, SpriteShape.RoundedRectangle, 64f);
 
-    const float RowHeight = 112f, FirstRowY = -230f;
+    const float RowHeight = 104f, FirstRowY = -230f;
 
     public static SettingsPanel Settings(Transform canvas)
     {

@@ -44,7 +44,7 @@ internal static class Hazard
         var heroes = BotManager.e.heroes;
         if (heroes.Count == 0)
         {
-            feedback?.Hit("OUCH! −5");
+            feedback?.Hit("OUCH!");
             player.GetComponent<PlayerController>()?.Hit(playerDamage);
             return;
         }

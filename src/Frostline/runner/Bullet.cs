@@ -35,10 +35,14 @@ public sealed class Bullet : Component
 
     public Transform? targett { get => target; set => target = value; }
 
-    protected override void OnCreate() => b = this;
-
-    protected override void OnStart()
+    // Each throw, a fresh axe or a reused one: it starts its flight from the beginning.
+    protected override void OnEnable()
     {
+        b = this;
+        target = hand = curvePoint = null;
+        returnTime = 0f;
+        onetime = true;
+        zeroimpact = false;
         rb = GetComponent<RigidBody>();
         if (rb != null) rb.IsKinematic = true;
         lastTargetPos = Transform.Position - new Vec3(0f, 10f, 0f);

@@ -23,6 +23,8 @@ public sealed class FightFraming : Component
     public float backOffRate = 10f;
 
     VirtualCamera? view;
+    /// <summary>Each fighter's drawn parts, gathered the first time it is framed.</summary>
+    readonly Dictionary<SceneObject, List<MeshRenderer>> looks = new();
     bool placed;
     /// <summary>The eye in the camera's own axes: across, up, and along the view (negative: behind the fighters).</summary>
     float across, height, depth;
@@ -31,7 +33,11 @@ public sealed class FightFraming : Component
 
     protected override void OnFrame()
     {
-        if (view == null || !view.Enabled) { placed = false; return; }
+        if (view == null || !view.Enabled)
+        {
+            placed = false;
+            return;
+        }
         var rotation = Rotation();
         var right = Vec3.Transform(Vec3.UnitX, rotation);
         var up = Vec3.Transform(Vec3.UnitY, rotation);
@@ -83,23 +89,22 @@ public sealed class FightFraming : Component
         return frame;
     }
 
-    static void AddFighter(ref Frame frame, SceneObject fighter)
+    /// <summary>A fighter is framed by the balls around its drawn parts, its bar and a falling body's limbs included.</summary>
+    void AddFighter(ref Frame frame, SceneObject fighter)
     {
         if (!fighter.Alive()) return;
-        var t = fighter.Transform;
-        var feet = t.Position;
-        var bot = fighter.GetComponent<Bot>();
-        if (bot?.healthBar != null)
+        if (!looks.TryGetValue(fighter, out var parts))
         {
-            // A dinosaur reaches from its feet to the bar over its back, and is about as long as it is tall.
-            var bar = bot.healthBar.Transform.Position;
-            float tall = MathF.Max(0.8f, bar.Y - feet.Y);
-            frame.AddSphere(feet + Vec3.UnitY * (tall * 0.5f), tall * 0.6f);
-            frame.AddSphere(bar, 0.5f);
-            return;
+            parts = fighter.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            looks[fighter] = parts;
         }
-        float height = fighter.GetComponent<CapsuleCollider>()?.Height ?? 1.8f;
-        frame.AddSphere(feet + Vec3.UnitY * (height * 0.5f), MathF.Max(0.5f, height * 0.55f));
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (!part.IsActiveAndEnabled) continue;
+            var ball = part.WorldSphere;
+            frame.AddSphere(ball.Center, ball.Radius);
+        }
     }
 
     /// <summary>Running bounds of the fighters in the camera's axes, with the screen's slopes per axis.</summary>

@@ -2,8 +2,8 @@ namespace Frostline;
 
 /// <summary>
 /// Keyboard and gamepad play of the screens: a ring round the button the keyboard will press, moved
-/// by the arrows (W/S, the d-pad), pressed by Confirm (Space, Enter, pad A); in the chest room the
-/// digit keys open a chest. The topmost shown <see cref="FocusGroup"/> has the ring; a screen
+/// by the arrows (W/S, the d-pad), pressed by Confirm (Space, Enter, pad A) as it goes down; in the
+/// chest room the digit keys open a chest. The topmost shown <see cref="FocusGroup"/> has the ring; a screen
 /// without one (the run, the fight) leaves the keys to steering and the tap.
 /// </summary>
 [RunsWhilePaused]
@@ -15,6 +15,9 @@ public sealed class KeyFocus : Component
     FocusGroup? current;
     int index = -1;
     bool moved;
+    // Confirm presses when it goes down, not while it is kept down: a Space held through the fight's
+    // end (or the keyboard repeating it) must not press the COLLECT that came up under it.
+    bool confirmWasHeld;
     Button? ringedButton;
     Image? ringed;
 
@@ -25,6 +28,8 @@ public sealed class KeyFocus : Component
 
     protected override void OnFrame()
     {
+        bool confirmed = Input.Pressed(InputAction.Confirm) && !confirmWasHeld;
+        confirmWasHeld = Input.Held(InputAction.Confirm);
         var top = Topmost();
         if (top != current)
         {
@@ -50,7 +55,7 @@ public sealed class KeyFocus : Component
         }
         var focused = current.buttons[index];
         Show(focused);
-        if (Input.Pressed(InputAction.Confirm))
+        if (confirmed)
         {
             // The key pressed the button: held on, it is not also the run's first touch or a fight tap.
             Engine.Current.Input.SpendHeld(InputAction.Confirm);

@@ -16,7 +16,8 @@ public sealed class SettingsPanel : Component
 
     public static readonly Row[] Rows =
     {
-        new("SOUND", s => Percent(s.MasterVolume), (s, d) => s with { MasterVolume = Stepped(s.MasterVolume, d, VolumeStep) }),
+        new("SOUND", s => OnOff(!s.Muted), (s, _) => s with { Muted = !s.Muted }),
+        new("VOLUME", s => Percent(s.MasterVolume), (s, d) => s with { MasterVolume = Stepped(s.MasterVolume, d, VolumeStep) }),
         new("MUSIC", s => Percent(s.MusicVolume), (s, d) => s with { MusicVolume = Stepped(s.MusicVolume, d, VolumeStep) }),
         new("EFFECTS", s => Percent(s.EffectsVolume), (s, d) => s with { EffectsVolume = Stepped(s.EffectsVolume, d, VolumeStep) }),
         new("STEERING", s => s.Steering == SteeringMode.Stick ? "STICK" : "DRAG", (s, _) => s with { Steering = s.Steering == SteeringMode.Stick ? SteeringMode.Drag : SteeringMode.Stick }),

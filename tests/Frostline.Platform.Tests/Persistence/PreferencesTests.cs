@@ -4,29 +4,10 @@ using System.Text.Json;
 
 namespace Frostline.Platform.Tests.Persistence;
 
-public sealed class PreferencesTests : IDisposable
+public sealed class PreferencesTests() : StoreFolder("prefs")
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "frostline-prefs-" + Guid.NewGuid().ToString("N"));
-    readonly CapturingLogSink log = new();
-    readonly GameHost host;
-
-    public PreferencesTests()
-    {
-        Directory.CreateDirectory(dir);
-        // The host only hands out the log: stores below are made by hand on their own files.
-        host = new GameHost();
-        host.Context.Log.AddSink(log);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(dir, recursive: true);
-    }
-
     string PrefsFile => Path.Combine(dir, GameHost.PreferencesFileName);
     PreferenceStore Open() => new(new FilePreferenceBackend(PrefsFile));
-    string[] Kept() => Directory.GetFiles(dir, "*.corrupt-*");
 
     [Fact]
     public void Values_ReachTheFileAtOnce_InReadableForm()

@@ -2,28 +2,10 @@ using System.Text;
 
 namespace Frostline.Platform.Tests.Persistence;
 
-public sealed class SettingsTests : IDisposable
+public sealed class SettingsTests() : StoreFolder("settings")
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "frostline-settings-" + Guid.NewGuid().ToString("N"));
-    readonly CapturingLogSink log = new();
-    readonly GameHost host;
-
-    public SettingsTests()
-    {
-        Directory.CreateDirectory(dir);
-        host = new GameHost();
-        host.Context.Log.AddSink(log);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(dir, recursive: true);
-    }
-
     string SettingsFile => Path.Combine(dir, SettingsStore.FileName);
     SettingsStore Open() => new(SettingsFile);
-    string[] Kept() => Directory.GetFiles(dir, "*.corrupt-*");
 
     [Fact]
     public void AChange_ReachesTheFile_AndAFreshStoreReadsItBack()

@@ -107,11 +107,19 @@ public sealed class KeyFocusTests
         Assert.True(settings.Owner.ActiveInHierarchy);
         float music = Settings.Current.MusicVolume;
         Key(game, Platform.Key.Down);
+        Key(game, Platform.Key.Down);
         Key(game, Platform.Key.Left);
         Assert.Equal(music - 0.1f, Settings.Current.MusicVolume, 3);
-        Assert.Equal("60%", settings.values[1]!.Value);
+        Assert.Equal("60%", settings.values[2]!.Value);
         Settings.Change(Settings.Current with { Fullscreen = true });   // F11 while the screen is up
-        Assert.Equal("ON", settings.values[4]!.Value);
+        Assert.Equal("ON", settings.values[5]!.Value);
+        Settings.Change(Settings.Current with { Muted = true });   // M while the screen is up
+        Assert.Equal("OFF", settings.values[0]!.Value);
+        Key(game, Platform.Key.Up);
+        Key(game, Platform.Key.Up);
+        Key(game, Platform.Key.Enter);   // the SOUND row switches it back on
+        Assert.False(Settings.Current.Muted);
+        Assert.Equal("ON", settings.values[0]!.Value);
         Key(game, Platform.Key.Escape);
         Assert.False(settings.Owner.ActiveInHierarchy);
         Assert.False(Menu(game).IsOpen);
@@ -159,6 +167,32 @@ public sealed class KeyFocusTests
         int coins = game.Pref("Coin", 0);
         Key(game, Platform.Key.Enter);   // COLLECT
         game.SecondsUntil(() => game.Host.ActiveScene != scene && game.Pref("Coin", 0) >= coins, 15f);
+    }
+
+    [Fact]
+    public void ASpaceHeldThroughTheFightsEnd_LeavesCollect_TillItIsPressedAgain()
+    {
+        using var game = new GameFixture();
+        game.SetPref("LevelUp", 1);
+        game.Start();
+        game.Frames(2);
+        game.Host.Script.HoldKey(Platform.Key.Space);   // the last tap of the fight, held on
+        game.Frames(1);
+        MyUtils.Win();
+        var collect = game.LevelComplete.replayButton!.GetComponent<Button>()!;
+        game.SecondsUntil(() => Focus(game).Focused == collect);
+        for (int i = 0; i < 20; i++)
+        {
+            game.Host.Script.TapKey(Platform.Key.Space);   // the keyboard repeating the key it holds
+            game.Frames(3);
+        }
+        Assert.True(collect.Interactable);
+
+        game.Host.Script.ReleaseKey(Platform.Key.Space);
+        game.Frames(1);
+        Assert.True(collect.Interactable);
+        Key(game, Platform.Key.Space);
+        Assert.False(collect.Interactable);
     }
 
     [Fact]

@@ -56,6 +56,17 @@ public sealed class ExitTests : IDisposable
     }
 
     [Fact]
+    public void AnAutopilotWithoutDataDir_LeavesThePlayersFolderAlone()
+    {
+        var start = GameProcess.StartInfo("--headless", "--autoplay", "idle", "--levels", "1", "--max-seconds", "3");
+        start.Environment["FROSTLINE_DATA_DIR"] = dir;
+        var (code, output) = Finish(start);
+        Assert.True(code == 0, output);
+        Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
+        Assert.False(File.Exists(Path.Combine(dir, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void CtrlC_DuringAnAutopilotRun_WritesTheReportSoFar_MarkedInterrupted_AndExitsWith130()
     {
         var report = Path.Combine(dir, "run.json");

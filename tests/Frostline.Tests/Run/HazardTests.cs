@@ -93,7 +93,7 @@ public sealed class HazardTests
 
     /// <summary>Whoever pays, hero or runner, the touch shows: the red flash, the camera's jolt, what it cost.</summary>
     [Theory]
-    [InlineData(0, "OUCH! \u22125")]
+    [InlineData(0, "OUCH!")]
     [InlineData(2, "\u22121 HERO")]
     public void EveryCostlyTouch_FlashesShakesTheCamera_AndSaysWhatItCost(int heroCount, string cost)
     {

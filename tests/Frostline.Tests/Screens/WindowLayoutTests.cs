@@ -97,7 +97,10 @@ public sealed class WindowLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>Each screen of the canvas alone, as its own flow would show it once its reveal is over.</summary>
+    /// <summary>
+    /// Each screen of the canvas alone, as its own flow would show it once its reveal is over: every
+    /// child of the canvas, and every panel that fills the screen and waits hidden (a menu in its holder).
+    /// </summary>
     [Fact]
     public void EveryScreenOfTheCanvas_ShownAlone_KeepsTheLayoutRules_AtEverySize()
     {
@@ -105,15 +108,23 @@ public sealed class WindowLayoutTests
         using var game = new GameFixture().Start();
         game.Frames(2);
         var canvas = game.Panels.homePanel!.Transform.Parent!;
-        var screens = Enumerable.Range(0, canvas.ChildCount).Select(canvas.GetChild).Select(t => t.Owner).ToList();
+        var tops = Enumerable.Range(0, canvas.ChildCount).Select(canvas.GetChild).Select(t => t.Owner).ToList();
+        var screens = tops.Concat(tops.SelectMany(HiddenPanels)).ToList();
         foreach (var screen in screens)
         {
-            foreach (var other in screens) other.SetActive(false);
-            screen.SetActive(true);
+            foreach (var other in tops) other.SetActive(false);
+            for (var t = screen.Transform; t != canvas; t = t.Parent!) t.Owner.SetActive(true);
             game.Seconds(1.5f);
-            if (!screen.ActiveSelf) continue;
+            if (!screen.ActiveInHierarchy) continue;
             CheckEverySize(game, screen.Name, faults);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static IEnumerable<SceneObject> HiddenPanels(SceneObject top)
+    {
+        foreach (var rect in top.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            if (rect.Owner != top && !rect.Owner.ActiveSelf && rect.AnchorMin == Vec2.Zero && rect.AnchorMax == Vec2.One && rect.SizeDelta == Vec2.Zero)
+                yield return rect.Owner;
     }
 }

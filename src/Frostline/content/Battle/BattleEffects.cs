@@ -12,18 +12,18 @@ public static class BattleEffects
     static readonly ColorF dust = new(0.86f, 0.8f, 0.7f), glow = new(0.7f, 0.95f, 1f);
 
     /// <summary>Sparks where a bite lands, hot at the heart.</summary>
-    public static readonly ObjectTemplate Hit = Burst("HitParticle", 0.5f, new Vec3(0f, 0.7f, 0f),
+    public static readonly ObjectTemplate Hit = Effects.Burst("HitParticle", 0.5f, new Vec3(0f, 0.7f, 0f),
         () => new ParticleEffect { BurstCount = 16, Speed = 5f, SpreadDegrees = 80f, Gravity = 9f, EmitRadius = 0.15f, LifetimeSeconds = 0.3f, StartSize = 0.16f, EndSize = 0.02f, StartColor = spark, EndColor = hot.WithAlpha(0f), MaxParticles = 16 },
-        () => Glow(new ColorF(1f, 0.8f, 0.4f, 0.8f), 1.2f, 0.15f));
+        () => Effects.Glow(new ColorF(1f, 0.8f, 0.4f, 0.8f), 1.2f, 0.15f));
 
     /// <summary>A puff of snow as a freed hero leaps for its place behind the runner.</summary>
-    public static readonly ObjectTemplate Release = Burst("ReleaseAnimalParticle", 0.8f, new Vec3(0f, 0.2f, 0f),
+    public static readonly ObjectTemplate Release = Effects.Burst("ReleaseAnimalParticle", 0.8f, new Vec3(0f, 0.2f, 0f),
         () => new ParticleEffect { BurstCount = 18, Speed = 2.2f, SpreadDegrees = 100f, Gravity = 2f, EmitRadius = 0.4f, LifetimeSeconds = 0.6f, StartSize = 0.3f, EndSize = 0.08f, StartColor = frost.WithAlpha(0.9f), EndColor = ice.WithAlpha(0f), MaxParticles = 18 });
 
     /// <summary>A hero growing: a column of frost light rising round it and a bright flash.</summary>
-    public static readonly ObjectTemplate Evolution = Burst("EvolutionParticle", 1.3f, new Vec3(0f, 0.1f, 0f),
+    public static readonly ObjectTemplate Evolution = Effects.Burst("EvolutionParticle", 1.3f, new Vec3(0f, 0.1f, 0f),
         () => new ParticleEffect { BurstCount = 30, EmissionRate = 40f, DurationSeconds = 0.4f, Speed = 1.2f, SpreadDegrees = 25f, EmitRadius = 0.7f, Gravity = -3f, LifetimeSeconds = 0.8f, StartSize = 0.22f, EndSize = 0f, StartColor = glow, EndColor = ice.WithAlpha(0f), MaxParticles = 48 },
-        () => Glow(glow.WithAlpha(0.8f), 3f, 0.45f));
+        () => Effects.Glow(glow.WithAlpha(0.8f), 3f, 0.45f));
 
     /// <summary>A dark pool that spreads under a fallen hero.</summary>
     public static readonly ObjectTemplate BloodPool = new("BloodPool", () =>
@@ -59,30 +59,6 @@ public static class BattleEffects
         effect.PlayOnEnable = false;
         return RunLook.Empty(name, hero.Transform, at).AddComponent(effect);
     }
-
-    /// <summary>A single soft disc that swells and fades: the bright heart of a burst.</summary>
-    static ParticleEffect Glow(ColorF color, float size, float seconds) => new()
-    {
-        BurstCount = 1,
-        Speed = 0f,
-        SpeedVariation = 0f,
-        EmitRadius = 0f,
-        LifetimeSeconds = seconds,
-        StartSize = size * 0.5f,
-        EndSize = size,
-        StartColor = color,
-        EndColor = color.WithAlpha(0f),
-        MaxParticles = 1,
-    };
-
-    static ObjectTemplate Burst(string name, float lifetimeSeconds, Vec3 offset, params Func<ParticleEffect>[] parts) => new(name, () =>
-    {
-        var root = new SceneObject(name);
-        var at = RunLook.Empty("Burst", root.Transform, offset);
-        foreach (var p in parts) at.AddComponent(p());
-        root.AddComponent(new EffectLifetime { seconds = lifetimeSeconds });
-        return root;
-    }, reuse: true);
 }
 
 /// <summary>

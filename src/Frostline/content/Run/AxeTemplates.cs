@@ -14,7 +14,7 @@ public static class AxeTemplates
         new(0.19f, 0.07f), new(0.16f, 0.13f), new(0.09f, 0.08f), new(0.02f, 0.05f),
     }, 1f, new Vec2(0.1f, 0f));
 
-    /// <summary>The thrown axe. Its own small trigger is always found by the impact test, so it never hangs at a gate that went untouchable.</summary>
+    /// <summary>The thrown axe, reused from throw to throw. Its own small trigger is always found by the impact test, so it never hangs at a gate that went untouchable.</summary>
     public static readonly ObjectTemplate ThrownAxe = new("Axe", () =>
     {
         var axe = new SceneObject("Axe");
@@ -34,14 +34,14 @@ public static class AxeTemplates
         });
         Model(axe.Transform, Vec3.Zero, 1.1f, full: false);
         return axe;
-    });
+    }, reuse: true);
 
     public static readonly ObjectTemplate PileAxe = new("PileAxe", () =>
     {
         var axe = new SceneObject("PileAxe");
         Model(axe.Transform, Vec3.Zero, 1f, full: false);
         return axe;
-    });
+    }, reuse: true);
 
     /// <summary>A pick-up spinning above a glowing ring on the course; its flight bends through a point above where it lay.</summary>
     public static readonly ObjectTemplate PickUp = new("AxePickUp", BuildPickUp);
