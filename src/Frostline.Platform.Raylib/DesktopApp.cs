@@ -132,6 +132,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
+    /// <summary>Starts the part of opening a window that needs no window yet (the fonts), on a pool thread.</summary>
+    public static void PrepareInBackground() => Fonts.PrepareInBackground();
+
     public int Width => lastWidth;
     public int Height => lastHeight;
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -6,26 +6,36 @@ namespace Frostline.Platform.Raylib;
 
 /// <summary>
 /// The UI's fonts: a regular and a bold TrueType face found through fontconfig, loaded large with
-/// mipmaps so they stay crisp when drawn small; the built-in font when none is found.
+/// mipmaps so they stay crisp when drawn small; the built-in font when none is found. Finding the
+/// files and rasterising the glyphs needs no window, so it can start on a pool thread before the
+/// window opens (<see cref="PrepareInBackground"/>); only the upload to the GPU waits for the window.
 /// </summary>
-internal sealed class Fonts : IDisposable
+internal sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 96;
+    const int GlyphPadding = 4;
+
+    /// <summary>A face's glyphs rasterised into an atlas image, waiting for a GL context to become a font.</summary>
+    readonly record struct Raster(string File, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int GlyphCount);
+
+    static Task<Raster?[]>? preparing;
 
     readonly bool loadedFromFiles;
 
+    /// <summary>Starts finding and rasterising the faces for the next window to open.</summary>
+    public static void PrepareInBackground() => preparing ??= Task.Run(Rasterize);
+
     public Fonts()
     {
-        var codepoints = Codepoints();
-        var found = FindTrueType("sans-serif", "sans-serif:bold");
-        var regular = found[0];
-        var bold = found[1] ?? regular;
-        if (regular != null && TryLoad(regular, codepoints, out var r) && TryLoad(bold!, codepoints, out var b))
+        var rasters = (Interlocked.Exchange(ref preparing, null) ?? Task.FromResult(Rasterize())).Result;
+        // Without a bold file of its own, the bold face is the regular one.
+        var b = default(Font);
+        if (rasters[0] is { } regular && TryUpload(regular, out var r) && (rasters[1] is not { } bold || TryUpload(bold, out b)))
         {
             Regular = r;
-            Bold = b;
+            Bold = rasters[1] != null ? b : r;
             loadedFromFiles = true;
-            FileName = Path.GetFileName(bold!);
+            FileName = Path.GetFileName((rasters[1] ?? regular).File);
         }
         else
         {
@@ -60,10 +70,45 @@ internal sealed class Fonts : IDisposable
         return paths.Select(path => path != null && File.Exists(path) && Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" ? path : null).ToArray();
     }
 
-    static bool TryLoad(string path, int[] codepoints, out Font font)
+    /// <summary>The regular and the bold face, each rasterised, or null where none was found or read.</summary>
+    static Raster?[] Rasterize()
     {
-        font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) return false;
+        var codepoints = Codepoints();
+        var files = FindTrueType("sans-serif", "sans-serif:bold");
+        var regular = files[0] != null ? Rasterize(files[0]!, codepoints) : null;
+        var bold = files[1] != null && files[1] != files[0] ? Rasterize(files[1]!, codepoints) : null;
+        return [regular, bold];
+    }
+
+    static Raster? Rasterize(string file, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        return new Raster(file, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>The atlas to a texture: the font then owns the glyphs and their rectangles.</summary>
+    static bool TryUpload(Raster raster, out Font font)
+    {
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = raster.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)raster.Glyphs,
+            Recs = (Rectangle*)raster.Recs,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(raster.Atlas),
+        };
+        Raylib_cs.Raylib.UnloadImage(raster.Atlas);
+        if (font.Texture.Id == 0) return false;
         Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;

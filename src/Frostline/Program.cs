@@ -7,6 +7,7 @@ using Frostline.Platform.Raylib;
 
 // Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options,
 // 3 no display, 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
+GameAudio.RenderInBackground();
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {
@@ -23,6 +24,7 @@ if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");
     return 3;
 }
+if (!commandLine.Headless) DesktopApp.PrepareInBackground();
 using var stop = new StopSignals();
 
 // A --data-dir that cannot be used was refused as the line was read; the default folder can still

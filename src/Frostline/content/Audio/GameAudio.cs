@@ -6,4 +6,10 @@ public static class GameAudio
     static readonly Lazy<SoundBank> bank = new(() => new SoundBank(GameSounds.All(), GameMusic.All()));
 
     public static SoundBank Bank => bank.Value;
+
+    /// <summary>
+    /// Starts rendering the bank on a pool thread, so the start-up's other work (the command line,
+    /// the data folder, the window) goes on meanwhile; the first host to need it waits for the rest.
+    /// </summary>
+    public static void RenderInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = bank.Value);
 }
