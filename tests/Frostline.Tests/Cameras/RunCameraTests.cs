@@ -62,7 +62,7 @@ public sealed class RunCameraTests
 /// <summary>On the course nothing cuts through the lens or hides the runner, and the heroes at the runner's heels stay in the picture.</summary>
 public sealed class RunViewTests
 {
-    static readonly string[] courseProps = { "IceGate", "EvolutionGate", "Hammer", "Saw", "CourseEnd" };
+    static readonly string[] courseProps = { "IceGate", "HeroIce", "EvolutionGate", "Hammer", "Saw", "CourseEnd" };
 
     [Theory]
     [InlineData(540, 960)]
