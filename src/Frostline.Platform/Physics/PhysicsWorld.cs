@@ -40,8 +40,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     const float TeleportAngle = MathF.PI / 3f;
     const float PoseEpsilon = 1e-5f;
     // Debris that fell where no collider catches it never comes to rest by itself: this far below the
-    // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
+    // ground every scene stands on, out of every camera's sight, it settles where it is.
     const float FallenDepth = -1f;
+    // Slower than this, debris lies still.
     const float RestSpeed = 0.05f, RestSpin = 0.1f;
     // Later than Jitter2's own sleep, which wakes by contact for nothing: only debris a moving
     // neighbour keeps awake gets this far.
@@ -459,7 +460,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the step
 
-    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it).</summary>
+    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it); counts the resting ones.</summary>
     bool AnythingToSimulate()
     {
         settledCount = restingCount = 0;
