@@ -15,8 +15,18 @@ internal static class BenchGame
     public static GameHost InPlay(int seed)
     {
         var host = Host(seed);
+        LoadInPlay(host);
+        return host;
+    }
+
+    /// <summary>Loads the game scene straight in play, as after a won level; with <paramref name="only"/> that is its one level.</summary>
+    public static void LoadInPlay(GameHost host, ObjectTemplate? only = null)
+    {
         host.Context.Preferences.SetInt("LevelUp", 1);
         host.Load(GameScene.Name);
-        return host;
+        if (only == null) return;
+        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
+        levels.levels = new() { only };
+        levels.bonusLevels = new() { only };
     }
 }

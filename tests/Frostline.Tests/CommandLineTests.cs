@@ -1,6 +1,5 @@
-using System.Diagnostics;
 using Frostline.Autopilot;
-using Frostline.Platform.Raylib;
+using Frostline.Tests.Reliability;
 
 namespace Frostline.Tests;
 
@@ -181,27 +180,13 @@ public sealed class CommandLineTests
 
     internal static (int code, string output) RunGame(string dataDir, bool withDisplay, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Frostline.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(exe);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataDir);
-        if (!withDisplay) start.Environment.Remove("DISPLAY");
+        var start = GameProcess.StartInfo([.. args, "--data-dir", dataDir]);
+        if (withDisplay) GameProcess.GiveDisplay(start);
         foreach (var (name, value) in environment) start.Environment[name] = value;
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not exit");
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return GameProcess.Finish(start);
     }
 
-    internal static string TempDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "frostline-cli-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    static string TempDir() => GameProcess.TempDir("cli");
 
     [Fact]
     public void WithoutADisplay_TheGameSaysToUseHeadless_AndExitsWith3()
@@ -224,11 +209,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Screenshot_SavesTheLastFrameAsPng_AndExits()
     {
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
-            return;
-        }
+        if (!GameProcess.HasDisplay()) return;
         var dir = TempDir();
         try
         {
@@ -251,11 +232,7 @@ public sealed class CommandLineTests
     [Fact]
     public void AutoplayInTheWindow_PlaysWithTheScriptForTheMouse_AndSavesItsScreenshot()
     {
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
-            return;
-        }
+        if (!GameProcess.HasDisplay()) return;
         var dir = TempDir();
         try
         {
@@ -273,11 +250,7 @@ public sealed class CommandLineTests
     [Fact]
     public void TheGallery_WritesAPictureOfEveryModelInEachOfItsPoses_AndExits()
     {
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
-            return;
-        }
+        if (!GameProcess.HasDisplay()) return;
         var dir = TempDir();
         try
         {

@@ -48,13 +48,9 @@ public sealed class LevelsBench : IBench
                 window.Attach(host);
                 host.Context.Input.Source = host.Script;
             }
-            host.Context.Preferences.SetInt("LevelUp", 1);
-            host.Load(GameScene.Name);
-            var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
-            levels.levels = new() { template };
-            levels.bonusLevels = new() { template };
+            BenchGame.LoadInPlay(host, template);
             Frame(window, host, 2);
-            int renderers = host.ActiveScene.FindSystem<Platform.Rendering.RenderSystem>()!.Renderers.Count;
+            int renderers = host.ActiveScene!.FindSystem<Platform.Rendering.RenderSystem>()!.Renderers.Count;
             host.Script.Press(Screen.Width / 2f, Screen.Height / 3f);
             Frame(window, host, 30);
 

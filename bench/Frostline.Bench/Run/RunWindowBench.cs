@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Run;
 
@@ -38,28 +39,20 @@ public sealed class RunWindowBench : IBench
     {
         string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "frostline-run");
         var size = args.Length > 2 ? (int.Parse(args[1]), int.Parse(args[2])) : (540, 960);
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"no display: {reason}");
-            return 3;
-        }
+        if (!HasDisplay("run window bench")) return 3;
         Directory.CreateDirectory(folder);
 
         using var host = BenchGame.Host(7);
         using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline run" });
         window.Attach(host);
         host.Context.Input.Source = host.Script;
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
-        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
-        levels.levels = new() { RunFixtureLevel.Level };
-        levels.bonusLevels = new() { RunFixtureLevel.Level };
+        BenchGame.LoadInPlay(host, RunFixtureLevel.Level);
         Frames(window, host, 30);
 
         // Two stand-in heroes behind the runner, so the hammer and the saw have someone to cost and the damage flash shows.
-        for (int i = 0; i < 2; i++) BotManager.e.heroes.Add(host.ActiveScene.Add(new SceneObject($"StandInHero{i}")));
+        for (int i = 0; i < 2; i++) BotManager.e.heroes.Add(host.ActiveScene!.Add(new SceneObject($"StandInHero{i}")));
         Shot(window, host, folder, "start");
-        var drawn = host.ActiveScene.FindSystem<Platform.Rendering.RenderSystem>()!;
+        var drawn = host.ActiveScene!.FindSystem<Platform.Rendering.RenderSystem>()!;
         Console.WriteLine($"at the start line: {drawn.Renderers.Count} renderers, {drawn.Effects.Count} particle effects, {drawn.Trails.Count} trails");
         host.Script.Press(size.Item1 / 2f, size.Item2 / 3f);
 
@@ -126,16 +119,5 @@ public sealed class RunWindowBench : IBench
         Frames(window, host, 60);
         Shot(window, host, folder, "ragdoll-blood");
         return 0;
-    }
-
-    static void Frames(DesktopApp window, GameHost host, int count)
-    {
-        for (int i = 0; i < count; i++) window.RunFrame(host, 1f / 60f);
-    }
-
-    static void Shot(DesktopApp window, GameHost host, string folder, string name)
-    {
-        window.RequestScreenshot(Path.Combine(folder, name + ".png"));
-        window.RunFrame(host, 1f / 60f);
     }
 }

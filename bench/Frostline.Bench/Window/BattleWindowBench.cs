@@ -3,6 +3,7 @@ using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 using Frostline.Platform.Rendering;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Window;
 
@@ -22,15 +23,9 @@ public sealed class BattleWindowBench : IBench
 
     public int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
-        var size = numbers.Length > 1 ? (numbers[0], numbers[1]) : (540, 960);
-        int shotsAt = Array.IndexOf(args, "--shots");
-        string folder = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : Path.Combine(Path.GetTempPath(), "frostline-battle");
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"battle window bench: no display ({reason}); run it under xvfb-run");
-            return 3;
-        }
+        var size = Size(Numbers(args));
+        string folder = ShotsFolder(args, "frostline-battle");
+        if (!HasDisplay("battle window bench")) return 3;
         Directory.CreateDirectory(folder);
 
         var plan = LevelBook.RegularPlans.MaxBy(p => p.Pieces.Count(x => x.Kind == PieceKind.Gate))!;
@@ -40,12 +35,7 @@ public sealed class BattleWindowBench : IBench
         using var window = DesktopApp.Open(new DesktopOptions { Size = size, PaceFrames = false, Title = "Frostline battle bench" });
         window.Attach(host);
         host.Context.Input.Source = host.Script;
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
-        var levels = host.ActiveScene!.FindComponent<LevelManager>()!;
-        var level = LevelBuilder.Template(plan);
-        levels.levels = new() { level };
-        levels.bonusLevels = new() { level };
+        BenchGame.LoadInPlay(host, LevelBuilder.Template(plan));
         Frames(window, host, 3);
         host.Script.Tap(size.Item1 / 2f, size.Item2 / 3f);
         Frames(window, host, 3);
@@ -141,19 +131,6 @@ public sealed class BattleWindowBench : IBench
 
     static void Report(string name, List<double> ms, DesktopApp window)
     {
-        var sorted = ms.OrderBy(v => v).ToArray();
-        double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        Console.WriteLine($"{name,-6} p50 {At(0.5),6:F2} ms, p99 {At(0.99),6:F2} ms, mean {ms.Average(),6:F2} ms; drawn {window.SceneRenderer.DrawnRenderers}, culled {window.SceneRenderer.CulledRenderers}");
-    }
-
-    static void Frames(DesktopApp window, GameHost host, int count)
-    {
-        for (int i = 0; i < count; i++) window.RunFrame(host, 1f / 60f);
-    }
-
-    static void Shot(DesktopApp window, GameHost host, string folder, string name)
-    {
-        window.RequestScreenshot(Path.Combine(folder, name + ".png"));
-        window.RunFrame(host, 1f / 60f);
+        Console.WriteLine($"{name,-6} {Figures(ms)}; drawn {window.SceneRenderer.DrawnRenderers}, culled {window.SceneRenderer.CulledRenderers}");
     }
 }

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 using Frostline.Platform.Rendering;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Window;
 
@@ -22,16 +22,11 @@ public sealed class GameWindowBench : IBench
 
     public int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var numbers = Numbers(args);
         int frames = numbers.Length > 0 ? numbers[0] : 1500;
-        var size = numbers.Length > 2 ? (numbers[1], numbers[2]) : (540, 960);
-        int shotsAt = Array.IndexOf(args, "--shots");
-        string folder = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : Path.Combine(Path.GetTempPath(), "frostline-gamewindow");
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"game window bench: no display ({reason}); run it under xvfb-run");
-            return 3;
-        }
+        var size = Size(numbers, at: 1);
+        string folder = ShotsFolder(args, "frostline-gamewindow");
+        if (!HasDisplay("game window bench")) return 3;
         Directory.CreateDirectory(folder);
 
         using var host = GameSetup.Create(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 }, new GameServices { Haptics = new NoHaptics() });
@@ -39,8 +34,7 @@ public sealed class GameWindowBench : IBench
         app.Attach(host);
         host.Context.Input.Source = host.Script;
         // As after a level passed: the game opens on the course, and the first touch starts the run.
-        host.Context.Preferences.SetInt("LevelUp", 1);
-        host.Load(GameScene.Name);
+        BenchGame.LoadInPlay(host);
         var renderer = app.SceneRenderer;
 
         var frameMs = new List<double>(frames);
@@ -151,9 +145,7 @@ public sealed class GameWindowBench : IBench
     static void Report(string name, List<double> ms)
     {
         if (ms.Count == 0) return;
-        var sorted = ms.OrderBy(v => v).ToArray();
-        double At(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        Console.WriteLine($"{name,-26} p50 {At(0.5),6:F2} ms, p99 {At(0.99),6:F2} ms, mean {ms.Average(),6:F2} ms");
+        Console.WriteLine($"{name,-26} {Figures(ms)}");
     }
 
     static int DifferingPixels(string a, string b)

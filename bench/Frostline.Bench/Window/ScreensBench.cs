@@ -3,6 +3,7 @@ using Frostline.Content;
 using Frostline.Platform;
 using Frostline.Platform.Raylib;
 using Frostline.Platform.UI;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Window;
 
@@ -21,15 +22,10 @@ public sealed class ScreensBench : IBench
 
     public int Run(string[] args)
     {
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
-        var size = numbers.Length >= 2 ? (numbers[0], numbers[1]) : (540, 960);
+        var size = Size(Numbers(args));
         int levels = Option(args, "--levels") is { } l && int.TryParse(l, out var n) ? n : 1;
-        string folder = Option(args, "--shots") ?? Path.Combine(Path.GetTempPath(), "frostline-screens");
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"screens bench: no display ({reason}); run it under xvfb-run");
-            return 3;
-        }
+        string folder = ShotsFolder(args, "frostline-screens");
+        if (!HasDisplay("screens bench")) return 3;
         Directory.CreateDirectory(folder);
 
         using var host = new GameHost(new HostOptions { ScreenWidth = size.Item1, ScreenHeight = size.Item2 });
@@ -68,12 +64,6 @@ public sealed class ScreensBench : IBench
             app.RequestScreenshot(Path.Combine(folder, $"{size.Item1}x{size.Item2}-{frame:00000}-{why}.png"));
             saved++;
         }
-    }
-
-    static string? Option(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     /// <summary>What is on screen, coarsely: the scene, the shown UI objects, the battle phase and the live camera.</summary>

@@ -8,6 +8,7 @@ using Raylib_cs;
 using PlatformMesh = Frostline.Platform.Rendering.Mesh;
 using Transform = Frostline.Platform.Transform;
 using Image = Frostline.Platform.UI.Image;
+using static Frostline.Bench.Window.WindowBenchKit;
 
 namespace Frostline.Bench.Window;
 
@@ -30,11 +31,7 @@ public sealed class WindowBench : IBench
         int blocks = args.FirstOrDefault(a => int.TryParse(a, out _)) is { } n ? int.Parse(n) : 6;
         bool msaa = !args.Contains("--no-msaa");
         const int framesPerBlock = 150, warmup = 180;
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"window bench: no display ({reason}); run it under xvfb-run");
-            return 3;
-        }
+        if (!HasDisplay("window bench")) return 3;
         using var app = DesktopBackend.Open(new DesktopOptions { Size = (Width, Height), PaceFrames = false, Msaa = msaa, Title = "Frostline bench" });
         using var host = new GameHost(new HostOptions { ScreenWidth = Width, ScreenHeight = Height });
         app.Attach(host);
@@ -103,12 +100,6 @@ public sealed class WindowBench : IBench
 
     static void Report(string name, List<double> ms) =>
         Console.WriteLine($"{name}: p50 {Percentile(ms, 0.5):F2} ms, p99 {Percentile(ms, 0.99):F2} ms, mean {ms.Average():F2} ms, max {ms.Max():F2} ms");
-
-    static double Percentile(List<double> values, double q)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
 
     static void BuildScene(Scene s)
     {

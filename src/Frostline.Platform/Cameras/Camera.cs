@@ -21,6 +21,10 @@ public sealed class Camera : Component
     public float NearFadeEndMeters = 2f;
     /// <summary>Bigger things (the ground, merged scenery) never fade: the lens is always near some part of them.</summary>
     public float NearFadeLargestRadius = 8f;
+    /// <summary>What the view is about (the runner): props marked <see cref="MeshRenderer.ClearsView"/> fade once they stand between it and the lens.</summary>
+    public Transform? Subject;
+    /// <summary>The depth over which a passed prop fades, centred on the subject: half of it still to go, it starts; half of it past, it is gone.</summary>
+    public float PassedFadeMeters = 1.4f;
 
     protected internal override void OnEnable() => Owner.Scene!.GetSystem<CameraRig>().Add(this);
     protected internal override void OnDisable() => Owner.Scene?.FindSystem<CameraRig>()?.Remove(this);
@@ -30,10 +34,26 @@ public sealed class Camera : Component
     {
         var eye = Transform.Position;
         var ball = renderer.WorldSphere;
-        if (ball.Radius > NearFadeLargestRadius || Vec3.Distance(eye, ball.Center) - ball.Radius >= NearFadeStartMeters) return 1f;
+        float fade = renderer.ClearsView ? PassedFade(renderer.WorldBounds, eye) : 1f;
+        if (fade <= 0f || ball.Radius > NearFadeLargestRadius || Vec3.Distance(eye, ball.Center) - ball.Radius >= NearFadeStartMeters) return fade;
         var box = renderer.WorldBounds;
         float d = Vec3.Distance(eye, Vec3.Clamp(eye, box.Min, box.Max));
-        return Math.Clamp((d - NearFadeEndMeters) / MathF.Max(NearFadeStartMeters - NearFadeEndMeters, 1e-3f), 0f, 1f);
+        return MathF.Min(fade, Math.Clamp((d - NearFadeEndMeters) / MathF.Max(NearFadeStartMeters - NearFadeEndMeters, 1e-3f), 0f, 1f));
+    }
+
+    /// <summary>
+    /// A prop the subject has gone past fades as the far side of its box comes nearer the lens
+    /// than the subject, whatever its size: a gate just run through would otherwise fill the
+    /// picture between the lens and the runner.
+    /// </summary>
+    float PassedFade(Bounds box, Vec3 eye)
+    {
+        if (Subject == null || !Subject.Owner.Alive()) return 1f;
+        var forward = Transform.Forward;
+        var reach = box.Size * 0.5f;
+        float far = Vec3.Dot(box.Center - eye, forward) + reach.X * MathF.Abs(forward.X) + reach.Y * MathF.Abs(forward.Y) + reach.Z * MathF.Abs(forward.Z);
+        float subject = Vec3.Dot(Subject.Position - eye, forward);
+        return Math.Clamp(0.5f + (far - subject) / MathF.Max(PassedFadeMeters, 1e-3f), 0f, 1f);
     }
 
     /// <summary>Width over height of the screen it draws to.</summary>

@@ -9,8 +9,31 @@ public sealed class InputState
     public ref readonly DeviceFrame Devices => ref devices;
     /// <summary>Set by the <see cref="InputMapping"/> right after the devices are read.</summary>
     public ActionFrame Actions { get; internal set; }
+    int spentHeld;
     /// <summary>The pointer went down over a UI graphic in this frame.</summary>
     internal bool PointerOverUi { get; set; }
+
+    /// <summary>
+    /// Spends the action for the rest of its hold: a key that pressed a screen's button (RESUME,
+    /// NO THANKS) and is still down must not go on into the game as a touch. It counts again once let go.
+    /// </summary>
+    public void SpendHeld(InputAction action)
+    {
+        int bit = 1 << (int)action;
+        var a = Actions;
+        spentHeld |= a.Held & bit;
+        a.Held &= ~bit;
+        a.Pressed &= ~bit;
+        Actions = a;
+    }
+
+    /// <summary>The mapped actions with the spent holds taken out; a hold ends its spending when let go or pressed anew.</summary>
+    internal ActionFrame Unspent(ActionFrame a)
+    {
+        spentHeld &= a.Held & ~a.Pressed;
+        a.Held &= ~spentHeld;
+        return a;
+    }
 
     internal void Poll() => devices = Source?.Poll() ?? new DeviceFrame { Pointer = new PointerFrame { Position = devices.Pointer.Position } };
 }

@@ -66,7 +66,7 @@ public sealed class InputMapping : HostService
     protected internal override void OnInput()
     {
         var input = Host.Context.Input;
-        input.Actions = Map(input.Devices);
+        input.Actions = input.Unspent(Map(input.Devices));
     }
 
     /// <summary>The actions these devices mean under the current bindings.</summary>

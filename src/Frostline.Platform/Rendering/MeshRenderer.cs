@@ -17,6 +17,8 @@ public sealed class MeshRenderer : Component
     public Mesh Mesh = Mesh.Primitive(PrimitiveShape.Cube);
     /// <summary>Draws a soft round shadow on the ground below the object.</summary>
     public bool CastShadow;
+    /// <summary>A prop the view looks past: it fades out once it stands between the lens and the camera's subject.</summary>
+    public bool ClearsView;
 
     /// <summary>The material shared with other renderers; setting it also drops this renderer's own copy.</summary>
     public Material SharedMaterial

@@ -26,13 +26,11 @@ public abstract class Bot : Component
 
     protected override void OnStart() => myHealth = myTotaltHealth;
 
-    /// <summary>Run by the subclasses in each fight step: the bar shows and faces the fight camera.</summary>
+    /// <summary>Run by the subclasses in each fight step: the bar shows (it turns to the view by itself) and follows the health.</summary>
     protected override void OnPhysicsStep()
     {
         if (healthBar == null) return;
         healthBar.SetActive(true);
-        var fightCamera = CameraController.instance?.cams[1];
-        if (fightCamera.Alive()) healthBar.Transform.LookAt(fightCamera!.Transform.Position);
         if (img != null) img.FillAmount = myHealth / myTotaltHealth;
     }
 

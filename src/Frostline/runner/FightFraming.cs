@@ -5,12 +5,12 @@ namespace Frostline;
 /// close as it can while every living fighter and the bar above it stays on screen, clear of the
 /// HUD's band at the top and the tap prompt's band at the bottom, and never nearer a fighter than
 /// <see cref="closestMetres"/>. It closes in slowly and backs off quickly, so a fighter running to
-/// the edge never leaves the frame. The duel camera does the same with the enemy character in it.
+/// the edge never leaves the frame. Both the fight and the duel camera keep the enemy character in it.
 /// </summary>
 public sealed class FightFraming : Component
 {
     public Transform? arena;
-    /// <summary>Always in the frame (the enemy character in the duel); the rosters are taken as they are.</summary>
+    /// <summary>Always in the frame (the enemy character, waiting at the far end or fighting); the rosters are taken as they are.</summary>
     public Transform? alwaysFramed;
     public float pitchDegrees = 36f;
     public float yawDegrees;

@@ -55,7 +55,13 @@ public sealed class KeyFocus : Component
         }
         var focused = current.buttons[index];
         Show(focused);
-        if (confirmed) focused.Press();
+        if (confirmed)
+        {
+            // The key pressed the button: held on, it is not also the run's first touch or a fight tap.
+            Engine.Current.Input.SpendHeld(InputAction.Confirm);
+            Engine.Current.Input.SpendHeld(InputAction.Tap);
+            focused.Press();
+        }
     }
 
     FocusGroup? Topmost()

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
-using Frostline.Platform.Raylib;
+using Frostline.Tests.Reliability;
 using NAudio.Wave;
 
 namespace Frostline.Tests.Audio;
@@ -10,7 +10,7 @@ public sealed class AudioOutTests
     [Fact]
     public void HeadlessAutoplay_WritesTheLevelsSound_AsLongAsItsGameTime_NeverSilent()
     {
-        var dir = CommandLineTests.TempDir();
+        var dir = GameProcess.TempDir("cli");
         try
         {
             var wav = Path.Combine(dir, "run.wav");
@@ -40,7 +40,7 @@ public sealed class AudioOutTests
     [Fact]
     public void AnAudioFileThatCannotBeWritten_IsABadOption()
     {
-        var dir = CommandLineTests.TempDir();
+        var dir = GameProcess.TempDir("cli");
         try
         {
             var notAFolder = Path.Combine(dir, "file");
@@ -59,12 +59,8 @@ public sealed class AudioOutTests
     [Fact]
     public void TheWindow_PlaysOnTheRealSoundDevice()
     {
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
-            return;
-        }
-        var dir = CommandLineTests.TempDir();
+        if (!GameProcess.HasDisplay()) return;
+        var dir = GameProcess.TempDir("cli");
         try
         {
             var heard = Path.Combine(dir, "heard.wav.gz");
@@ -84,12 +80,8 @@ public sealed class AudioOutTests
     [Fact]
     public void WithoutASoundDevice_TheWindowPlaysSilent_WithOneWarningLine()
     {
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
-            return;
-        }
-        var dir = CommandLineTests.TempDir();
+        if (!GameProcess.HasDisplay()) return;
+        var dir = GameProcess.TempDir("cli");
         try
         {
             // A sound system that knows no device at all.

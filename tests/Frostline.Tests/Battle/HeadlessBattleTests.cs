@@ -84,11 +84,11 @@ public sealed class HeadlessBattleTests
         b.Seconds(1.5f);
         Assert.Equal(full - 2f, velo.myHealth);
 
-        // The bars show from the fight on and face the fight camera.
-        var camera = b.Game.Scene.FindWithTag("fightcamera")!.Transform.Position;
+        // The bars show from the fight on, lying flat to the picture.
+        var view = b.Game.Scene.FindWithTag("MainCamera")!.Transform.Forward;
         var bar = hero.healthBar!.Transform;
         Assert.True(bar.Owner.ActiveSelf);
-        Assert.True(Vec3.Dot(bar.Forward, Vec3.Normalize(camera - bar.Position)) > 0.999f);
+        Assert.True(Vec3.Dot(bar.Forward, view) > 0.999f);
     }
 
     [Theory]

@@ -46,6 +46,15 @@ public sealed class FightCameraTests
                     $"{fighter.Name} spans {min}..{max} through {brain.LiveCamera?.Owner.Name} at {width}x{height}");
                 foreach (var r in Looks.Drawn(fighter))
                     Assert.True(camera.NearFade(r) == 1f, $"{fighter.Name}'s '{r.Owner.Name}' fades, {Looks.Distance(r.WorldBounds, camera.Transform.Position):F2} m from {brain.LiveCamera?.Owner.Name}");
+                if (fighter.GetComponent<Bot>()?.healthBar is { ActiveInHierarchy: true } bar)
+                {
+                    // Flat to the picture and of one readable size, near the lens or far from it.
+                    var (bMin, bMax, _) = Lens.Project(camera, Looks.Drawn(bar).SelectMany(r => Looks.Corners(r.Mesh.Bounds).Select(c => r.Transform.TransformPoint(c))));
+                    float barWidth = (bMax.X - bMin.X) * width, barHeight = (bMax.Y - bMin.Y) * height;
+                    string shown = $"{fighter.Name}'s bar is {barWidth:F0}x{barHeight:F0} px through {brain.LiveCamera?.Owner.Name} at {width}x{height}";
+                    Assert.True(barWidth > 0.07f * height && barWidth < 0.13f * height, shown);
+                    Assert.True(barHeight < 0.3f * barWidth, $"{shown}: turned from the view");
+                }
             }
             renderers.Clear();
             scene.FindComponents(renderers);
@@ -68,9 +77,8 @@ public sealed class FightCameraTests
         var all = BattleFixture.Heroes.Concat(BattleFixture.Enemies);
         // The player's character fights once no hero is left; until then it stands back on its mark.
         if (BattleFixture.Heroes.Count == 0) all = all.Append(b.Player.Owner);
-        if (BotStateManager.instance.botState == BotState.FIGHT && b.Game.Scene.FindWithTag("epcamera")!.GetComponent<VirtualCamera>()!.Enabled)
-            all = all.Append(b.EnemyCharacter.Owner);
-        return all.Where(f => f.Alive() && f.Layer != died).Distinct();
+        // The enemy character waits at the far end as the boss to come, then fights.
+        return all.Append(b.EnemyCharacter.Owner).Where(f => f.Alive() && f.Layer != died).Distinct();
     }
 
     static SceneObject Root(SceneObject o)

@@ -59,13 +59,15 @@ public sealed class RunCameraTests
     }
 }
 
-/// <summary>On the course nothing cuts through the lens, and the heroes at the runner's heels stay in the picture.</summary>
+/// <summary>On the course nothing cuts through the lens or hides the runner, and the heroes at the runner's heels stay in the picture.</summary>
 public sealed class RunViewTests
 {
+    static readonly string[] courseProps = { "IceGate", "EvolutionGate", "Hammer", "Saw", "CourseEnd" };
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void PlayingLevelOne_NothingComesWithinTwoMetresOfTheLens_AndEveryFollowerIsInTheFrame(int width, int height)
+    public void PlayingLevelOne_NothingComesWithinTwoMetresOfTheLens_NoPropHidesTheRunner_AndEveryFollowerIsInTheFrame(int width, int height)
     {
         var plan = Frostline.Content.LevelBook.RegularPlans[0];
         using var game = Frostline.Tests.Levels.LevelRun.Start(plan);
@@ -77,6 +79,7 @@ public sealed class RunViewTests
         var renderers = new List<MeshRenderer>();
         pilot.Begin(script);
         int followersSeen = 0;
+        var passed = new HashSet<string>();
         for (float t = 0f; BotStateManager.instance.botState == BotState.IDLE && t < 80f; t += GameFixture.Frame)
         {
             pilot.Steer(script, t);
@@ -84,8 +87,19 @@ public sealed class RunViewTests
             if (game.Host.Clock.FrameCount % 6 != 0) continue;
             renderers.Clear();
             game.Scene.FindComponents(renderers);
+            var (runnerMin, runnerMax, runnerNearest) = Lens.Project(camera, Lens.Box(PlayerController.p!.Transform, 0.45f, 1.9f, 0.3f));
             foreach (var r in renderers)
+            {
                 Assert.False(Looks.ShowsNear(camera, r, 2f), $"'{r.Owner.Name}' cuts through the lens at {t:F1} s");
+                if (Prop(r) is not { } prop || !r.IsActiveAndEnabled) continue;
+                var corners = Looks.Corners(r.WorldBounds).ToArray();
+                // A prop wholly nearer the lens than the runner and over it on screen stands in front of it.
+                if (corners.Max(c => camera.WorldToViewport(c).Z) >= runnerNearest) continue;
+                passed.Add(prop.Name);
+                var (min, max, _) = Lens.Project(camera, corners);
+                bool covers = min.X < runnerMax.X && runnerMin.X < max.X && min.Y < runnerMax.Y && runnerMin.Y < max.Y;
+                Assert.False(covers && camera.NearFade(r) > 0f, $"'{r.Owner.Name}' of {prop.Name} shows over the runner at {t:F1} s, {width}x{height}");
+            }
             foreach (var hero in BotManager.e.heroes)
             {
                 var h = hero.GetComponent<Hero>();
@@ -98,5 +112,17 @@ public sealed class RunViewTests
             }
         }
         Assert.True(followersSeen > 50, $"only {followersSeen} looks at a follower");
+        Assert.Superset(new HashSet<string> { "IceGate", "EvolutionGate", "Hammer" }, passed);
+    }
+
+    /// <summary>The course piece a renderer belongs to, if it is one; a frozen hero belongs to nobody but itself.</summary>
+    static SceneObject? Prop(MeshRenderer r)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            if (t.Owner.Layer == GameLayers.Hero) return null;
+            if (courseProps.Contains(t.Owner.Name)) return t.Owner;
+        }
+        return null;
     }
 }

@@ -63,6 +63,28 @@ public sealed class KeyFocusTests
     }
 
     [Fact]
+    public void SpaceHeldOnAfterItPressedResume_IsNotTheRunsFirstTouch()
+    {
+        using var game = new GameFixture();
+        game.SetPref("LevelUp", 1);
+        game.Start();
+        game.SecondsUntil(() => game.Panels.hudPanel!.ActiveSelf);
+        Key(game, Platform.Key.Escape);
+        Assert.True(Menu(game).IsOpen);
+
+        game.Host.Script.HoldKey(Platform.Key.Space);   // RESUME, and a finger slow to let go
+        game.Frames(10);
+        Assert.False(Menu(game).IsOpen);
+        Assert.False(game.Hud.hideTip);
+        game.Host.Script.ReleaseKey(Platform.Key.Space);
+        game.Frames(1);
+        Assert.False(game.Hud.hideTip);
+
+        Key(game, Platform.Key.Space);
+        Assert.True(game.Hud.hideTip);
+    }
+
+    [Fact]
     public void TheArrowsMoveTheRing_AndEnterPressesWhatItIsOn()
     {
         using var game = new GameFixture().Start();

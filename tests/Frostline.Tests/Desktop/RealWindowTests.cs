@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Frostline.Tests.Reliability;
+
 namespace Frostline.Tests.Desktop;
 
 /// <summary>
@@ -22,13 +24,11 @@ public sealed class RealWindowTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
     /// <summary>Opens a private virtual display; false (a skip) when that or xdotool is missing, which under CI fails instead.</summary>
     bool CanDrive()
     {
         string? missing = OpenDisplay() ? (Xdotool("version").ok ? null : "no xdotool") : "no Xvfb";
-        Assert.False(missing != null && InCi, $"window keys cannot be tested in CI: {missing}");
+        Assert.False(missing != null && GameProcess.InCi, $"window keys cannot be tested in CI: {missing}");
         return missing == null;
     }
 

@@ -25,7 +25,7 @@ public sealed class ExitTests : IDisposable
         start.Environment.Remove("XDG_DATA_HOME");
         start.Environment.Remove("XDG_STATE_HOME");
         start.Environment[variable] = under.Length == 0 ? file : Path.Combine(file, under);
-        var (code, output) = Finish(start);
+        var (code, output) = GameProcess.Finish(start);
         Assert.True(code == 0, output);
         Assert.Contains("Progress is not being saved", Assert.Single(Lines(output)));
     }
@@ -38,13 +38,13 @@ public sealed class ExitTests : IDisposable
         {
             WaitFor(() => File.Exists(Path.Combine(dir, DataFolderLock.FileName)) || first.HasExited, "the first copy did not start");
 
-            var (code, output) = Finish(GameProcess.StartInfo("--headless", "--frames", "2", "--data-dir", dir));
+            var (code, output) = GameProcess.Finish(GameProcess.StartInfo("--headless", "--frames", "2", "--data-dir", dir));
             Assert.Equal(4, code);
             Assert.Contains(dir, Assert.Single(Lines(output)));
 
             var inMemory = GameProcess.StartInfo("--headless", "--autoplay", "idle", "--frames", "30");
             inMemory.Environment["FROSTLINE_DATA_DIR"] = dir;
-            (code, output) = Finish(inMemory);
+            (code, output) = GameProcess.Finish(inMemory);
             Assert.True(code == 0, output);
         }
         finally
@@ -60,7 +60,7 @@ public sealed class ExitTests : IDisposable
     {
         var start = GameProcess.StartInfo("--headless", "--autoplay", "idle", "--levels", "1", "--max-seconds", "3");
         start.Environment["FROSTLINE_DATA_DIR"] = dir;
-        var (code, output) = Finish(start);
+        var (code, output) = GameProcess.Finish(start);
         Assert.True(code == 0, output);
         Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
         Assert.False(File.Exists(Path.Combine(dir, "analytics.jsonl")));
@@ -89,7 +89,7 @@ public sealed class ExitTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(dir, GameHost.PreferencesFileName));   // the file's place is taken
         var report = Path.Combine(dir, "run.json");
-        var (code, output) = Finish(GameProcess.StartInfo("--headless", "--autoplay", "good", "--levels", "1", "--data-dir", dir, "--report", report));
+        var (code, output) = GameProcess.Finish(GameProcess.StartInfo("--headless", "--autoplay", "good", "--levels", "1", "--data-dir", dir, "--report", report));
         Assert.True(code == 1, output);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Contains(json.RootElement.GetProperty("errors").EnumerateArray(), e => e.GetString()!.Contains("Preferences not saved"));
@@ -98,28 +98,15 @@ public sealed class ExitTests : IDisposable
     [Fact]
     public void AStopSignal_ClosesTheWindow_SavingItsSettings()
     {
-        if (!DesktopBackend.HasDisplay(out var reason))
-        {
-            Assert.False(string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase), $"no display in CI: {reason}");
-            return;
-        }
+        if (!GameProcess.HasDisplay()) return;
         var start = GameProcess.StartInfo("--data-dir", dir);
-        start.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
+        GameProcess.GiveDisplay(start);
         using var game = Process.Start(start)!;
         WaitFor(() => game.HasExited || File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)), "the window did not start");
         Signal(game, "TERM");
         Assert.True(game.WaitForExit(30_000));
         Assert.Equal(143, game.ExitCode);
         Assert.True(File.Exists(Path.Combine(dir, WindowSettings.FileName)));
-    }
-
-    static (int code, string output) Finish(ProcessStartInfo start)
-    {
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not exit");
-        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     static string Collected(Task<string> output) => output.Result;

@@ -69,7 +69,7 @@ public static class BattleArea
         duelist.Transform.LocalPosition = new Vec3(0f, 0f, EnemyCharacterZ);
         duelist.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
 
-        RunCameras.Fight(t);
+        RunCameras.Fight(t, duelist.Transform);
         RunCameras.EnemyCharacter(t, duelist.Transform);
 
         RunLook.Shape("Ring", t, ring, Vec3.Zero, Vec3.One, BattleLook.Ring);

@@ -86,7 +86,7 @@ public static class CourseTemplates
             MaxParticles = 32,
         });
         root.AddComponent(new EvolutionGateLook { gate = gate, motes = motes, veil = root.Transform.Find("Veil")!.Owner.GetComponent<MeshRenderer>(), arrows = arrows });
-        return root;
+        return root.ClearsView();
     }
 
     /// <summary>A hammer swinging across the course from a pivot on a frame; it starts at one end of its swing.</summary>
@@ -109,7 +109,7 @@ public static class CourseTemplates
         RunLook.Shape("Steel", head.Transform, hammerSteel, Vec3.Zero, Vec3.One, RunLook.Steel);
         head.AddComponent(new Obstacle { minimum = -HammerStep, maximum = HammerStep, t = 0f, target = pivot.Transform, particle = Effects.HeroLost });
         head.Transform.RotateAround(pivot.Transform.Position, Vec3.UnitZ, -89f * HammerStep / 2f);
-        return root;
+        return root.ClearsView();
     }
 
     public static readonly ObjectTemplate Saw = new("Saw", BuildSaw);
@@ -128,7 +128,7 @@ public static class CourseTemplates
         blade.AddComponent(new Rotation { z = true, speed = 540 });
         RunLook.Shape("Disc", blade.Transform, sawDisc, Vec3.Zero, Vec3.One, RunLook.Danger).GetComponent<MeshRenderer>()!.CastShadow = true;
         RunLook.Shape("Hub", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.3f, 0.05f, 0.3f), RunLook.Steel).Turned(new Vec3(90f, 0f, 0f));
-        return root;
+        return root.ClearsView();
     }
 
     public static readonly ObjectTemplate Coin = new("Coin", BuildCoin);
@@ -144,7 +144,7 @@ public static class CourseTemplates
         model.AddComponent(new Animator { Controller = RunAnimations.Coin }).Enabled = false;
         RunLook.Shape("Face", model.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.62f, 0.04f, 0.62f), RunLook.Gold).Turned(new Vec3(90f, 0f, 0f));
         RunLook.Shape("Star", model.Transform, coinStar, Vec3.Zero, Vec3.One, RunLook.GoldLight);
-        return root;
+        return root.ClearsView();
     }
 
     /// <summary>The "+1" over a picked-up coin: gold bars with a dark rim, rising and fading.</summary>
@@ -155,7 +155,8 @@ public static class CourseTemplates
         root.AddComponent(new FloatingLabel { label = label.Transform });
         RunLook.Shape("Text", label.Transform, plusOne, Vec3.Zero, Vec3.One, RunLook.GoldLight);
         RunLook.Shape("Rim", label.Transform, plusOneOutline, new Vec3(0f, 0f, 0.03f), Vec3.One, RunLook.FinishDark);
-        return root;
+        // It stays where the coin was, so the runner soon leaves it between itself and the lens.
+        return root.ClearsView();
     }, reuse: true);
 
     /// <summary>A checkered finish line across the whole course under a banner; running into it announces the battle.</summary>
@@ -173,7 +174,7 @@ public static class CourseTemplates
         RunLook.Shape("Caps", t, finishCaps, Vec3.Zero, Vec3.One, RunLook.Gold);
         RunLook.Shape("Banner", t, PrimitiveShape.Cube, new Vec3(0f, 4.3f, 0f), new Vec3(finishWidth + 0.6f, 0.9f, 0.12f), RunLook.Finish);
         RunLook.Shape("BannerChecks", t, bannerChecker, new Vec3(0f, 4.3f, 0f), Vec3.One, RunLook.FinishDark);
-        return root;
+        return root.ClearsView();
     }
 
     static Part[] HammerStripeParts()

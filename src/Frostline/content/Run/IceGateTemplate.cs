@@ -78,6 +78,8 @@ public static class IceGateTemplate
         gate.text = label.AddComponent(new Text { FontSize = 64f, Color = ColorF.White });
         BoardDigits.Build(label, gate.text, RunLook.BoardDigit);
         gate.Board = board;
+        // The frozen hero is left out: once freed it follows at the runner's heels, in the picture.
+        root.ClearsView();
 
         // On top of the stack, which sinks it to the ground by the break: heroes stand where they land.
         var hero = HeroTemplates.InGate(root.Transform, kind, new Vec3(0f, pedestal, 0f));
@@ -87,7 +89,7 @@ public static class IceGateTemplate
         RunLook.Trigger(zone, new Vec3(Width, 3f, zoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         zone.AddComponent(new Shoot { MyGate = root });
         gate.ShootObj = zone;
-        gate.zoneMarker = ZoneMarker(zone.Transform, zoneDepth);
+        gate.zoneMarker = ZoneMarker(zone.Transform, zoneDepth).ClearsView();
         return root;
     }
 

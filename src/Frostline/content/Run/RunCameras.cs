@@ -25,11 +25,12 @@ public static class RunCameras
 
         var run = new SceneObject("RunCamera");
         var view = run.AddComponent(new VirtualCamera { Follow = lens.Transform, LookAt = aim.Transform, FollowOffset = runOffset, FieldOfView = 60f });
-        follow.AddComponent(new RunCameraFollow { runner = rig.GetComponentInChildren<PlayerController>()?.Transform, aim = aim.Transform, view = view });
+        var runner = rig.GetComponentInChildren<PlayerController>()?.Transform;
+        follow.AddComponent(new RunCameraFollow { runner = runner, aim = aim.Transform, view = view });
 
         var main = new SceneObject("MainCamera") { Tag = Tags.MainCamera };
         main.Transform.Position = runOffset;
-        main.AddComponent(new Camera());
+        main.AddComponent(new Camera { Subject = runner });
         main.AddComponent(new CameraBrain { BlendSeconds = 1f });
         main.AddComponent(new CameraController { cams = new SceneObject?[] { run, null, null } });
 
@@ -38,13 +39,16 @@ public static class RunCameras
         return main;
     }
 
-    /// <summary>The fight camera, looking down the arena from the player's side, framing every fighter.</summary>
-    public static SceneObject Fight(Transform arena)
+    /// <summary>
+    /// The fight camera, looking down the arena from the player's side, framing every fighter and
+    /// the enemy character waiting at the far end: the boss shows whole, below the HUD, from the start.
+    /// </summary>
+    public static SceneObject Fight(Transform arena, Transform enemyCharacter)
     {
         var cam = new SceneObject("FightCamera", arena) { Tag = Tags.FightCamera };
         cam.Transform.LocalPosition = new Vec3(0f, 12f, -20f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
-        cam.AddComponent(new FightFraming { arena = arena, pitchDegrees = 38f });
+        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 38f });
         return cam;
     }
 

@@ -53,7 +53,7 @@ public static class RunFixtureLevel
         var birth = RunLook.Empty("EnemyBirth", arena.Transform, new Vec3(0f, 0f, 6f));
         birth.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
         var duelSpot = RunLook.Empty("EnemyCharacterSpot", arena.Transform, new Vec3(0f, 0f, 9f));
-        RunCameras.Fight(arena.Transform);
+        RunCameras.Fight(arena.Transform, duelSpot.Transform);
         RunCameras.EnemyCharacter(arena.Transform, duelSpot.Transform);
 
         level.AddComponent(new LevelValues

@@ -98,6 +98,13 @@ internal static class RunLook
         return o;
     }
 
+    /// <summary>Marks every drawn part of a course prop as one the view looks past once the runner has gone by it.</summary>
+    public static SceneObject ClearsView(this SceneObject prop)
+    {
+        foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.ClearsView = true;
+        return prop;
+    }
+
     public static SceneObject Empty(string name, Transform parent, Vec3 position)
     {
         var o = new SceneObject(name, parent);
