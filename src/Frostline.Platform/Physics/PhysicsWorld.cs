@@ -493,7 +493,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.seenVersion = t.Version;
             if (Vec3.DistanceSquared(t.LossyScale, c.builtScale) > PoseEpsilon * PoseEpsilon)
             {
-                Rebuild(c);
+                Resize(c);
                 continue;
             }
             if (c.body == null)
@@ -543,6 +543,34 @@ public sealed partial class PhysicsWorld : SceneSystem
                 h.Orientation = rot;
             }
         }
+    }
+
+    /// <summary>
+    /// The collider's object was scaled (a hero grows, a gate pops under its flying pieces): its volume
+    /// takes the new size and place in its body without being made again.
+    /// </summary>
+    void Resize(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        Vec3 offset = Vec3.Zero;
+        Quat turn = Quat.Identity;
+        if (c.body != null && c.body.Owner != c.Owner) RelativePose(c.body.Transform, t, out offset, out turn);
+        c.Resize(c.shape!.OriginalShape, scale);
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+        c.localCentre = offset + Vec3.Transform(c.Center * scale, turn);
+        c.shape.Translation = c.localCentre - (c.body?.centreOfMass ?? Vec3.Zero);
+        c.shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        if (c.body == null)
+        {
+            c.host!.Position = t.Position;
+            c.host.Orientation = t.Rotation;
+        }
+        world.DynamicTree.Update(c.shape);
+        c.moved = true;
+        if (c.body != null) Refit(c.body);
     }
 
     /// <summary>A collider on a child object moved against its body: its volume moves in place.</summary>
