@@ -44,6 +44,8 @@ public sealed class Enemy : Bot, iDamageable
         if (d <= myDistance)
         {
             Log.Debug("Agent is not reach");
+            // It bites from here: walking on to the agent's own stop would put its snout inside the target.
+            agent?.ResetPath();
             AnimationState(1);
         }
         else

@@ -43,4 +43,35 @@ public sealed class BodiesApartTests
         b.RunIntoTheFight();
         Assert.InRange(WorstOverlap(b, 20f), 0f, 0.15f);
     }
+    /// <summary>
+    /// With no hero every enemy dinosaur goes for the runner. It bites from its reach; its body, snout
+    /// included, never comes into the runner's own.
+    /// </summary>
+    [Fact]
+    public void EnemyDinosaursBitingTheRunner_KeepTheirWholeBodyOutOfIt()
+    {
+        using var b = new BattleFixture(BattleFixtureLevel.Make("ApartRunner", 2, 1, 1, axes: 0));
+        b.Touch();
+        b.RunIntoTheFight();
+        var player = b.Player;
+        var runner = player.Owner;
+        float health = player.myHealth;
+        float runnerRadius = runner.GetComponent<NavBody>()!.Radius;
+        float closest = float.PositiveInfinity;
+        for (float t = 0f; t < 20f && b.Game.Game.CheckState(GameState.Play); t += GameFixture.Frame)
+        {
+            b.Frames(1);
+            var at = runner.Transform.Position;
+            foreach (var enemy in BattleFixture.Enemies)
+            {
+                if (!enemy.Alive()) continue;
+                var p = enemy.Transform.Position;
+                float snout = enemy.GetComponent<BoxCollider>()!.Size.Z / 2f;
+                closest = MathF.Min(closest, new Vec2(p.X - at.X, p.Z - at.Z).Length() - snout);
+            }
+        }
+        Assert.True(player.myHealth < health, "the dinosaurs never reached the runner");
+        // A crowd may press one up to the runner's edge, never past it.
+        Assert.True(closest >= runnerRadius - 0.01f, $"a dinosaur's snout came {closest:F2} m from the runner's centre");
+    }
 }

@@ -5,6 +5,8 @@ public static class EnemyTemplates
 {
     public const float ViewRadius = 16f;
     public const float ViewAngle = 330f;
+    // A dinosaur is long: it keeps others off by half its length, so no snout or tail ends up inside another body.
+    const float BodyHalfLength = 0.55f;
 
     public static readonly ObjectTemplate Trex = new("Trex", BuildTrex);
     public static readonly ObjectTemplate Tricep = new("Tricep", BuildTricep);
@@ -18,9 +20,9 @@ public static class EnemyTemplates
     {
         var enemy = new SceneObject(name) { Layer = GameLayers.Enemy };
         enemy.AddComponent(new RigidBody { IsKinematic = true });
-        enemy.AddComponent(new BoxCollider { Size = new Vec3(0.5f, 0.9f, 1.1f) * size, Center = new Vec3(0f, 0.45f, 0f) * size });
+        enemy.AddComponent(new BoxCollider { Size = new Vec3(0.5f, 0.9f, 2f * BodyHalfLength) * size, Center = new Vec3(0f, 0.45f, 0f) * size });
         enemy.AddComponent(new Animator { Controller = DinoAnimations.Enemy });
-        enemy.AddComponent(new NavAgent { Speed = speed, StoppingDistance = 0.5f, Radius = 0.45f * size, AngularSpeed = 360f });
+        enemy.AddComponent(new NavAgent { Speed = speed, StoppingDistance = 0.5f, Radius = BodyHalfLength * size, AngularSpeed = 360f });
         enemy.AddComponent(new FieldOfView
         {
             viewRadius = ViewRadius,
