@@ -82,9 +82,10 @@ public sealed class FightFraming : Component
             foreach (var hero in rosters.heroes) AddFighter(ref frame, hero);
             foreach (var enemy in rosters.enemies) AddFighter(ref frame, enemy);
         }
-        // The player's character is framed while it is all the player has left to fight with, or until the heroes arrive.
+        // The player's character is framed while it is all the player has left to fight with, or until the
+        // heroes arrive; fallen, it stays whole in the picture rather than lying half under the lens.
         var player = PlayerController.p;
-        if (player.Alive() && player!.Owner.Layer != Layers.NameToLayer(GameLayers.DiedName) && (!frame.Any || rosters.heroes.Count == 0)) AddFighter(ref frame, player.Owner);
+        if (player.Alive() && (!frame.Any || rosters.heroes.Count == 0)) AddFighter(ref frame, player!.Owner);
         if (alwaysFramed != null && alwaysFramed.Owner.Alive()) AddFighter(ref frame, alwaysFramed.Owner);
         return frame;
     }

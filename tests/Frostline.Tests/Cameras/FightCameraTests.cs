@@ -71,6 +71,36 @@ public sealed class FightCameraTests
         Assert.True(checkedFrames > 100);
     }
 
+    /// <summary>A runner with no hero falls to the dinosaurs; behind the failed card its body lies whole in the picture, not cut at its foot.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void WhenTheRunnerFalls_ItsBodyStaysWholeInThePicture(int width, int height)
+    {
+        using var b = new BattleFixture(BattleFixtureLevel.Make("LostFight", 0, 0, 1, axes: 0));
+        b.Host.Context.Screen.Width = width;
+        b.Host.Context.Screen.Height = height;
+        b.Touch();
+        b.RunIntoTheFight();
+        var runner = b.Player.Owner;
+        b.SecondsUntil(() =>
+        {
+            if (b.Host.Clock.FrameCount % 12 == 0) b.Host.Script.Tap(width / 2f, height / 2f);
+            return b.Game.Game.gameState != GameState.Play;
+        }, 60f);
+        Assert.Equal(GameState.GameOver, b.Game.Game.gameState);
+
+        var camera = Lens.Of(b.Game.Scene);
+        for (int i = 0; i < 240; i++)
+        {
+            b.Frames(1);
+            if (i < 30) continue;   // the camera backs off from the falling body within half a second
+            var (min, max, _) = Lens.Project(camera, Looks.Corners(runner));
+            Assert.True(min.X >= -0.005f && max.X <= 1.005f && min.Y >= -0.005f && max.Y <= 1.005f,
+                $"the fallen runner spans {min}..{max} at {width}x{height}, {i} frames after the fall");
+        }
+    }
+
     static IEnumerable<SceneObject> Fighters(BattleFixture b)
     {
         var died = Layers.NameToLayer("died");
