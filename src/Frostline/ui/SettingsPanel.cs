@@ -66,7 +66,8 @@ public sealed class SettingsPanel : Component
             if (values[i] is { } label) label.Value = Rows[i].Show(current);
     }
 
-    static float Stepped(float value, int direction, float step) => MathF.Round(value / step + direction) * step;
+    // Counting in whole steps and dividing keeps 0.9 as 0.9 in the stored file, where 9 * 0.1 would not.
+    static float Stepped(float value, int direction, float step) => MathF.Round(value / step + direction) / MathF.Round(1f / step);
     static string Percent(float value) => ((int)MathF.Round(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     static string OnOff(bool on) => on ? "ON" : "OFF";
 }
