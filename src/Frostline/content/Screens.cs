@@ -40,18 +40,22 @@ internal static class Screens
     }
 
     /// <summary>
-    /// The home screen's sky: bands that deepen toward the top, behind the title, fading in at once
+    /// The home screen's sky: a shade that deepens toward the top, behind the title, fading in at once
     /// so the screen is composed from its first frame while the title and the button arrive.
     /// </summary>
     static void Backdrop(Transform panel)
     {
+        const int bands = 24;
+        const float lowest = 0.5f, perBand = 0.018f;
         var sky = new SceneObject("Backdrop", panel);
         sky.AddComponent<RectTransform>().Fill();
-        foreach (var (from, alpha) in new[] { (0.6f, 0.10f), (0.68f, 0.12f), (0.76f, 0.14f), (0.86f, 0.16f) })
+        // Many faint bands laid over each other: each edge is too slight to see, so the shade reads as one soft sky, not a stripe.
+        for (int i = 0; i < bands; i++)
         {
+            float from = lowest + (1f - lowest) * i / bands;
             var band = new SceneObject("Band", sky.Transform);
             band.AddComponent(new RectTransform { AnchorMin = new Vec2(0f, from), AnchorMax = Vec2.One, SizeDelta = Vec2.Zero });
-            band.AddComponent(new Image { Sprite = Fill, Color = Ink.WithAlpha(alpha), RaycastTarget = false });
+            band.AddComponent(new Image { Sprite = Fill, Color = Ink.WithAlpha(perBand), RaycastTarget = false });
         }
         sky.AddComponent(new Reveal { fromScale = 1f, seconds = 0.4f });
     }
