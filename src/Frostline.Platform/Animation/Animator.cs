@@ -44,6 +44,10 @@ public sealed class Animator : Component
 
     public int LayerCount { get { EnsureBound(); return layers.Length; } }
 
+    // Bound as the object is made, switched on or not (a coin's animator waits for the pick-up), so
+    // play allocates nothing for it; the rest pose is the pose as built.
+    protected internal override void OnCreate() => EnsureBound();
+
     protected internal override void OnEnable()
     {
         EnsureBound();

@@ -27,11 +27,12 @@ public sealed class InputState
         Actions = a;
     }
 
-    /// <summary>The mapped actions with the spent holds taken out; a hold ends its spending when let go or pressed anew.</summary>
+    /// <summary>The mapped actions with the spent holds taken out, a key's repeats too, until it is let go.</summary>
     internal ActionFrame Unspent(ActionFrame a)
     {
-        spentHeld &= a.Held & ~a.Pressed;
+        spentHeld &= a.Held;
         a.Held &= ~spentHeld;
+        a.Pressed &= ~spentHeld;
         return a;
     }
 

@@ -68,6 +68,9 @@ public abstract class Collider : Component
     /// <summary>The primitive at the given lossy scale, centred on the origin of the collider's frame.</summary>
     internal abstract RigidBodyShape CreateShape(Vec3 scale);
 
+    /// <summary>Gives a shape this collider made the size it has at a new lossy scale.</summary>
+    internal abstract void Resize(RigidBodyShape shape, Vec3 scale);
+
     /// <summary>The volume at the given lossy scale, which weighs the collider in its body's centre of mass.</summary>
     internal abstract float Volume(Vec3 scale);
 
@@ -88,6 +91,9 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vec3 scale)
         => new BoxShape(Extent(size.X * scale.X), Extent(size.Y * scale.Y), Extent(size.Z * scale.Z));
 
+    internal override void Resize(RigidBodyShape shape, Vec3 scale)
+        => ((BoxShape)shape).Size = new Vec3(Extent(size.X * scale.X), Extent(size.Y * scale.Y), Extent(size.Z * scale.Z));
+
     internal override float Volume(Vec3 scale) => Extent(size.X * scale.X) * Extent(size.Y * scale.Y) * Extent(size.Z * scale.Z);
 }
 
@@ -102,6 +108,8 @@ public sealed class SphereCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vec3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override void Resize(RigidBodyShape shape, Vec3 scale) => ((SphereShape)shape).Radius = ScaledRadius(scale);
 
     internal override float Volume(Vec3 scale) => 4f / 3f * MathF.PI * MathF.Pow(ScaledRadius(scale), 3);
 
@@ -134,6 +142,14 @@ public sealed class CapsuleCollider : Collider
     {
         Scaled(scale, out float r, out float straight);
         return new CapsuleShape(r, straight);
+    }
+
+    internal override void Resize(RigidBodyShape shape, Vec3 scale)
+    {
+        Scaled(scale, out float r, out float straight);
+        var capsule = (CapsuleShape)shape;
+        capsule.Radius = r;
+        capsule.Length = straight;
     }
 
     internal override float Volume(Vec3 scale)

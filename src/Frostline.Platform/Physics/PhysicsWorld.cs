@@ -40,8 +40,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     const float TeleportAngle = MathF.PI / 3f;
     const float PoseEpsilon = 1e-5f;
     // Debris that fell where no collider catches it never comes to rest by itself: this far below the
-    // ground every scene stands on, out of every camera's sight, it is put to sleep where it is.
+    // ground every scene stands on, out of every camera's sight, it settles where it is.
     const float FallenDepth = -1f;
+    // Slower than this, debris lies still.
     const float RestSpeed = 0.05f, RestSpin = 0.1f;
     // Later than Jitter2's own sleep, which wakes by contact for nothing: only debris a moving
     // neighbour keeps awake gets this far.
@@ -459,7 +460,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the step
 
-    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it).</summary>
+    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it); counts the resting ones.</summary>
     bool AnythingToSimulate()
     {
         settledCount = restingCount = 0;
@@ -492,7 +493,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             c.seenVersion = t.Version;
             if (Vec3.DistanceSquared(t.LossyScale, c.builtScale) > PoseEpsilon * PoseEpsilon)
             {
-                Rebuild(c);
+                Resize(c);
                 continue;
             }
             if (c.body == null)
@@ -542,6 +543,34 @@ public sealed partial class PhysicsWorld : SceneSystem
                 h.Orientation = rot;
             }
         }
+    }
+
+    /// <summary>
+    /// The collider's object was scaled (a hero grows, a gate pops under its flying pieces): its volume
+    /// takes the new size and place in its body without being made again.
+    /// </summary>
+    void Resize(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        Vec3 offset = Vec3.Zero;
+        Quat turn = Quat.Identity;
+        if (c.body != null && c.body.Owner != c.Owner) RelativePose(c.body.Transform, t, out offset, out turn);
+        c.Resize(c.shape!.OriginalShape, scale);
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+        c.localCentre = offset + Vec3.Transform(c.Center * scale, turn);
+        c.shape.Translation = c.localCentre - (c.body?.centreOfMass ?? Vec3.Zero);
+        c.shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        if (c.body == null)
+        {
+            c.host!.Position = t.Position;
+            c.host.Orientation = t.Rotation;
+        }
+        world.DynamicTree.Update(c.shape);
+        c.moved = true;
+        if (c.body != null) Refit(c.body);
     }
 
     /// <summary>A collider on a child object moved against its body: its volume moves in place.</summary>

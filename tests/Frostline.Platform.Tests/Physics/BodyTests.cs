@@ -202,16 +202,37 @@ public sealed class BodyTests
         Assert.True(debris.Transform.Position.X > 0.5f, $"the debris stayed at {debris.Transform.Position}");
     }
 
-    [Fact]
-    public void GrowingAnObject_GrowsItsColliders()
+    public enum Grown { StaticSphere, KinematicBox, CapsuleUnderABody }
+
+    [Theory]
+    [InlineData(Grown.StaticSphere)]
+    [InlineData(Grown.KinematicBox)]
+    [InlineData(Grown.CapsuleUnderABody)]
+    public void GrowingAnObject_GrowsItsColliders_AndShrinkingItShrinksThemAgain(Grown kind)
     {
         SceneObject? hero = null;
-        using var host = Host(s => hero = Sphere(s, "hero", Vec3.Zero, 0.5f));
+        using var host = Host(s =>
+        {
+            hero = new SceneObject("hero");
+            if (kind != Grown.StaticSphere) hero.AddComponent(new RigidBody { IsKinematic = true });
+            var holder = kind == Grown.CapsuleUnderABody ? new SceneObject("limb", hero.Transform) : hero;
+            holder.AddComponent<Collider>(kind switch
+            {
+                Grown.StaticSphere => new SphereCollider { Radius = 0.5f },
+                Grown.KinematicBox => new BoxCollider { Size = Vec3.One },
+                _ => new CapsuleCollider { Radius = 0.5f, Height = 1f },
+            });
+            s.Add(hero);
+        });
         var found = new List<Collider>();
-        Assert.Equal(0, Physics.Physics.OverlapSphere(new Vec3(0.9f, 0, 0), 0.1f, Layers.All, found));
+        int Touching() => Physics.Physics.OverlapSphere(new Vec3(0.9f, 0, 0), 0.1f, Layers.All, found);
+        Assert.Equal(0, Touching());
         hero!.Transform.LocalScale = new Vec3(2f);
         host.Steps(1);
-        Assert.Equal(1, Physics.Physics.OverlapSphere(new Vec3(0.9f, 0, 0), 0.1f, Layers.All, found));
+        Assert.Equal(1, Touching());
+        hero.Transform.LocalScale = Vec3.One;
+        host.Steps(1);
+        Assert.Equal(0, Touching());
     }
 
     [Fact]

@@ -73,8 +73,13 @@ public sealed class KeyFocusTests
         Assert.True(Menu(game).IsOpen);
 
         game.Host.Script.HoldKey(Platform.Key.Space);   // RESUME, and a finger slow to let go
-        game.Frames(10);
+        game.Frames(2);
         Assert.False(Menu(game).IsOpen);
+        for (int i = 0; i < 5; i++)
+        {
+            game.Host.Script.TapKey(Platform.Key.Space);   // the keyboard repeating the key it holds
+            game.Frames(3);
+        }
         Assert.False(game.Hud.hideTip);
         game.Host.Script.ReleaseKey(Platform.Key.Space);
         game.Frames(1);
