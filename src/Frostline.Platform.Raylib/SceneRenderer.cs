@@ -35,6 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The draw it goes in; draws go in the order they were begun.</summary>
         public int Group;
         public Bounds Bounds;
+        /// <summary>The mesh's box as it stands: its centre and its three half edges.</summary>
+        public Vec3 BoxCenter, HalfX, HalfY, HalfZ;
+        /// <summary>How close another surface may come before the depth buffer could no longer tell the two apart.</summary>
+        public float Margin;
     }
 
     /// <summary>One renderer as the shader's instance: pose, the pose through the lens, colour and emission.</summary>
@@ -75,6 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<uint, int> lastGroupOfMesh = new();
     int[] groupStarts = new int[64];
     int groupCount;
+    int draws;
     uint instanceBuffer;
     int instanceBufferCapacity;
     readonly Vector4[] frustum = new Vector4[6];
@@ -108,6 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, and those skipped as out of sight.</summary>
     public int DrawnRenderers { get; private set; }
     public int CulledRenderers { get; private set; }
+    /// <summary>Instanced draws the renderers of the last frame took.</summary>
+    public int MeshDraws { get; private set; }
 
     /// <summary>Off draws everything, for the benchmark's side-by-side of the same frame.</summary>
     internal bool Culling { get; set; } = true;
@@ -174,6 +181,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.SetCullFace(0);
 
+        // One step of a 24-bit depth buffer at a metre from the eye; it grows with the square of the distance.
+        float depthStep = 1f / ((cam?.Near ?? 0.1f) * (1 << 24));
+        draws = 0;
         int opaqueCount = 0, transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -205,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                item.Bounds = r.WorldBounds;
+                SetBox(ref item, r, eye, depthStep);
                 item.Group = GroupFor(item, opaqueCount);
                 Push(ref opaque, ref opaqueCount, item);
             }
@@ -233,6 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
+        MeshDraws = draws;
         DrawnRenderers = drawn;
         CulledRenderers = culled;
 
@@ -332,15 +343,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool TouchesLaterGroup(in DrawItem item, int group, int placed)
     {
         if (group + 1 == groupCount) return false;
-        var a = item.Bounds;
         for (int j = groupStarts[group + 1]; j < placed; j++)
         {
             ref readonly var other = ref opaque[j];
-            if (other.Group <= group) continue;
-            var b = other.Bounds;
-            if (a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z) return true;
+            if (other.Group > group && Touch(item, other)) return true;
         }
         return false;
+    }
+
+    static void SetBox(ref DrawItem item, MeshRenderer r, Vec3 eye, float depthStep)
+    {
+        var m = r.Transform.LocalToWorld;
+        var local = r.Mesh.Bounds;
+        var half = local.Size * 0.5f;
+        item.Bounds = r.WorldBounds;
+        item.BoxCenter = Vec3.Transform(local.Center, m);
+        item.HalfX = new Vec3(m.M11, m.M12, m.M13) * half.X;
+        item.HalfY = new Vec3(m.M21, m.M22, m.M23) * half.Y;
+        item.HalfZ = new Vec3(m.M31, m.M32, m.M33) * half.Z;
+        float far = Vec3.Distance(eye, item.Bounds.Center) + (item.Bounds.Size * 0.5f).Length();
+        item.Margin = 4f * far * far * depthStep + 1e-3f;
+    }
+
+    /// <summary>
+    /// Whether two renderers' boxes touch or come within the depth buffer's reach of each other: the
+    /// world boxes first, then the turned boxes themselves (separated along no edge or face direction).
+    /// </summary>
+    static bool Touch(in DrawItem a, in DrawItem b)
+    {
+        float e = MathF.Max(a.Margin, b.Margin);
+        var p = a.Bounds;
+        var q = b.Bounds;
+        if (p.Min.X > q.Max.X + e || q.Min.X > p.Max.X + e || p.Min.Y > q.Max.Y + e || q.Min.Y > p.Max.Y + e || p.Min.Z > q.Max.Z + e || q.Min.Z > p.Max.Z + e) return false;
+        var d = b.BoxCenter - a.BoxCenter;
+        ReadOnlySpan<Vec3> ax = [a.HalfX, a.HalfY, a.HalfZ];
+        ReadOnlySpan<Vec3> bx = [b.HalfX, b.HalfY, b.HalfZ];
+        for (int i = 0; i < 3; i++)
+        {
+            if (Apart(ax[i], d, a, b, e)) return false;
+            if (Apart(bx[i], d, a, b, e)) return false;
+            for (int j = 0; j < 3; j++)
+                if (Apart(Vec3.Cross(ax[i], bx[j]), d, a, b, e)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the two boxes lie apart along a direction, by more than the margin.</summary>
+    static bool Apart(Vec3 axis, Vec3 d, in DrawItem a, in DrawItem b, float margin)
+    {
+        float length = axis.Length();
+        if (length < 1e-6f) return false;
+        axis /= length;
+        float reach = MathF.Abs(Vec3.Dot(a.HalfX, axis)) + MathF.Abs(Vec3.Dot(a.HalfY, axis)) + MathF.Abs(Vec3.Dot(a.HalfZ, axis))
+            + MathF.Abs(Vec3.Dot(b.HalfX, axis)) + MathF.Abs(Vec3.Dot(b.HalfY, axis)) + MathF.Abs(Vec3.Dot(b.HalfZ, axis));
+        return MathF.Abs(Vec3.Dot(d, axis)) > reach + margin;
     }
 
     /// <summary>This frame's instances, the opaque ones first, in one upload.</summary>
@@ -418,6 +474,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             InstanceAttribute(LitShader.ColorLocation, offset + 2 * sizeof(Matrix4x4));
             InstanceAttribute(LitShader.EmissionLocation, offset + 2 * sizeof(Matrix4x4) + sizeof(Vector4));
             Rlgl.DrawVertexArrayElementsInstanced(0, items[i].Indices, null, end - i);
+            draws++;
             i = end;
         }
     }

@@ -83,7 +83,7 @@ public sealed class WindowBench : IBench
         }
 
         Console.WriteLine($"window {Width}x{Height}, {(msaa ? "MSAA 4x" : "no MSAA")}, GL: {Rlgl.GetVersion()}");
-        Console.WriteLine($"scene: {system.Renderers.Count} renderers ({app.SceneRenderer.DrawnRenderers} drawn, {app.SceneRenderer.CulledRenderers} culled), {particles} particles, {CountUi(host.ActiveScene!)} UI graphics; {ourFrames} frames each, in {blocks} alternating blocks");
+        Console.WriteLine($"scene: {system.Renderers.Count} renderers ({app.SceneRenderer.DrawnRenderers} drawn in {app.SceneRenderer.MeshDraws} draws, {app.SceneRenderer.CulledRenderers} culled), {particles} particles, {CountUi(host.ActiveScene!)} UI graphics; {ourFrames} frames each, in {blocks} alternating blocks");
         Report("ours", ours);
         Report("bare", plain);
         Console.WriteLine($"ratio ours/bare: p50 {Percentile(ours, 0.5) / Percentile(plain, 0.5):F2}x, p99 {Percentile(ours, 0.99) / Percentile(plain, 0.99):F2}x");
