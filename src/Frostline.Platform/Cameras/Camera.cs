@@ -23,7 +23,7 @@ public sealed class Camera : Component
     public float NearFadeLargestRadius = 8f;
     /// <summary>What the view is about (the runner): props marked <see cref="MeshRenderer.ClearsView"/> fade once they stand between it and the lens.</summary>
     public Transform? Subject;
-    /// <summary>A prop starts to fade when its far side is this much deeper in the view than the subject, and is gone when the subject reaches it.</summary>
+    /// <summary>A prop starts to fade when the subject comes level with its near side, and is gone this much further on.</summary>
     public float PassedFadeMeters = 1f;
 
     protected internal override void OnEnable() => Owner.Scene!.GetSystem<CameraRig>().Add(this);
@@ -42,18 +42,18 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// A prop fades as the subject reaches the far side of its box and is gone once it stands
-    /// wholly between the subject and the lens, whatever its size: a gate just run through, or
-    /// its broken ice, would otherwise fill the picture in front of the runner.
+    /// A prop fades once the subject has gone past the near side of its box, whatever its size:
+    /// a gate just run through, or its broken ice thrown along with the runner, would otherwise
+    /// fill the picture in front of the runner.
     /// </summary>
     float PassedFade(Bounds box, Vec3 eye)
     {
         if (Subject == null || !Subject.Owner.Alive()) return 1f;
         var forward = Transform.Forward;
         var reach = box.Size * 0.5f;
-        float far = Vec3.Dot(box.Center - eye, forward) + reach.X * MathF.Abs(forward.X) + reach.Y * MathF.Abs(forward.Y) + reach.Z * MathF.Abs(forward.Z);
+        float near = Vec3.Dot(box.Center - eye, forward) - reach.X * MathF.Abs(forward.X) - reach.Y * MathF.Abs(forward.Y) - reach.Z * MathF.Abs(forward.Z);
         float subject = Vec3.Dot(Subject.Position - eye, forward);
-        return Math.Clamp((far - subject) / MathF.Max(PassedFadeMeters, 1e-3f), 0f, 1f);
+        return Math.Clamp(1f + (near - subject) / MathF.Max(PassedFadeMeters, 1e-3f), 0f, 1f);
     }
 
     /// <summary>Width over height of the screen it draws to.</summary>

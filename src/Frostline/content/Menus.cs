@@ -71,7 +71,11 @@ internal static class Menus
             var button = Button(name, card.Transform, label, color, ink, Top, new Vec2(0f, -230f - i * 170f), press);
             button.Transform.LocalScale = new Vec3(0.8f, 0.8f, 1f);
             Shrink(button, 0.85f);
-            if (name == "RestartButton") menu.restartButton = button;
+            if (name == "RestartButton")
+            {
+                button.AddComponent(new AlphaGroup());
+                menu.restartButton = button;
+            }
         }
 
         for (int i = 0; i < Controls.Lines.Length; i++)

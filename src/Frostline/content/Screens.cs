@@ -108,7 +108,7 @@ internal static class Screens
     static Text LevelBadge(string name, Transform parent, float x, ColorF color)
     {
         var badge = Image(name, parent, Badge, color, Center, new Vec2(x, 0f));
-        // A number fills the badge; "BONUS" reaches a little past its edge, short of the bar.
+        // A number fills the badge; the HUD sets "BONUS" smaller so it fits too.
         var number = Label("Number", badge.Transform, "1", 64f, ColorF.White, Center, Vec2.Zero, new Vec2(190f, 90f));
         number.Outline = Shade;
         return number;

@@ -17,6 +17,10 @@ public sealed class HUDPanel : Component
     /// <summary>False until the first touch in play; the runner moves only once it is set.</summary>
     public bool hideTip;
 
+    // "BONUS" is wider than a number: smaller, it stays inside its badge and clear of the bar.
+    const float bonusFontSize = 48f;
+    float numberFontSize;
+
     protected override void OnEnable()
     {
         CoinManager.UpdateCoinText += UpdateCoinText;
@@ -26,7 +30,12 @@ public sealed class HUDPanel : Component
         int level = levels.GetLevel();
         // A bonus level comes between two levels: it is the bonus now, and the stored level is next.
         bool bonus = levels.IsBonusLevel;
-        if (currentLevelText != null) currentLevelText.Value = bonus ? "BONUS" : level.ToString(CultureInfo.InvariantCulture);
+        if (currentLevelText != null)
+        {
+            if (numberFontSize == 0f) numberFontSize = currentLevelText.FontSize;
+            currentLevelText.Value = bonus ? "BONUS" : level.ToString(CultureInfo.InvariantCulture);
+            currentLevelText.FontSize = bonus ? bonusFontSize : numberFontSize;
+        }
         if (nextLevelText != null) nextLevelText.Value = (bonus ? level : level + 1).ToString(CultureInfo.InvariantCulture);
         if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelStarted(level.ToString(CultureInfo.InvariantCulture));
     }

@@ -3,7 +3,7 @@ namespace Frostline;
 /// <summary>
 /// The pause menu over the frozen game: Resume, Settings, Restart level and Quit, with the keys and
 /// buttons listed below. It opens on the pause key and when the window loses the focus; while it is
-/// open game time stands for the whole host and the sound waits. Restart is offered while a level
+/// open game time stands for the whole host and the sound waits. Restart can be pressed while a level
 /// is being played; it reloads the level at the home screen, as a lost level does. The game's own
 /// state is left as it was (the Pause value of GameState stays unused): the freeze is the host's,
 /// so every rule resumes exactly where it stood.
@@ -17,6 +17,8 @@ public sealed class PauseMenu : Component
     public SceneObject? card;
     public SceneObject? restartButton;
     public SettingsPanel? settings;
+
+    const float LockedAlpha = 0.35f;
 
     public bool IsOpen => panel.Alive() && panel!.ActiveSelf;
 
@@ -45,7 +47,13 @@ public sealed class PauseMenu : Component
     {
         if (IsOpen || panel == null) return;
         Log.Info("Paused");
-        if (restartButton.Alive()) restartButton!.SetActive(GameManager.Instance.CheckState(GameState.Play));
+        // Out of play there is nothing to restart: the button stays in its place, faded and locked.
+        if (restartButton.Alive() && restartButton!.GetComponent<AlphaGroup>() is { } restart)
+        {
+            bool inPlay = GameManager.Instance.CheckState(GameState.Play);
+            restart.Alpha = inPlay ? 1f : LockedAlpha;
+            restart.Interactable = inPlay;
+        }
         if (card.Alive()) card!.SetActive(true);
         panel.SetActive(true);
         SetPaused(true);

@@ -62,7 +62,7 @@ public sealed class RunCameraTests
 /// <summary>On the course nothing cuts through the lens or hides the runner, and the heroes at the runner's heels stay in the picture.</summary>
 public sealed class RunViewTests
 {
-    static readonly string[] courseProps = { "IceGate", "EvolutionGate", "Hammer", "Saw", "CourseEnd" };
+    static readonly string[] courseProps = { "IceGate", "HeroIce", "EvolutionGate", "Hammer", "Saw", "CourseEnd" };
 
     [Theory]
     [InlineData(540, 960)]
@@ -91,11 +91,12 @@ public sealed class RunViewTests
             foreach (var r in renderers)
             {
                 Assert.False(Looks.ShowsNear(camera, r, 2f), $"'{r.Owner.Name}' cuts through the lens at {t:F1} s");
-                if (Prop(r) is not { } prop || !r.IsActiveAndEnabled) continue;
-                var corners = Looks.Corners(r.WorldBounds).ToArray();
-                // A prop wholly nearer the lens than the runner and over it on screen stands in front of it.
-                if (corners.Max(c => camera.WorldToViewport(c).Z) >= runnerNearest) continue;
+                // Marks painted on the ground lie under the runner, never in front of it.
+                if (Prop(r) is not { } prop || !r.IsActiveAndEnabled || r.WorldBounds.Size.Y < 0.1f) continue;
+                // A prop (a broken block of ice too) mostly nearer the lens than the runner and over it on screen stands in front of it.
+                if (camera.WorldToViewport(r.WorldBounds.Center).Z >= runnerNearest) continue;
                 passed.Add(prop.Name);
+                var corners = Looks.Corners(r.WorldBounds).ToArray();
                 var (min, max, _) = Lens.Project(camera, corners);
                 bool covers = min.X < runnerMax.X && runnerMin.X < max.X && min.Y < runnerMax.Y && runnerMin.Y < max.Y;
                 Assert.False(covers && camera.NearFade(r) > 0f, $"'{r.Owner.Name}' of {prop.Name} shows over the runner at {t:F1} s, {width}x{height}");

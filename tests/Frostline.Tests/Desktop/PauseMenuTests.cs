@@ -106,7 +106,18 @@ public sealed class PauseMenuTests
         var menu = Menu(game);
         game.Host.Context.App.ReportFocusLost();
         Assert.True(menu.IsOpen && game.Host.Paused);
-        Assert.False(Button(menu, "RestartButton").ActiveSelf);   // nothing to restart on the home screen
+        // Nothing to restart on the home screen: the button keeps its place in the card, locked.
+        Assert.True(Button(menu, "RestartButton").ActiveSelf);
+        Assert.False(Button(menu, "RestartButton").GetComponent<Button>()!.IsInteractable);
+        var focus = game.Scene.FindComponent<KeyFocus>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            game.Host.Script.TapKey(Platform.Key.Down);
+            game.Frames(1);
+        }
+        Assert.Equal("QuitButton", focus.Focused!.Owner.Name);   // the ring steps over it
+        game.Tap(Button(menu, "RestartButton"));
+        Assert.True(menu.IsOpen && game.Game.CheckState(GameState.Start));
 
         game.Tap(Button(menu, "SettingsButton"));
         Assert.True(menu.settings!.Owner.ActiveInHierarchy);

@@ -76,6 +76,8 @@ public static class HeroTemplates
         RunLook.Shape("Cast", cast.Transform, DinoModel.FrozenCast(species), new Vec3(0f, -0.5f, 0f), new Vec3(Size * frozenGrowth), BattleLook.Frozen);
         cast.AddComponent(new RigidBody { IsKinematic = true, Mass = 0.5f });
         cast.AddComponent(new CapsuleCollider { Radius = 0.225f, Height = 0.8f }).Enabled = false;
+        // Broken off, the shell lies on the course like the gate's own ice.
+        ice.ClearsView();
 
         var bar = HealthBar.Build(hero.Transform, 1.3f * Size, BattleLook.HeroBar, out var fill);
         hero.AddComponent(new Hero

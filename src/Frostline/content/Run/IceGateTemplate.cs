@@ -89,7 +89,7 @@ public static class IceGateTemplate
         RunLook.Trigger(zone, new Vec3(Width, 3f, zoneDepth), new Vec3(0f, 1.5f + RunLook.TriggerLift, 0f));
         zone.AddComponent(new Shoot { MyGate = root });
         gate.ShootObj = zone;
-        gate.zoneMarker = ZoneMarker(zone.Transform, zoneDepth).ClearsView();
+        gate.zoneMarker = ZoneMarker(zone.Transform, zoneDepth);
         return root;
     }
 
