@@ -47,6 +47,7 @@ public sealed class DesktopApp : IDisposable
     string? builtInCopy;
     DateTime builtInPressedUtc;
     bool disposed;
+    bool chooseSmoothing;
 
     DesktopApp(DesktopOptions options)
     {
@@ -71,13 +72,12 @@ public sealed class DesktopApp : IDisposable
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        GameIcon.SetOnWindow();
         if (options.Size == null)
         {
             (w, h) = PlaceOnMonitor(w, h);
             Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        if (firstStart && options.Msaa == null) ChooseSmoothing();
+        chooseSmoothing = firstStart && options.Msaa == null;
         scene = new SceneRenderer();
         fonts = new Fonts();
         ui = new UiRenderer(fonts);
@@ -292,6 +292,15 @@ public sealed class DesktopApp : IDisposable
         if (screenshotRequest != null) Capture(screenshotRequest, w, h);
         Raylib_cs.Raylib.EndDrawing();
         if (builtInCopy != null) RemoveBuiltInCopy();
+        if (frame == 1) AfterFirstFrame();
+    }
+
+    /// <summary>What the window does once the first picture is up, so the player waits less for it.</summary>
+    void AfterFirstFrame()
+    {
+        Log.Info($"First frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+        GameIcon.SetOnWindow();
+        if (chooseSmoothing) ChooseSmoothing();
     }
 
     void RemoveBuiltInCopy()

@@ -70,14 +70,14 @@ internal sealed unsafe class Fonts : IDisposable
         return paths.Select(path => path != null && File.Exists(path) && Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" ? path : null).ToArray();
     }
 
-    /// <summary>The regular and the bold face, each rasterised, or null where none was found or read.</summary>
+    /// <summary>The regular and the bold face, each rasterised (the two at once), or null where none was found or read.</summary>
     static Raster?[] Rasterize()
     {
         var codepoints = Codepoints();
         var files = FindTrueType("sans-serif", "sans-serif:bold");
+        var bold = files[1] != null && files[1] != files[0] ? Task.Run(() => Rasterize(files[1]!, codepoints)) : null;
         var regular = files[0] != null ? Rasterize(files[0]!, codepoints) : null;
-        var bold = files[1] != null && files[1] != files[0] ? Rasterize(files[1]!, codepoints) : null;
-        return [regular, bold];
+        return [regular, bold?.Result];
     }
 
     static Raster? Rasterize(string file, int[] codepoints)

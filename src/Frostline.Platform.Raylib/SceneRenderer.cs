@@ -1,8 +1,8 @@
+using System.Runtime.InteropServices;
 using Frostline.Platform.Cameras;
 using Frostline.Platform.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Frostline.Platform.Raylib;
 
@@ -12,6 +12,9 @@ namespace Frostline.Platform.Raylib;
 /// <see cref="RenderSystem"/>; the only search is for the camera, when the cached one goes away.
 /// Renderers whose ball lies outside the view, or wholly past the point where the fog hides
 /// everything in the sky's own colour, are skipped; so are shadows outside the view.
+/// Renderers are drawn as instances, the renderers of one mesh in one draw wherever that leaves
+/// every picture as it was (see <see cref="GroupFor"/>); transparent ones only where they follow
+/// each other back to front.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,7 +30,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>The share of its colour's alpha drawn: under 1 for a prop fading near the lens.</summary>
         public float Alpha;
         public MeshRenderer Renderer;
+        public uint Vao;
+        public int Indices;
+        /// <summary>The draw it goes in; draws go in the order they were begun.</summary>
+        public int Group;
+        public Bounds Bounds;
+        /// <summary>The mesh's box as it stands: its centre and its three half edges.</summary>
+        public Vec3 BoxCenter, HalfX, HalfY, HalfZ;
+        /// <summary>How close another surface may come before the depth buffer could no longer tell the two apart.</summary>
+        public float Margin;
     }
+
+    /// <summary>One renderer as the shader's instance: pose, the pose through the lens, colour and emission.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct Instance
+    {
+        public Matrix4x4 Model;
+        public Matrix4x4 ModelViewProjection;
+        public Vector4 Color;
+        public Vector4 Emission;
+    }
+
+    const int GlFloat = 0x1406;
 
     // Ties keep the renderers' own order, so skipping others never reorders what is drawn.
     static int FarthestFirst(DrawItem a, DrawItem b)
@@ -36,16 +60,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return byDistance != 0 ? byDistance : a.Order.CompareTo(b.Order);
     }
 
+    static int ByGroup(DrawItem a, DrawItem b)
+    {
+        int byGroup = a.Group.CompareTo(b.Group);
+        return byGroup != 0 ? byGroup : a.Order.CompareTo(b.Order);
+    }
+
     readonly Shader shader;
-    RlMaterial material;
-    readonly int emissionLoc, sunDirLoc, sunColorLoc, skyLoc, groundLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
+    readonly int sunDirLoc, sunColorLoc, skyLoc, groundLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
     readonly GpuMeshes meshes = new();
     readonly Texture2D blob;
     // Made once: sorting with an IComparer makes a new delegate on every call.
-    static readonly Comparison<DrawItem> farthestFirst = FarthestFirst;
+    static readonly Comparison<DrawItem> farthestFirst = FarthestFirst, byGroup = ByGroup;
+    DrawItem[] opaque = new DrawItem[256];
     DrawItem[] transparent = new DrawItem[64];
     MeshRenderer[] casters = new MeshRenderer[64];
-    Vec3 lastEmission = new(float.NaN);
+    Instance[] instances = new Instance[256];
+    readonly Dictionary<uint, int> lastGroupOfMesh = new();
+    int[] groupStarts = new int[64];
+    int groupCount;
+    int draws;
+    uint instanceBuffer;
+    int instanceBufferCapacity;
     readonly Vector4[] frustum = new Vector4[6];
     Vec3 cutEye;
     float cutDistance;
@@ -58,9 +94,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (!Raylib_cs.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        emissionLoc = Location("emission");
         sunDirLoc = Location("sunDirection");
         sunColorLoc = Location("sunColor");
         skyLoc = Location("ambientSky");
@@ -72,8 +105,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public GpuMeshes Meshes => meshes;
-    public Shader Shader => shader;
-    public RlMaterial Material => material;
 
     /// <summary>The camera pose and projection of the last frame drawn.</summary>
     public Matrix4x4 View { get; private set; }
@@ -82,6 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, and those skipped as out of sight.</summary>
     public int DrawnRenderers { get; private set; }
     public int CulledRenderers { get; private set; }
+    /// <summary>Instanced draws the renderers of the last frame took.</summary>
+    public int MeshDraws { get; private set; }
 
     /// <summary>Off draws everything, for the benchmark's side-by-side of the same frame.</summary>
     internal bool Culling { get; set; } = true;
@@ -148,7 +181,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         Rlgl.SetCullFace(0);
 
-        int transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
+        // One step of a 24-bit depth buffer at a metre from the eye; it grows with the square of the distance.
+        float depthStep = 1f / ((cam?.Near ?? 0.1f) * (1 << 24));
+        draws = 0;
+        int opaqueCount = 0, transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -170,14 +206,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawn++;
+            if (!meshes.TryGet(r.Mesh, frame, out var gpu)) continue;
+            var item = new DrawItem { Order = i, Renderer = r, Alpha = fade, Vao = gpu.VaoId, Indices = gpu.TriangleCount * 3 };
             if (m.Transparent || fade < 1f)
             {
-                if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-                transparent[transparentCount++] = new DrawItem { Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation), Order = i, Renderer = r, Alpha = fade };
-                continue;
+                item.Distance = Vec3.DistanceSquared(eye, r.Transform.LocalToWorld.Translation);
+                Push(ref transparent, ref transparentCount, item);
             }
-            DrawRenderer(r, m, frame, 1f);
+            else
+            {
+                SetBox(ref item, r, eye, depthStep);
+                item.Group = GroupFor(item, opaqueCount);
+                Push(ref opaque, ref opaqueCount, item);
+            }
         }
+        lastGroupOfMesh.Clear();
+        groupCount = 0;
+        opaque.AsSpan(0, opaqueCount).Sort(byGroup);
+        transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
+        UploadInstances(opaqueCount, transparentCount);
+
+        Rlgl.EnableShader(shader.Id);
+        DrawRuns(opaque, opaqueCount, 0);
+        EndInstances();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -186,14 +237,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
-        for (int i = 0; i < transparentCount; i++)
-        {
-            var r = transparent[i].Renderer;
-            DrawRenderer(r, r.DrawnMaterial, frame, transparent[i].Alpha);
-        }
+        Rlgl.EnableShader(shader.Id);
+        DrawRuns(transparent, transparentCount, opaqueCount);
+        EndInstances();
+        Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
         Array.Clear(casters, 0, casterCount);
+        MeshDraws = draws;
         DrawnRenderers = drawn;
         CulledRenderers = culled;
 
@@ -252,7 +302,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     bool InSight(BoundingSphere s) => !Culling || (!(Vec3.Distance(cutEye, s.Center) - s.Radius > cutDistance) && InFrustum(s));
 
-    static void Push(ref MeshRenderer[] list, ref int count, MeshRenderer r)
+    static void Push<T>(ref T[] list, ref int count, T r)
     {
         if (count == list.Length) Array.Resize(ref list, list.Length * 2);
         list[count++] = r;
@@ -268,25 +318,179 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Set(fogColorLoc, Rgb(fog));
         Raylib_cs.Raylib.SetShaderValue(shader, fogRangeLoc, new Vec2(l.FogStartMeters, l.FogEndMeters), ShaderUniformDataType.Vec2);
         Set(viewPosLoc, eye);
-        lastEmission = new Vec3(float.NaN);
     }
 
     void Set(int loc, Vec3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     static Vec3 Rgb(ColorF c) => new(c.r, c.g, c.b);
 
-    void DrawRenderer(MeshRenderer r, Rendering.Material m, long frame, float alpha)
+    /// <summary>
+    /// The draw an opaque renderer joins: the latest one of its mesh, unless it would then be drawn
+    /// before a renderer it touches that came earlier. Only there could the order show, where two
+    /// surfaces meet at the same depth (a strip laid flush on the ground); elsewhere the depth test
+    /// alone decides each pixel, whatever the order.
+    /// </summary>
+    int GroupFor(in DrawItem item, int placed)
     {
-        if (!meshes.TryGet(r.Mesh, frame, out var gpu)) return;
-        var color = m.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(alpha < 1f ? color.WithAlpha(color.a * alpha) : color);
-        var emission = Rgb(m.Emission);
-        if (emission != lastEmission)
+        if (lastGroupOfMesh.TryGetValue(item.Vao, out int group) && !TouchesLaterGroup(item, group, placed)) return group;
+        group = groupCount++;
+        if (group == groupStarts.Length) Array.Resize(ref groupStarts, group * 2);
+        groupStarts[group] = placed;
+        lastGroupOfMesh[item.Vao] = group;
+        return group;
+    }
+
+    bool TouchesLaterGroup(in DrawItem item, int group, int placed)
+    {
+        if (group + 1 == groupCount) return false;
+        for (int j = groupStarts[group + 1]; j < placed; j++)
         {
-            Set(emissionLoc, emission);
-            lastEmission = emission;
+            ref readonly var other = ref opaque[j];
+            if (other.Group > group && Touch(item, other)) return true;
         }
-        Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        return false;
+    }
+
+    static void SetBox(ref DrawItem item, MeshRenderer r, Vec3 eye, float depthStep)
+    {
+        var m = r.Transform.LocalToWorld;
+        var local = r.Mesh.Bounds;
+        var half = local.Size * 0.5f;
+        item.Bounds = r.WorldBounds;
+        item.BoxCenter = Vec3.Transform(local.Center, m);
+        item.HalfX = new Vec3(m.M11, m.M12, m.M13) * half.X;
+        item.HalfY = new Vec3(m.M21, m.M22, m.M23) * half.Y;
+        item.HalfZ = new Vec3(m.M31, m.M32, m.M33) * half.Z;
+        float far = Vec3.Distance(eye, item.Bounds.Center) + (item.Bounds.Size * 0.5f).Length();
+        item.Margin = 4f * far * far * depthStep + 1e-3f;
+    }
+
+    /// <summary>
+    /// Whether two renderers' boxes touch or come within the depth buffer's reach of each other: the
+    /// world boxes first, then the turned boxes themselves (separated along no edge or face direction).
+    /// </summary>
+    static bool Touch(in DrawItem a, in DrawItem b)
+    {
+        float e = MathF.Max(a.Margin, b.Margin);
+        var p = a.Bounds;
+        var q = b.Bounds;
+        if (p.Min.X > q.Max.X + e || q.Min.X > p.Max.X + e || p.Min.Y > q.Max.Y + e || q.Min.Y > p.Max.Y + e || p.Min.Z > q.Max.Z + e || q.Min.Z > p.Max.Z + e) return false;
+        var d = b.BoxCenter - a.BoxCenter;
+        ReadOnlySpan<Vec3> ax = [a.HalfX, a.HalfY, a.HalfZ];
+        ReadOnlySpan<Vec3> bx = [b.HalfX, b.HalfY, b.HalfZ];
+        for (int i = 0; i < 3; i++)
+        {
+            if (Apart(ax[i], d, a, b, e)) return false;
+            if (Apart(bx[i], d, a, b, e)) return false;
+            for (int j = 0; j < 3; j++)
+                if (Apart(Vec3.Cross(ax[i], bx[j]), d, a, b, e)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the two boxes lie apart along a direction, by more than the margin.</summary>
+    static bool Apart(Vec3 axis, Vec3 d, in DrawItem a, in DrawItem b, float margin)
+    {
+        float length = axis.Length();
+        if (length < 1e-6f) return false;
+        axis /= length;
+        float reach = MathF.Abs(Vec3.Dot(a.HalfX, axis)) + MathF.Abs(Vec3.Dot(a.HalfY, axis)) + MathF.Abs(Vec3.Dot(a.HalfZ, axis))
+            + MathF.Abs(Vec3.Dot(b.HalfX, axis)) + MathF.Abs(Vec3.Dot(b.HalfY, axis)) + MathF.Abs(Vec3.Dot(b.HalfZ, axis));
+        return MathF.Abs(Vec3.Dot(d, axis)) > reach + margin;
+    }
+
+    /// <summary>This frame's instances, the opaque ones first, in one upload.</summary>
+    void UploadInstances(int opaqueCount, int transparentCount)
+    {
+        int count = opaqueCount + transparentCount;
+        if (count == 0) return;
+        if (instances.Length < count) Array.Resize(ref instances, Math.Max(count, instances.Length * 2));
+        for (int i = 0; i < opaqueCount; i++) instances[i] = InstanceOf(opaque[i]);
+        for (int i = 0; i < transparentCount; i++) instances[opaqueCount + i] = InstanceOf(transparent[i]);
+        int bytes = count * sizeof(Instance);
+        fixed (Instance* data = instances)
+        {
+            if (count > instanceBufferCapacity)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferCapacity = instances.Length;
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceBufferCapacity * sizeof(Instance), true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
+        }
+    }
+
+    Instance InstanceOf(in DrawItem item)
+    {
+        var m = item.Renderer.DrawnMaterial;
+        var model = item.Renderer.Transform.LocalToWorld;
+        var color = m.Color;
+        // Through 8 bits, as a material colour always went to the GPU.
+        var c = (item.Alpha < 1f ? color.WithAlpha(color.a * item.Alpha) : color).To8();
+        return new Instance
+        {
+            Model = model,
+            ModelViewProjection = Multiply(Multiply(model, View), Projection),
+            Color = new Vector4(c.r, c.g, c.b, c.a) / 255f,
+            Emission = new Vector4(m.Emission.r, m.Emission.g, m.Emission.b, 0f),
+        };
+    }
+
+    /// <summary>
+    /// A product summed term by term in order, without fused steps, so every corner lands on the
+    /// same depth as the native library puts it: where two surfaces lie flush (a course meeting the
+    /// arena's floor) the same one shows as always.
+    /// </summary>
+    static Matrix4x4 Multiply(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        Matrix4x4 r = default;
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+            {
+                float sum = a[i, 0] * b[0, j];
+                sum += a[i, 1] * b[1, j];
+                sum += a[i, 2] * b[2, j];
+                sum += a[i, 3] * b[3, j];
+                r[i, j] = sum;
+            }
+        return r;
+    }
+
+    /// <summary>One draw for each run of renderers of one mesh; <paramref name="first"/> is the list's first instance.</summary>
+    void DrawRuns(DrawItem[] items, int count, int first)
+    {
+        for (int i = 0; i < count;)
+        {
+            int end = i + 1;
+            while (end < count && items[end].Vao == items[i].Vao) end++;
+            Rlgl.EnableVertexArray(items[i].Vao);
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            int offset = (first + i) * sizeof(Instance);
+            for (int column = 0; column < 4; column++)
+            {
+                InstanceAttribute((uint)(LitShader.ModelLocation + column), offset + column * sizeof(Vector4));
+                InstanceAttribute((uint)(LitShader.ModelViewProjectionLocation + column), offset + sizeof(Matrix4x4) + column * sizeof(Vector4));
+            }
+            InstanceAttribute(LitShader.ColorLocation, offset + 2 * sizeof(Matrix4x4));
+            InstanceAttribute(LitShader.EmissionLocation, offset + 2 * sizeof(Matrix4x4) + sizeof(Vector4));
+            Rlgl.DrawVertexArrayElementsInstanced(0, items[i].Indices, null, end - i);
+            draws++;
+            i = end;
+        }
+    }
+
+    static void InstanceAttribute(uint location, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, 4, GlFloat, false, sizeof(Instance), offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+        Rlgl.EnableVertexAttribute(location);
+    }
+
+    static void EndInstances()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
     }
 
     void DrawShadows(Lighting lighting, int count)
@@ -397,8 +601,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         Raylib_cs.Raylib.UnloadTexture(blob);
-        Raylib_cs.Raylib.UnloadMaterial(material);
+        Raylib_cs.Raylib.UnloadShader(shader);
     }
 }
 

@@ -19,12 +19,13 @@ if (commandLine.Help)
     Console.Write(CommandLine.HelpText());
     return 0;
 }
+// The fonts start before the display is even asked for: the window waits for nothing else as long.
+if (!commandLine.Headless) DesktopApp.PrepareInBackground();
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");
     return 3;
 }
-if (!commandLine.Headless) DesktopApp.PrepareInBackground();
 using var stop = new StopSignals();
 
 // A --data-dir that cannot be used was refused as the line was read; the default folder can still

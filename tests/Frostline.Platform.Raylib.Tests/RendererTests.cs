@@ -66,6 +66,30 @@ public sealed class RendererTests(WindowFixture window)
         Assert.True(top < 0.99f, $"the top {top} is burnt out");
     }
 
+    /// <summary>
+    /// Renderers of one mesh share a draw, but not where that would reorder two surfaces that lie
+    /// flush: there the one that comes later still shows, as when every renderer was its own draw.
+    /// </summary>
+    [WindowFact]
+    public void ACubeFlushOnAPanel_StillShowsOverIt_WhileFarCubesShareOneDraw()
+    {
+        using var host = window.Run(() => Fixtures.Host(window, s =>
+        {
+            Fixtures.Camera(s, Vec3.Zero, Vec3.UnitZ);
+            Fixtures.Shape(s, "FarA", PrimitiveShape.Cube, new Vec3(-4, 2, 20), new ColorF(0.1f, 0.9f, 0.1f));
+            var panel = Fixtures.Shape(s, "Panel", PrimitiveShape.Plane, new Vec3(0, 0, 6), new ColorF(0.1f, 0.2f, 0.9f), 3f);
+            panel.Transform.LocalEulerAngles = new Vec3(-90, 0, 0);
+            Fixtures.Shape(s, "FarB", PrimitiveShape.Cube, new Vec3(4, 2, 20), new ColorF(0.1f, 0.9f, 0.1f));
+            // Its front face lies in the panel's plane.
+            Fixtures.Shape(s, "Flush", PrimitiveShape.Cube, new Vec3(0, 0, 6.75f), new ColorF(0.9f, 0.1f, 0.1f), 1.5f);
+        }));
+        var shot = ShowcaseTests.Shoot(window, host, "flush");
+        var centre = shot.At(shot.Width / 2, shot.Height / 2);
+        Assert.True(Reddish(centre), $"the flush cube lost to the panel behind it: {centre}");
+        Assert.True(shot.Count(0, 0, shot.Width, shot.Height, Bluish) > 500, "the panel is not drawn round the cube");
+        Assert.Equal(3, window.Run(() => window.App.SceneRenderer.MeshDraws));
+    }
+
     [WindowFact]
     public void IceDrawnOverAnOpaqueObject_LetsItShowThrough()
     {

@@ -131,6 +131,6 @@ public sealed class BattleWindowBench : IBench
 
     static void Report(string name, List<double> ms, DesktopApp window)
     {
-        Console.WriteLine($"{name,-6} {Figures(ms)}; drawn {window.SceneRenderer.DrawnRenderers}, culled {window.SceneRenderer.CulledRenderers}");
+        Console.WriteLine($"{name,-6} {Figures(ms)}; drawn {window.SceneRenderer.DrawnRenderers} in {window.SceneRenderer.MeshDraws} draws, culled {window.SceneRenderer.CulledRenderers}");
     }
 }

@@ -83,7 +83,7 @@ public sealed class WindowBench : IBench
         }
 
         Console.WriteLine($"window {Width}x{Height}, {(msaa ? "MSAA 4x" : "no MSAA")}, GL: {Rlgl.GetVersion()}");
-        Console.WriteLine($"scene: {system.Renderers.Count} renderers ({app.SceneRenderer.DrawnRenderers} drawn, {app.SceneRenderer.CulledRenderers} culled), {particles} particles, {CountUi(host.ActiveScene!)} UI graphics; {ourFrames} frames each, in {blocks} alternating blocks");
+        Console.WriteLine($"scene: {system.Renderers.Count} renderers ({app.SceneRenderer.DrawnRenderers} drawn in {app.SceneRenderer.MeshDraws} draws, {app.SceneRenderer.CulledRenderers} culled), {particles} particles, {CountUi(host.ActiveScene!)} UI graphics; {ourFrames} frames each, in {blocks} alternating blocks");
         Report("ours", ours);
         Report("bare", plain);
         Console.WriteLine($"ratio ours/bare: p50 {Percentile(ours, 0.5) / Percentile(plain, 0.5):F2}x, p99 {Percentile(ours, 0.99) / Percentile(plain, 0.99):F2}x");
@@ -184,9 +184,36 @@ public sealed class WindowBench : IBench
         }
     }
 
-    /// <summary>The same meshes, shader and matrices, drawn straight through the native library.</summary>
+    /// <summary>
+    /// The same meshes, lighting and matrices, drawn straight through the native library: one call
+    /// per mesh, the colour and the pose handed over as the library does it.
+    /// </summary>
     sealed class BareLoop
     {
+        const string Vertex = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            out vec3 worldPos;
+            out vec3 worldNormal;
+            void main()
+            {
+                worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+                worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+            }
+            """;
+
+        const string Fragment = """
+            #version 330
+            uniform vec4 colDiffuse;
+            uniform vec3 emission;
+
+            """ + LitShader.Shading;
+
         readonly Raylib_cs.Mesh[] meshes;
         readonly Matrix4x4[] transforms;
         readonly Raylib_cs.Material material;
@@ -204,7 +231,8 @@ public sealed class WindowBench : IBench
                 transforms[i] = Matrix4x4.Transpose(list[i].Transform.LocalToWorld);
             }
             material = Raylib_cs.Raylib.LoadMaterialDefault();
-            material.Shader = renderer.Shader;
+            // The same work for every pixel whatever the light: the sun, sky and fog uniforms stay at zero.
+            material.Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
             view = renderer.View;
             projection = renderer.Projection;
         }

@@ -199,26 +199,33 @@ public sealed class Animator : Component
 
     void Fire(EventRun ev, StateRun s)
     {
-        if (ev.Calls == null) Resolve(ev, s);
-        var calls = ev.Calls!;
+        if (ev.ResolvedAt != Owner.componentsVersion) Resolve(ev);
+        if (ev.Calls.Length == 0 && !ev.Warned)
+        {
+            ev.Warned = true;
+            Log.Warning($"Animation event '{ev.Event.Function}' of state '{s.State.Name}' on '{Owner.Name}' has no receiver");
+        }
+        var calls = ev.Calls;
         for (int i = 0; i < calls.Length; i++)
         {
-            var target = ev.Targets![i];
+            var target = ev.Targets[i];
             if (!target.IsActiveAndEnabled) continue;
             try { calls[i](); }
             catch (Exception e) { Owner.Scene?.ReportError(e, target, $"animation event '{ev.Event.Function}'"); }
         }
     }
 
-    /// <summary>Finds the event's method on the object's components once; later passes call the cached delegates.</summary>
-    void Resolve(EventRun ev, StateRun s)
+    /// <summary>
+    /// Finds the event's method on the object's components, when the animator is bound and again only
+    /// after a component came or went: play fires the cached delegates and allocates nothing.
+    /// </summary>
+    void Resolve(EventRun ev)
     {
+        ev.ResolvedAt = Owner.componentsVersion;
         var comps = Owner.Components;
         int n = 0;
         for (int i = 0; i < comps.Count; i++)
             if (!comps[i].IsDestroyed && Receiver(comps[i].GetType(), ev.Event.Function) != null) n++;
-        if (n == 0)
-            Log.Warning($"Animation event '{ev.Event.Function}' of state '{s.State.Name}' on '{Owner.Name}' has no receiver");
         var targets = new Component[n];
         var calls = new Action[n];
         for (int i = 0, k = 0; i < comps.Count; i++)
@@ -462,6 +469,7 @@ public sealed class Animator : Component
         var events = new List<AnimationEvent>(clip.Events);
         events.Sort(static (a, b) => a.TimeSeconds.CompareTo(b.TimeSeconds));
         run.Events = events.ConvertAll(e => new EventRun(e)).ToArray();
+        foreach (var ev in run.Events) Resolve(ev);
         return run;
     }
 
@@ -526,8 +534,10 @@ public sealed class Animator : Component
     sealed class EventRun(AnimationEvent e)
     {
         public AnimationEvent Event { get; } = e;
-        public Component[]? Targets;
-        public Action[]? Calls;
+        public Component[] Targets = Array.Empty<Component>();
+        public Action[] Calls = Array.Empty<Action>();
+        public int ResolvedAt = -1;
+        public bool Warned;
     }
 
     sealed class StateRun(AnimatorState state)

@@ -7,6 +7,8 @@ namespace Frostline.Platform;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = new(2);
+    /// <summary>Bumped whenever a component joins or leaves, so whoever looked them up knows to look again.</summary>
+    internal int componentsVersion;
     string tag = "Untagged";
     string name;
     int layer;
@@ -96,11 +98,15 @@ public sealed class SceneObject
         component.Owner = this;
         component.mask = CallbackTypes.For(component.GetType());
         components.Add(component);
+        componentsVersion++;
         if (ActiveInHierarchy && Scene != null) Scene.ActivateComponent(component);
         return component;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) componentsVersion++;
+    }
 
     /// <summary>The first component of this type that is not destroyed (one queued for destruction still counts).</summary>
     public T? GetComponent<T>() where T : class

@@ -10,6 +10,8 @@ namespace Frostline.Platform;
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "frostline.log";
+    const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    const int StampLength = 32;
     public const long DefaultCapBytes = 2 * 1024 * 1024;
 
     readonly string path;
@@ -51,8 +53,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             if (writer == null) return;
-            var entry = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {line}";
-            long bytes = Encoding.UTF8.GetByteCount(entry) + 1;
+            // Written in pieces: a line logged in play costs no garbage.
+            Span<char> stamp = stackalloc char[StampLength];
+            DateTime.Now.TryFormat(stamp, out int stampLength, StampFormat);
+            var name = LevelName(level);
+            long bytes = stampLength + 1 + name.Length + 1 + Encoding.UTF8.GetByteCount(line) + 1;
             try
             {
                 if (written > 0 && written + bytes > capBytes)
@@ -61,7 +66,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     Rotate();
                     OpenWriter();
                 }
-                writer.WriteLine(entry);
+                writer.Write(stamp[..stampLength]);
+                writer.Write(' ');
+                writer.Write(name);
+                writer.Write(' ');
+                writer.WriteLine(line);
                 written += bytes;
             }
             // A full disk or a vanished folder must not stop the game; the log just goes quiet.

@@ -29,6 +29,14 @@ public sealed class RectTransform : Component
 
     const float FitMargin = 0.96f;
 
+    /// <summary>Everything a rectangle is worked out from: the last layout is kept until one of them changes.</summary>
+    readonly record struct LayoutInputs(ScreenRect Parent, Vec2 ParentScale, Vec2 AnchorMin, Vec2 AnchorMax, Vec2 Pivot,
+        Vec2 SizeDelta, Vec2 AnchoredPosition, Vec3 LocalScale, bool ShrinkToFit);
+
+    LayoutInputs lastInputs;
+    (ScreenRect rect, Vec2 scale) lastFrame;
+    bool laidOut;
+
     /// <summary>Stretches to fill the parent.</summary>
     public RectTransform Fill()
     {
@@ -66,6 +74,15 @@ public sealed class RectTransform : Component
             return (new ScreenRect(0, 0, Screen.Width, Screen.Height), new Vec2(f, f) * new Vec2(Transform.LocalScale.X, Transform.LocalScale.Y));
         }
         var (p, s) = ParentFrame();
+        var inputs = new LayoutInputs(p, s, AnchorMin, AnchorMax, Pivot, SizeDelta, AnchoredPosition, Transform.LocalScale, ShrinkToFit);
+        if (laidOut && inputs == lastInputs) return lastFrame;
+        lastInputs = inputs;
+        laidOut = true;
+        return lastFrame = Layout(p, s);
+    }
+
+    (ScreenRect rect, Vec2 scale) Layout(ScreenRect p, Vec2 s)
+    {
         float ax0 = p.X + p.Width * AnchorMin.X, ax1 = p.X + p.Width * AnchorMax.X;
         float ay0 = p.Y + p.Height * AnchorMin.Y, ay1 = p.Y + p.Height * AnchorMax.Y;
         float w = (ax1 - ax0) + SizeDelta.X * s.X;

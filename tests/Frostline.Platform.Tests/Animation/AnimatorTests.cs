@@ -86,6 +86,23 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Events_ReachReceiversAddedAndStopAtReceiversDestroyed_AfterTheAnimatorIsBound()
+    {
+        var rig = Build();
+        using var _ = rig.Host;
+        rig.Anim.SetLayerWeight(1, 1f);
+        rig.Host.RunFrames(30);
+        var late = rig.Anim.Owner.AddComponent<Hands>();
+        rig.Host.RunFrames(30);
+        Component.Destroy(rig.Hands);
+        rig.Host.RunFrames(60);
+        // Half a second before the late receiver came, half a second with both, a second with it alone.
+        Assert.Equal(2, rig.Hands.Right);
+        Assert.Equal(3, late.Right);
+        Assert.Equal(3, late.Left);
+    }
+
+    [Fact]
     public void Events_NeverFireFromLayerAtWeightZero_AndLoweringTheWeightEndsThem()
     {
         var rig = Build();
