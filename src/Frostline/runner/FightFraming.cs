@@ -14,6 +14,8 @@ public sealed class FightFraming : Component
     public Transform? alwaysFramed;
     public float pitchDegrees = 36f;
     public float yawDegrees;
+    /// <summary>Turned further while the runner fights alone, so a dinosaur at its throat is seen beside it, not behind it.</summary>
+    public float aloneYawDegrees;
     public float fieldOfView = 50f;
     public float topBand = 0.2f;
     public float bottomBand = 0.17f;
@@ -26,6 +28,7 @@ public sealed class FightFraming : Component
     /// <summary>Each fighter's drawn parts, gathered the first time it is framed.</summary>
     readonly Dictionary<SceneObject, List<MeshRenderer>> looks = new();
     bool placed;
+    float turn;
     /// <summary>The eye in the camera's own axes: across, up, and along the view (negative: behind the fighters).</summary>
     float across, height, depth;
 
@@ -38,6 +41,11 @@ public sealed class FightFraming : Component
             placed = false;
             return;
         }
+        float wantTurn = RunnerAlone() ? aloneYawDegrees : 0f;
+        // While it swings round, the eye is placed afresh each frame: its place is kept in the view's own axes.
+        bool swinging = placed && turn != wantTurn;
+        if (!placed) turn = wantTurn;
+        else if (swinging) turn = MathF.Abs(turn - wantTurn) < 0.05f ? wantTurn : MathX.Lerp(turn, wantTurn, Math.Clamp(closeInRate * Time.Delta, 0f, 1f));
         var rotation = Rotation();
         var right = Vec3.Transform(Vec3.UnitX, rotation);
         var up = Vec3.Transform(Vec3.UnitY, rotation);
@@ -46,13 +54,13 @@ public sealed class FightFraming : Component
         if (!frame.Any) return;
 
         float deepest = frame.DeepestEye(closestMetres);
-        if (!placed) depth = deepest;
+        if (!placed || swinging) depth = deepest;
         else depth = MathX.Lerp(depth, deepest, (deepest < depth ? backOffRate : closeInRate) * Time.Delta);
         // Backing off never lags behind: from any nearer place some fighter would be cut.
         depth = MathF.Min(depth, deepest);
         var (acrossMin, acrossMax, heightMin, heightMax) = frame.EyeRoom(depth);
         float wantAcross = (acrossMin + acrossMax) * 0.5f, wantHeight = (heightMin + heightMax) * 0.5f;
-        float follow = placed ? Math.Clamp(backOffRate * 0.5f * Time.Delta, 0f, 1f) : 1f;
+        float follow = placed && !swinging ? Math.Clamp(backOffRate * 0.5f * Time.Delta, 0f, 1f) : 1f;
         across = Within(MathX.Lerp(across, wantAcross, follow), acrossMin, acrossMax);
         height = Within(MathX.Lerp(height, wantHeight, follow), heightMin, heightMax);
         placed = true;
@@ -67,7 +75,16 @@ public sealed class FightFraming : Component
     Quat Rotation()
     {
         var heading = arena != null ? arena.Rotation : Quat.Identity;
-        return Quat.Normalize(heading * Quat.CreateFromYawPitchRoll(yawDegrees * MathX.Deg2Rad, pitchDegrees * MathX.Deg2Rad, 0f));
+        return Quat.Normalize(heading * Quat.CreateFromYawPitchRoll((yawDegrees + turn) * MathX.Deg2Rad, pitchDegrees * MathX.Deg2Rad, 0f));
+    }
+
+    /// <summary>No hero is left: the runner stands on its own (it joins the heroes' roster to be fought).</summary>
+    static bool RunnerAlone()
+    {
+        var player = PlayerController.p;
+        if (!player.Alive() || !BotManager.e.Alive()) return false;
+        var heroes = BotManager.e.heroes;
+        return heroes.Count == 0 || (heroes.Count == 1 && heroes[0] == player!.Owner);
     }
 
     Frame Measure(Vec3 right, Vec3 up, Vec3 forward)

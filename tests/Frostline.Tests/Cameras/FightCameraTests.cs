@@ -71,7 +71,7 @@ public sealed class FightCameraTests
         Assert.True(checkedFrames > 100);
     }
 
-    /// <summary>A runner with no hero falls to the dinosaurs; behind the failed card its body lies whole in the picture, not cut at its foot.</summary>
+    /// <summary>A runner with no hero falls to the dinosaurs: the one biting it shows beside it, not behind it, and behind the failed card its body lies whole in the picture.</summary>
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -83,14 +83,26 @@ public sealed class FightCameraTests
         b.Touch();
         b.RunIntoTheFight();
         var runner = b.Player.Owner;
+        var camera = Lens.Of(b.Game.Scene);
+        var brain = b.Game.Scene.FindWithTag("MainCamera")!.GetComponent<CameraBrain>()!;
+        int biting = 0, hidden = 0;
         b.SecondsUntil(() =>
         {
             if (b.Host.Clock.FrameCount % 12 == 0) b.Host.Script.Tap(width / 2f, height / 2f);
+            var dino = BattleFixture.Enemies.FirstOrDefault(e => e.Alive());
+            if (dino != null && !brain.IsBlending && Vec3.Distance(dino.Transform.Position, runner.Transform.Position) < 2.5f)
+            {
+                biting++;
+                var (min, max, _) = Lens.Project(camera, Looks.Corners(runner));
+                var at = camera.WorldToViewport(dino.Transform.Position + Vec3.UnitY * 0.5f);
+                if (at.X > min.X && at.X < max.X && at.Y > min.Y && at.Y < max.Y) hidden++;
+            }
             return b.Game.Game.gameState != GameState.Play;
         }, 60f);
         Assert.Equal(GameState.GameOver, b.Game.Game.gameState);
+        Assert.True(biting > 0, "the dinosaur never reached the runner");
+        Assert.True(hidden == 0, $"the dinosaur biting the runner stood behind it on screen in {hidden} of {biting} frames at {width}x{height}");
 
-        var camera = Lens.Of(b.Game.Scene);
         for (int i = 0; i < 240; i++)
         {
             b.Frames(1);

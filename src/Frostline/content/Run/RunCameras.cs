@@ -48,7 +48,7 @@ public static class RunCameras
         var cam = new SceneObject("FightCamera", arena) { Tag = Tags.FightCamera };
         cam.Transform.LocalPosition = new Vec3(0f, 12f, -20f);
         cam.AddComponent(new VirtualCamera { FieldOfView = 50f }).Enabled = false;
-        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 30f });
+        cam.AddComponent(new FightFraming { arena = arena, alwaysFramed = enemyCharacter, pitchDegrees = 30f, aloneYawDegrees = 30f });
         return cam;
     }
 
