@@ -143,13 +143,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        Vec3 offset = Vec3.Zero;
-        Quat turn = Quat.Identity;
-        if (c.body != null && c.body.Owner != c.Owner) RelativePose(c.body.Transform, t, out offset, out turn);
-        c.builtScale = scale;
-        c.builtOffset = offset;
-        c.builtTurn = turn;
-        c.localCentre = offset + Vec3.Transform(c.Center * scale, turn);
+        var turn = PlaceInBody(c, scale);
         var shift = c.body?.centreOfMass ?? Vec3.Zero;
         c.shape = new ColliderShape(c, c.CreateShape(scale), c.localCentre - shift, JMatrix.CreateFromQuaternion(turn));
         if (c.body == null)
@@ -545,6 +539,20 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 
+    // Where the collider's volume sits in its body (or its own static one) at this scale; kept on the
+    // collider so a later move or scale can tell what changed. Returns the volume's turn in the body.
+    static Quat PlaceInBody(Collider c, Vec3 scale)
+    {
+        Vec3 offset = Vec3.Zero;
+        Quat turn = Quat.Identity;
+        if (c.body != null && c.body.Owner != c.Owner) RelativePose(c.body.Transform, c.Transform, out offset, out turn);
+        c.builtScale = scale;
+        c.builtOffset = offset;
+        c.builtTurn = turn;
+        c.localCentre = offset + Vec3.Transform(c.Center * scale, turn);
+        return turn;
+    }
+
     /// <summary>
     /// The collider's object was scaled (a hero grows, a gate pops under its flying pieces): its volume
     /// takes the new size and place in its body without being made again.
@@ -553,14 +561,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        Vec3 offset = Vec3.Zero;
-        Quat turn = Quat.Identity;
-        if (c.body != null && c.body.Owner != c.Owner) RelativePose(c.body.Transform, t, out offset, out turn);
         c.Resize(c.shape!.OriginalShape, scale);
-        c.builtScale = scale;
-        c.builtOffset = offset;
-        c.builtTurn = turn;
-        c.localCentre = offset + Vec3.Transform(c.Center * scale, turn);
+        var turn = PlaceInBody(c, scale);
         c.shape.Translation = c.localCentre - (c.body?.centreOfMass ?? Vec3.Zero);
         c.shape.Transformation = JMatrix.CreateFromQuaternion(turn);
         if (c.body == null)
