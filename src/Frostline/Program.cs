@@ -42,7 +42,7 @@ if (!inMemory && folderLock == null)
 }
 var filesFolder = notSaved == null ? dataFolder : null;
 if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds);
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder }, inMemory ? null : dataFolder, commandLine.LogLevel);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder, Drawn = !commandLine.Headless }, inMemory ? null : dataFolder, commandLine.LogLevel);
 host.Context.ProgressNotSaved = notSaved;
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);

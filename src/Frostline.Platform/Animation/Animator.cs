@@ -36,6 +36,13 @@ public sealed class Animator : Component
     /// <summary>Playback rate of every layer.</summary>
     public float Speed = 1f;
 
+    /// <summary>
+    /// The bones only make the picture: no collider rides them and no game code reads where they are.
+    /// When nothing is drawn such an animator still plays its states and calls its events, but leaves
+    /// the bones where they are.
+    /// </summary>
+    public bool PoseOnlyForLooks;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -167,7 +174,7 @@ public sealed class Animator : Component
             if (!IsActiveAndEnabled) return;
             if (l.Generation == generation) TakeTransition(l, s, t0, l.Time);
         }
-        WritePose();
+        if (!PoseOnlyForLooks || Screen.Drawn) WritePose();
     }
 
     void FireEvents(LayerRun l, StateRun s, float t0, float t1)

@@ -8,6 +8,8 @@ public sealed class HostOptions
     public string? DataFolder { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+    /// <summary>False when nothing this host plays is ever drawn (headless runs): see <see cref="ScreenInfo.Drawn"/>.</summary>
+    public bool Drawn { get; init; } = true;
     /// <summary>Cap on fixed steps per frame, so a slow frame does not snowball.</summary>
     public int MaxStepsPerFrame { get; init; } = 5;
     /// <summary>Rethrow the first exception of a frame at its end (tests).</summary>
@@ -36,6 +38,7 @@ public sealed class GameHost : IDisposable
         Context.Audio = Services.Add(new AudioSystem(this.options.Seed));
         Context.Screen.Width = this.options.ScreenWidth;
         Context.Screen.Height = this.options.ScreenHeight;
+        Context.Screen.Drawn = this.options.Drawn;
         Context.Input.Source = Script;
         Context.DataFolder = this.options.DataFolder;
         if (this.options.DataFolder != null)

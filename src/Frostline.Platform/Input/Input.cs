@@ -43,12 +43,19 @@ public sealed class ScreenInfo
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>
+    /// False when no picture of this host is ever made: work that only serves the picture (camera
+    /// framing, poses of bones nothing reads) is skipped, and play goes on exactly as it would on screen.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
 }
 
 public static class Screen
 {
     public static int Width => Engine.Current.Screen.Width;
     public static int Height => Engine.Current.Screen.Height;
+    /// <summary>See <see cref="ScreenInfo.Drawn"/>.</summary>
+    public static bool Drawn => Engine.Current.Screen.Drawn;
 }
 
 public static class Input

@@ -19,7 +19,7 @@ internal static class BatchCommand
         {
             // Each seed's host as the single run makes it, without a data folder (its analytics kept in
             // memory); its lines go to the log file, as the console belongs to the progress bar.
-            var host = GameSetup.Desktop(new HostOptions { Seed = seed }, null, commandLine.LogLevel, console: false);
+            var host = GameSetup.Desktop(new HostOptions { Seed = seed, Drawn = false }, null, commandLine.LogLevel, console: false);
             if (logFile != null) host.Context.Log.AddSink(logFile);
             return host;
         });

@@ -36,6 +36,7 @@ public sealed class FightFraming : Component
 
     protected override void OnFrame()
     {
+        if (!Screen.Drawn) return;
         if (view == null || !view.Enabled)
         {
             placed = false;

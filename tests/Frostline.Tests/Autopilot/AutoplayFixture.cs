@@ -11,9 +11,9 @@ namespace Frostline.Tests.Autopilot;
 internal sealed class AutoplayFixture : IDisposable
 {
     public AutoplayFixture(AutoplayMode mode, int levels = 1, float maxSeconds = 120f, int seed = 1,
-        List<ObjectTemplate>? regular = null, List<ObjectTemplate>? bonus = null, bool authored = false)
+        List<ObjectTemplate>? regular = null, List<ObjectTemplate>? bonus = null, bool authored = false, bool drawn = true)
     {
-        Host = GameSetup.Create(new HostOptions { Seed = seed }, new GameServices { LogSink = Log });
+        Host = GameSetup.Create(new HostOptions { Seed = seed, Drawn = drawn }, new GameServices { LogSink = Log });
         Run = new AutoplayRun(Host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = maxSeconds });
         var regularLevels = regular ?? new() { PilotCourse.Make() };
         var bonusLevels = bonus ?? new() { PilotCourse.Make("PilotBonus") };

@@ -37,10 +37,18 @@ public sealed class HostIsolationTests
         }
     }
 
-    /// <summary>The authored levels from the start, one report line per level played (the wall time and the allocation counters left out).</summary>
-    static List<string> Play()
+    [Fact]
+    public void AHostNothingIsDrawnFrom_PlaysWhatADrawnHostPlays()
     {
-        using var f = new AutoplayFixture(AutoplayMode.Good, Levels, seed: Seed, authored: true);
+        // Headless runs skip the camera's framing and the dinosaurs' poses: none of it may touch play.
+        // Level 5 is the first whose throws follow the runner's arm closely enough to show a pose skipped wrongly.
+        Assert.Equal(Play(levels: 5, drawn: true), Play(levels: 5, drawn: false));
+    }
+
+    /// <summary>The authored levels from the start, one report line per level played (the wall time and the allocation counters left out).</summary>
+    static List<string> Play(int levels = Levels, bool drawn = true)
+    {
+        using var f = new AutoplayFixture(AutoplayMode.Good, levels, seed: Seed, authored: true, drawn: drawn);
         var run = f.Play();
         Assert.Empty(run.Failures);
         var report = JsonNode.Parse(RunReport.ToJson(Seed, run))!;

@@ -21,7 +21,7 @@ public static class EnemyTemplates
         var enemy = new SceneObject(name) { Layer = GameLayers.Enemy };
         enemy.AddComponent(new RigidBody { IsKinematic = true });
         enemy.AddComponent(new BoxCollider { Size = new Vec3(0.5f, 0.9f, 2f * BodyHalfLength) * size, Center = new Vec3(0f, 0.45f, 0f) * size });
-        enemy.AddComponent(new Animator { Controller = DinoAnimations.Enemy });
+        enemy.AddComponent(new Animator { Controller = DinoAnimations.Enemy, PoseOnlyForLooks = true });
         enemy.AddComponent(new NavAgent { Speed = speed, StoppingDistance = 0.5f, Radius = BodyHalfLength * size, AngularSpeed = 360f });
         enemy.AddComponent(new FieldOfView
         {

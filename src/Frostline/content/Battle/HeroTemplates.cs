@@ -39,7 +39,7 @@ public static class HeroTemplates
         hero.AddComponent(new Rotation { y = true, speed = 45 });
         hero.AddComponent(new RigidBody { IsKinematic = true });
         hero.AddComponent(new BoxCollider { Size = new Vec3(0.5f, 0.9f, 1.1f) * Size, Center = new Vec3(0f, 0.45f, 0f) * Size });
-        hero.AddComponent(new Animator { Controller = DinoAnimations.Hero }).Enabled = false;
+        hero.AddComponent(new Animator { Controller = DinoAnimations.Hero, PoseOnlyForLooks = true }).Enabled = false;
         hero.AddComponent(new NavAgent { Speed = FollowSpeed, StoppingDistance = 0.5f, Radius = 0.5f, AngularSpeed = 540f }).Enabled = false;
         hero.AddComponent(new FieldOfView
         {
