@@ -151,8 +151,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             var host = world.CreateRigidBody();
             host.MotionType = MotionType.Static;
             host.Friction = Friction;
-            host.Position = t.Position;
-            host.Orientation = t.Rotation;
+            Teleport(host, t.Position, t.Rotation);
             host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.host = host;
         }
@@ -222,8 +221,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.Friction = Friction;
         h.DeactivationTime = RestBeforeSleep;
         h.AffectedByGravity = rb.UseGravity;
-        h.Position = rb.Transform.Position;
-        h.Orientation = rb.Transform.Rotation;
+        Teleport(h, rb.Transform.Position, rb.Transform.Rotation);
         h.MotionType = rb.Motion;
         if (!rb.IsKinematic)
         {
@@ -299,8 +297,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (t.Version == rb.seenVersion) return;
         BodyPose(rb, out var pos, out var rot);
         var h = rb.handle!;
-        h.Position = pos;
-        h.Orientation = rot;
+        Teleport(h, pos, rot);
         rb.seenVersion = t.Version;
         foreach (var c in rb.colliders) c.moved = true;
     }
@@ -331,8 +328,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             // Moving the body refreshes the bounds of all its shapes.
             BodyPose(rb, out var pos, out var rot);
-            h.Position = pos;
-            h.Orientation = rot;
+            Teleport(h, pos, rot);
             // Joints hold on to points in the body's frame: they are built again from the current pose.
             foreach (var j in joints)
                 if (j.own == rb || j.other == rb) Tear(j);
@@ -492,8 +488,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             if (c.body == null)
             {
-                c.host!.Position = t.Position;
-                c.host.Orientation = t.Rotation;
+                Teleport(c.host!, t.Position, t.Rotation);
                 c.moved = true;
             }
             else if (c.body.Owner != c.Owner)
@@ -533,8 +528,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             else
             {
                 if (rb.settled) Wake(rb);
-                h.Position = pos;
-                h.Orientation = rot;
+                Teleport(h, pos, rot);
             }
         }
     }
@@ -567,8 +561,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.shape.Transformation = JMatrix.CreateFromQuaternion(turn);
         if (c.body == null)
         {
-            c.host!.Position = t.Position;
-            c.host.Orientation = t.Rotation;
+            Teleport(c.host!, t.Position, t.Rotation);
         }
         world.DynamicTree.Update(c.shape);
         c.moved = true;
@@ -589,11 +582,17 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (!body.IsKinematic) Refit(body);
     }
 
+    // Jitter2 rebuilds a body's place in its broad phase on each of the two setters: written together, once.
+    static void Teleport(JBody h, JVector position, JQuaternion orientation)
+    {
+        h.Data.Position = position;
+        h.Orientation = orientation;
+    }
+
     /// <summary>Puts a kinematic body at its target at once (the solver is not running to move it).</summary>
     static void Place(JBody h, JVector pos, JQuaternion rot)
     {
-        h.Position = pos;
-        h.Orientation = rot;
+        Teleport(h, pos, rot);
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
     }
@@ -629,8 +628,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
         if (move.Length() > TeleportDistance || angle > TeleportAngle)
         {
-            h.Position = pos;
-            h.Orientation = rot;
+            Teleport(h, pos, rot);
             h.Velocity = JVector.Zero;
             h.AngularVelocity = JVector.Zero;
             return;
