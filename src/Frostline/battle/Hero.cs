@@ -72,7 +72,7 @@ public sealed class Hero : Bot
         released = true;
         if (agent != null) agent.Enabled = true;
         normal?.SetActive(true);
-        if (heroIce.Alive()) MyUtils.EnabOrDisabPhys(heroIce!, false, true);
+        if (heroIce.Alive()) MyUtils.Shatter(heroIce!);
         if (anim != null) anim.Enabled = true;
         AnimationState(4);
         heroIce?.Transform.SetParent(null, keepWorld: true);

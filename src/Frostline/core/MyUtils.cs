@@ -34,6 +34,16 @@ public static partial class MyUtils
             collider.Enabled = colEnabled;
     }
 
+    /// <summary>
+    /// Lets broken ice fall loose as debris. With nothing drawn it is simply gone: it only ever made
+    /// the picture, and tumbling for seconds it kept the whole physics world awake.
+    /// </summary>
+    public static void Shatter(SceneObject ice)
+    {
+        if (Screen.Drawn) EnabOrDisabPhys(ice, false, true);
+        else ice.Destroy();
+    }
+
     public static List<SceneObject> GetAllChild(SceneObject? obj)
     {
         var children = new List<SceneObject>();

@@ -71,7 +71,7 @@ public sealed class Gate : Component
         Board?.SetActive(false);
         zoneMarker?.SetActive(false);
         character?.GetComponent<Hero>()?.BreakOutAnimal();
-        foreach (var piece in ice_pieces) MyUtils.EnabOrDisabPhys(piece, false, true);
+        foreach (var piece in ice_pieces) MyUtils.Shatter(piece);
     }
 
     protected override void OnTriggerLeave(Collider other)
