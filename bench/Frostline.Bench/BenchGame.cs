@@ -6,9 +6,10 @@ namespace Frostline.Bench;
 /// <summary>A headless host with the game's scenes, as every game benchmark starts.</summary>
 internal static class BenchGame
 {
-    public static GameHost Host(int seed)
+    /// <summary>A host for <paramref name="seed"/>; <paramref name="drawn"/> false plays as a headless run does, nothing made for the picture.</summary>
+    public static GameHost Host(int seed, bool drawn = true)
     {
-        return GameSetup.Create(new HostOptions { Seed = seed }, new GameServices { Haptics = new NoHaptics() });
+        return GameSetup.Create(new HostOptions { Seed = seed, Drawn = drawn }, new GameServices { Haptics = new NoHaptics() });
     }
 
     /// <summary>The game scene straight in play, as after a won level.</summary>

@@ -22,7 +22,8 @@ public sealed class AutoplayBench : IBench
         int seed = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 1;
         bool fixture = args.Contains("fixture");
 
-        using var host = BenchGame.Host(seed);
+        // As --headless plays it.
+        using var host = BenchGame.Host(seed, drawn: false);
         var run = new AutoplayRun(host, new AutoplayOptions { Mode = mode, Levels = levels, MaxSeconds = 300f });
         if (fixture)
             run.SceneLoaded = scene =>
