@@ -14,18 +14,20 @@ public sealed class Scene
     readonly List<SceneObject> destroyQueue = new();
     readonly List<(SceneObject obj, double time, int life)> timedDestroys = new();
     readonly List<SceneSystem> systems = new();
-    bool building, listsDirty, objectsDirty;
+    bool building, listsDirty, objectsDirty, unloading;
 
-    internal Scene(string name, int buildIndex, Clock clock)
+    internal Scene(string name, int buildIndex, Clock clock, DelayedCallPool callPool)
     {
         Name = name;
         BuildIndex = buildIndex;
         Clock = clock;
+        CallPool = callPool;
     }
 
     public string Name { get; }
     public int BuildIndex { get; }
     public Clock Clock { get; }
+    internal DelayedCallPool CallPool { get; }
     internal SceneIndex Index { get; } = new();
     internal ObjectPool Pool { get; } = new();
     public bool IsUnloaded { get; private set; }
@@ -79,6 +81,8 @@ public sealed class Scene
         o.Scene = this;
         objects.Add(o);
         Index.Add(o);
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++) comps[i].JoinScene(this);
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) Register(children[i].Owner);
     }
@@ -297,13 +301,12 @@ public sealed class Scene
                 try { seq.Advance(clock); }
                 catch (Exception e) { ReportError(e, c, "sequence"); }
             }
-            var calls = c.calls;
-            for (int k = 0; k < calls.Count; k++)
+            // Calls queued while this runs join the end and wait for a later frame.
+            for (var call = c.firstCall; call != null; call = call.Next)
             {
-                var call = calls[k];
                 if (call.Done || call.Frame >= clock.FrameCount || !clock.IsDue(call.DueTime)) continue;
-                calls[k] = call with { Done = true };
-                try { call.Operation(); }
+                call.Done = true;
+                try { call.Operation!(); }
                 catch (Exception e) { ReportError(e, c, "delayed call"); }
                 if (c.Gone) break;
             }
@@ -377,8 +380,8 @@ public sealed class Scene
         {
             var c = scheduler[i];
             c.sequences.RemoveAll(static s => s.IsDone);
-            c.calls.RemoveAll(static k => k.Done);
-            if (c.destroyed || (c.sequences.Count == 0 && c.calls.Count == 0))
+            c.ReleaseDoneCalls(CallPool);
+            if (c.destroyed || (c.sequences.Count == 0 && c.firstCall == null))
             {
                 c.inScheduler = false;
                 scheduler.RemoveAt(i);
@@ -489,18 +492,23 @@ public sealed class Scene
         c.running = false;
         c.StopAllSequences();
         c.CancelAllCalls();
+        // On unload the scene's systems go as a whole.
+        if (!unloading) c.LeaveScene(this);
         listsDirty = true;
     }
 
     /// <summary>Destroys every object now (scene unload); static fields of the game are left alone.</summary>
     internal void Unload()
     {
+        unloading = true;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o.Transform.Parent == null) TearDown(o);
         }
         for (int s = 0; s < systems.Count; s++) systems[s].Unload();
+        // Every call was dropped with its component: the entries go back for the next scene.
+        for (int i = 0; i < scheduler.Count; i++) scheduler[i].ReleaseDoneCalls(CallPool);
         IsUnloaded = true;
         objects.Clear();
     }

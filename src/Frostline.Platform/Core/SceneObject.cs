@@ -99,7 +99,11 @@ public sealed class SceneObject
         component.mask = CallbackTypes.For(component.GetType());
         components.Add(component);
         componentsVersion++;
-        if (ActiveInHierarchy && Scene != null) Scene.ActivateComponent(component);
+        if (Scene is { IsUnloaded: false })
+        {
+            component.JoinScene(Scene);
+            if (ActiveInHierarchy) Scene.ActivateComponent(component);
+        }
         return component;
     }
 

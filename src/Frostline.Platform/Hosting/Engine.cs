@@ -30,6 +30,9 @@ public sealed class EngineContext
 
     public EngineContext() => Scenes = new SceneManager(this);
 
+    /// <summary>Spare delayed-call entries, shared by this host's scenes one after another.</summary>
+    internal DelayedCallPool DelayedCalls { get; } = new();
+
     /// <summary>The layer names of this host's scenes.</summary>
     public Physics.LayerNames Layers { get; } = new();
 

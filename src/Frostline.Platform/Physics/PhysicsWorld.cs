@@ -100,6 +100,49 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.Dispose();
     }
 
+    // ---- what colliders and bodies keep from joining the scene to leaving it
+
+    /// <summary>The collider's volume and static body, made while the scene is built or a template comes in.</summary>
+    internal void Prepare(Collider c)
+    {
+        if (disposed) return;
+        c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
+        c.ownBody ??= NewStaticBody();
+    }
+
+    internal void Prepare(RigidBody rb)
+    {
+        if (!disposed) rb.ownBody ??= NewStaticBody();
+    }
+
+    internal void Discard(Collider c)
+    {
+        if (c.world == this) Remove(c);
+        Discard(ref c.ownBody);
+        c.madeShape = null;
+    }
+
+    internal void Discard(RigidBody rb)
+    {
+        if (rb.world == this) Remove(rb);
+        Discard(ref rb.ownBody);
+    }
+
+    void Discard(ref JBody? own)
+    {
+        if (own != null && !disposed) world.Remove(own);
+        own = null;
+    }
+
+    /// <summary>A body that is off: static, with nothing on it, kept where it was until its owner is live again.</summary>
+    JBody NewStaticBody()
+    {
+        var h = world.CreateRigidBody();
+        h.MotionType = MotionType.Static;
+        h.Friction = Friction;
+        return h;
+    }
+
     // ---- colliders
 
     internal void Add(Collider c)
@@ -122,6 +165,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         var body = c.body;
         Unbuild(c);
         if (body != null && body.handle != null) Refit(body);
+        Leave(c);
+    }
+
+    void Leave(Collider c)
+    {
         SwapRemove(colliders, c.index, static (x, i) => x.index = i);
         c.index = -1;
         c.world = null;
@@ -145,12 +193,14 @@ public sealed partial class PhysicsWorld : SceneSystem
         var scale = t.LossyScale;
         var turn = PlaceInBody(c, scale);
         var shift = c.body?.centreOfMass ?? Vec3.Zero;
-        c.shape = new ColliderShape(c, c.CreateShape(scale), c.localCentre - shift, JMatrix.CreateFromQuaternion(turn));
+        var shape = c.madeShape ??= new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+        c.Resize(shape.OriginalShape, scale);
+        shape.Translation = c.localCentre - shift;
+        shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        c.shape = shape;
         if (c.body == null)
         {
-            var host = world.CreateRigidBody();
-            host.MotionType = MotionType.Static;
-            host.Friction = Friction;
+            var host = c.ownBody ??= NewStaticBody();
             host.Position = t.Position;
             host.Orientation = t.Rotation;
             host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -176,7 +226,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     void Unbuild(Collider c)
     {
         if (c.shape == null) return;
-        if (c.body == null) world.Remove(c.host!);
+        if (c.body == null) c.host!.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         else
         {
             c.host!.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -218,8 +268,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (var p = rb.Transform.Parent; p != null; p = p.Parent) rb.depth++;
         rb.centreOfMass = Vec3.Zero;
 
-        var h = world.CreateRigidBody();
-        h.Friction = Friction;
+        var h = rb.ownBody ??= NewStaticBody();
         h.DeactivationTime = RestBeforeSleep;
         h.AffectedByGravity = rb.UseGravity;
         h.Position = rb.Transform.Position;
@@ -230,6 +279,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             h.Velocity = rb.velocity;
             h.AngularVelocity = rb.angularVelocity;
         }
+        h.SetActivationState(true);
         rb.handle = h;
         rb.seenVersion = rb.Transform.Version;
 
@@ -261,16 +311,23 @@ public sealed partial class PhysicsWorld : SceneSystem
         scratch.Clear();
         scratch.AddRange(rb.colliders);
         foreach (var c in scratch) Unbuild(c);
-        world.Remove(h);
+        // Kept for the body's next time on: off, it stands static and empty.
+        h.MotionType = MotionType.Static;
         rb.handle = null;
         rb.world = null;
         SwapRemove(bodies, rb.index, static (x, i) => x.index = i);
         rb.index = -1;
         bodiesUnsorted = true;
 
-        // Its colliders fall back to the next body up, or stand alone as static ones.
+        // Its colliders fall back to the next body up, or stand alone as static ones; those switched
+        // off with it (its object went inactive or is being destroyed) leave with it.
         foreach (var c in scratch)
         {
+            if (!c.Owner.ActiveInHierarchy)
+            {
+                Leave(c);
+                continue;
+            }
             c.body = FindBody(c, rb);
             if (c.body != null && c.body.world == null) Add(c.body);
             Build(c);
