@@ -30,6 +30,16 @@ public sealed class Scene
     internal DelayedCallPool CallPool { get; }
     internal SceneIndex Index { get; } = new();
     internal ObjectPool Pool { get; } = new();
+
+    /// <summary>
+    /// Makes sure the scene holds <paramref name="count"/> trees of a reusing template, building the
+    /// missing ones now and parking them, so as many can be out at once in play without a build.
+    /// </summary>
+    public void Ready(ObjectTemplate template, int count)
+    {
+        if (!template.Reuse) throw new ArgumentException($"{template} does not reuse its trees", nameof(template));
+        if (!IsUnloaded) Pool.Ready(template, count, this);
+    }
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Every object in the scene, active or not, in creation order.</summary>
@@ -359,8 +369,13 @@ public sealed class Scene
             for (int i = 0; i < destroyQueue.Count; i++)
             {
                 var obj = destroyQueue[i];
-                if (obj.madeBy != null && !obj.IsDestroyed && !IsUnloaded) Pool.Park(obj);
-                else TearDown(obj);
+                if (obj.IsDestroyed || IsUnloaded) TearDown(obj);
+                else if (obj.madeBy != null) Pool.Park(obj);
+                else
+                {
+                    ParkReusedBelow(obj);
+                    TearDown(obj);
+                }
             }
             destroyQueue.Clear();
         }
@@ -402,6 +417,19 @@ public sealed class Scene
     }
 
     // ---- destruction
+
+    /// <summary>Trees of reusing templates under a tree being destroyed are parked, not destroyed with it.</summary>
+    void ParkReusedBelow(SceneObject o)
+    {
+        var children = o.Transform.children;
+        // Parking takes the tree out of this list.
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].Owner;
+            if (child.madeBy == null) ParkReusedBelow(child);
+            else if (!child.IsDestroyed) Pool.Park(child);
+        }
+    }
 
     internal void QueueDestroy(SceneObject obj, float delaySeconds)
     {
