@@ -30,6 +30,9 @@ public sealed class EngineContext
 
     public EngineContext() => Scenes = new SceneManager(this);
 
+    /// <summary>The physics world this host's scenes take over one after another.</summary>
+    internal Physics.KeptWorld KeptWorld { get; } = new();
+
     /// <summary>Spare delayed-call entries, shared by this host's scenes one after another.</summary>
     internal DelayedCallPool DelayedCalls { get; } = new();
 

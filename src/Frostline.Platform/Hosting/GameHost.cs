@@ -186,6 +186,7 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         ActiveScene?.Unload();
         Services.Dispose();
+        Context.KeptWorld.Dispose();
         if (Engine.TryCurrent == Context) Engine.Set(null);
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
-    readonly World world = new();
+    readonly World world;
     readonly List<Collider> colliders = new();
     readonly List<RigidBody> bodies = new();
     readonly List<Joint> joints = new();
@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
+        world = Engine.TryCurrent?.KeptWorld.Take() ?? new World();
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter(this);
@@ -97,7 +98,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (disposed) return;
         disposed = true;
-        world.Dispose();
+        var kept = Engine.TryCurrent?.KeptWorld;
+        if (kept != null) kept.Give(world);
+        else world.Dispose();
     }
 
     // ---- what colliders and bodies keep from joining the scene to leaving it
@@ -800,5 +803,35 @@ public sealed partial class PhysicsWorld : SceneSystem
             case Logger.LogLevel.Warning: Log.Warning("Physics: " + message); break;
             default: Log.Debug("Physics: " + message); break;
         }
+    }
+}
+
+/// <summary>
+/// A host's Jitter2 world between scenes: each scene's physics takes it over, and gives it back
+/// emptied. Jitter2's buffers and pools keep the room they grew to, so a later level's debris and
+/// contacts allocate nothing that an earlier one needed.
+/// </summary>
+internal sealed class KeptWorld : IDisposable
+{
+    World? world;
+
+    public World? Take()
+    {
+        var taken = world;
+        world = null;
+        return taken;
+    }
+
+    public void Give(World emptied)
+    {
+        emptied.Clear();
+        if (world == null) world = emptied;
+        else emptied.Dispose();
+    }
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        world = null;
     }
 }
