@@ -50,7 +50,11 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
+    readonly JitterWorld jitter;
     readonly World world;
+    // Bodies of the world that are off and belong to nobody, static and empty: what colliders and
+    // bodies joining the scene take before the world makes new ones.
+    readonly Stack<JBody> spare;
     readonly List<Collider> colliders = new();
     readonly List<RigidBody> bodies = new();
     readonly List<Joint> joints = new();
@@ -66,7 +70,9 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        world = Engine.TryCurrent?.KeptWorld.Take() ?? new World();
+        jitter = Engine.TryCurrent?.KeptWorld.Take() ?? new JitterWorld();
+        world = jitter.World;
+        spare = jitter.Spare;
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter(this);
@@ -99,7 +105,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed) return;
         disposed = true;
         var kept = Engine.TryCurrent?.KeptWorld;
-        if (kept != null) kept.Give(world);
+        if (kept != null) kept.Give(jitter);
         else world.Dispose();
     }
 
@@ -133,14 +139,19 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     void Discard(ref JBody? own)
     {
-        if (own != null && !disposed) world.Remove(own);
+        if (own != null && !disposed)
+        {
+            jitter.Empty(own);
+            spare.Push(own);
+        }
         own = null;
     }
 
     /// <summary>A body that is off: static, with nothing on it, kept where it was until its owner is live again.</summary>
     JBody NewStaticBody()
     {
-        var h = world.CreateRigidBody();
+        // A body of an earlier owner (of this scene or one before) keeps the room its contact sets grew to.
+        var h = spare.Count > 0 ? spare.Pop() : world.CreateRigidBody();
         h.MotionType = MotionType.Static;
         h.Friction = Friction;
         return h;
@@ -806,32 +817,63 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 }
 
+/// <summary>A Jitter2 world and its bodies that belong to nobody.</summary>
+internal sealed class JitterWorld
+{
+    public readonly World World = new();
+    public readonly Stack<JBody> Spare = new();
+    readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
+
+    /// <summary>Leaves the body static and empty: no shapes, no constraints.</summary>
+    public void Empty(JBody body)
+    {
+        var shapes = body.Shapes;
+        while (shapes.Count > 0) body.RemoveShape(shapes[shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        if (body.Constraints.Count > 0)
+        {
+            constraints.Clear();
+            foreach (var c in body.Constraints) constraints.Add(c);
+            foreach (var c in constraints) World.Remove(c);
+        }
+        body.MotionType = MotionType.Static;
+    }
+}
+
 /// <summary>
-/// A host's Jitter2 world between scenes: each scene's physics takes it over, and gives it back
-/// emptied. Jitter2's buffers and pools keep the room they grew to, so a later level's debris and
-/// contacts allocate nothing that an earlier one needed.
+/// A host's Jitter2 world between scenes: each scene's physics takes it over and gives it back with
+/// every body it made left static and empty, for the next scene's colliders and bodies. Jitter2's
+/// buffers, pools and the bodies' contact sets keep the room they grew to, so a later level's debris
+/// and contacts allocate nothing that an earlier one needed.
 /// </summary>
 internal sealed class KeptWorld : IDisposable
 {
-    World? world;
+    JitterWorld? kept;
 
-    public World? Take()
+    public JitterWorld? Take()
     {
-        var taken = world;
-        world = null;
+        var taken = kept;
+        kept = null;
         return taken;
     }
 
-    public void Give(World emptied)
+    public void Give(JitterWorld used)
     {
-        emptied.Clear();
-        if (world == null) world = emptied;
-        else emptied.Dispose();
+        if (kept != null)
+        {
+            used.World.Dispose();
+            return;
+        }
+        used.Spare.Clear();
+        foreach (var body in used.World.RigidBodies)
+            if (body != used.World.NullBody) used.Spare.Push(body);
+        // Emptied once listed: a body made static moves within the world's list.
+        foreach (var body in used.Spare) used.Empty(body);
+        kept = used;
     }
 
     public void Dispose()
     {
-        world?.Dispose();
-        world = null;
+        kept?.World.Dispose();
+        kept = null;
     }
 }
