@@ -55,11 +55,11 @@ public sealed partial class PhysicsWorld : SceneSystem
     // Bodies of the world that are off and belong to nobody, static and empty: what colliders and
     // bodies joining the scene take before the world makes new ones.
     readonly Stack<JBody> spare;
-    readonly List<Collider> colliders = new();
-    readonly List<RigidBody> bodies = new();
-    readonly List<Joint> joints = new();
-    readonly List<Collider> scratch = new(), solids = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<Collider> colliders;
+    readonly List<RigidBody> bodies;
+    readonly List<Joint> joints;
+    readonly List<Collider> scratch, solids;
+    readonly List<IDynamicTreeProxy> candidates;
     Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
@@ -70,11 +70,16 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        jitter = Engine.TryCurrent?.KeptWorld.Take() ?? new JitterWorld();
+        var kept = Engine.TryCurrent?.KeptWorld.Take();
+        jitter = kept ?? new JitterWorld();
         world = jitter.World;
         spare = jitter.Spare;
+        var lists = jitter.Lists;
+        (colliders, bodies, joints, scratch, solids, candidates) = (lists.Colliders, lists.Bodies, lists.Joints, lists.Scratch, lists.Solids, lists.Candidates);
+        (triggers, movers, pairs, nextPairs, leaves, enters) = (lists.Triggers, lists.Movers, lists.Pairs, lists.NextPairs, lists.Leaves, lists.Enters);
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
+        if (kept == null && Engine.TryCurrent != null) jitter.WarmUp();
         world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
         sink = new Candidates(candidates);
@@ -105,8 +110,15 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed) return;
         disposed = true;
         var kept = Engine.TryCurrent?.KeptWorld;
-        if (kept != null) kept.Give(jitter);
-        else world.Dispose();
+        if (kept == null)
+        {
+            world.Dispose();
+            return;
+        }
+        // The pair lists trade places every step: the ones in hand now go back.
+        (jitter.Lists.Pairs, jitter.Lists.NextPairs) = (pairs, nextPairs);
+        jitter.Lists.Clear();
+        kept.Give(jitter);
     }
 
     // ---- what colliders and bodies keep from joining the scene to leaving it
@@ -817,12 +829,67 @@ public sealed partial class PhysicsWorld : SceneSystem
     }
 }
 
-/// <summary>A Jitter2 world and its bodies that belong to nobody.</summary>
+/// <summary>A Jitter2 world, its bodies that belong to nobody, and the lists a scene's physics works in.</summary>
 internal sealed class JitterWorld
 {
     public readonly World World = new();
     public readonly Stack<JBody> Spare = new();
+    public readonly WorkLists Lists = new();
+
+    public sealed class WorkLists
+    {
+        public readonly List<Collider> Colliders = new(), Scratch = new(), Solids = new(), Triggers = new(), Movers = new();
+        public readonly List<RigidBody> Bodies = new();
+        public readonly List<Joint> Joints = new();
+        public readonly List<IDynamicTreeProxy> Candidates = new();
+        public List<PhysicsWorld.Pair> Pairs = new(), NextPairs = new();
+        public readonly List<PhysicsWorld.Pair> Leaves = new(), Enters = new();
+
+        /// <summary>Lets go of the scene that used them, keeping their room.</summary>
+        public void Clear()
+        {
+            Colliders.Clear();
+            Scratch.Clear();
+            Solids.Clear();
+            Triggers.Clear();
+            Movers.Clear();
+            Bodies.Clear();
+            Joints.Clear();
+            Candidates.Clear();
+            Pairs.Clear();
+            NextPairs.Clear();
+            Leaves.Clear();
+            Enters.Clear();
+        }
+    }
     readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
+
+    // A pile as big as a battle's worth of falling pieces and fallen dinosaurs.
+    const int WarmUpSide = 4, WarmUpSteps = 40;
+
+    /// <summary>
+    /// Grows a new world's pools and buffers once, before the first scene: a pile of boxes tumbles for
+    /// a moment on a floor, and every body is left spare, its contact sets grown, for the scenes to take.
+    /// </summary>
+    public void WarmUp()
+    {
+        var floor = World.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        floor.AddShape(new BoxShape(40f, 1f, 40f));
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        Spare.Push(floor);
+        for (int x = 0; x < WarmUpSide; x++)
+            for (int y = 0; y < WarmUpSide; y++)
+                for (int z = 0; z < WarmUpSide; z++)
+                {
+                    var box = World.CreateRigidBody();
+                    box.AddShape(new BoxShape(0.5f));
+                    box.Position = new JVector(x * 0.45f, 0.25f + y * 0.45f, z * 0.45f);
+                    Spare.Push(box);
+                }
+        for (int i = 0; i < WarmUpSteps; i++) World.Step(0.02f, false);
+        foreach (var body in Spare) Empty(body);
+    }
 
     /// <summary>Leaves the body static and empty: no shapes, no constraints.</summary>
     public void Empty(JBody body)
