@@ -27,6 +27,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var existing = new FileInfo(path);
         if (existing.Exists && existing.Length >= capBytes) Rotate();
         OpenWriter();
+        // The local time zone is read at its first use: here, so that no line written in play reads it.
+        _ = DateTime.Now;
     }
 
     public string FilePath => path;
@@ -48,7 +50,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string line)
+    public void Write(LogLevel level, string line) => Write(level, line.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         lock (gate)
         {
@@ -60,12 +64,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             long bytes = stampLength + 1 + name.Length + 1 + Encoding.UTF8.GetByteCount(line) + 1;
             try
             {
-                if (written > 0 && written + bytes > capBytes)
-                {
-                    writer.Dispose();
-                    Rotate();
-                    OpenWriter();
-                }
+                if (written > 0 && written + bytes > capBytes) RotateInPlace(writer);
                 writer.Write(stamp[..stampLength]);
                 writer.Write(' ');
                 writer.Write(name);
@@ -91,11 +90,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     void Rotate() => File.Move(path, OlderFilePath, overwrite: true);
 
+    // In play the open file is copied aside and started again: no new stream or writer is made.
+    void RotateInPlace(StreamWriter open)
+    {
+        open.Flush();
+        File.Copy(path, OlderFilePath, overwrite: true);
+        open.BaseStream.SetLength(0);
+        written = 0;
+    }
+
     [MemberNotNull(nameof(writer))]
     void OpenWriter()
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        written = stream.Length;
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        written = stream.Seek(0, SeekOrigin.End);
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
 
