@@ -26,6 +26,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(HostOptions? options = null)
     {
+        TypeCheckWarmUp.Start();
         this.options = options ?? new HostOptions();
         Context = new EngineContext();
         Services = new HostServices(this);
