@@ -88,7 +88,11 @@ public static class Engine
     public static EngineContext Current => current ?? throw new InvalidOperationException("no game host is running on this thread");
     public static EngineContext? TryCurrent => current;
 
-    internal static void Set(EngineContext? context) => current = context;
+    internal static void Set(EngineContext? context)
+    {
+        current = context;
+        if (context != null) _ = Log.FormatBuffer;
+    }
 }
 
 /// <summary>Application-wide settings the game may change.</summary>

@@ -27,8 +27,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var existing = new FileInfo(path);
         if (existing.Exists && existing.Length >= capBytes) Rotate();
         OpenWriter();
-        // The local time zone is read at its first use: here, so that no line written in play reads it.
-        _ = DateTime.Now;
+        // The local time zone and the stamp's format are read at their first use: here, so that no
+        // line written in play reads them.
+        Span<char> stamp = stackalloc char[StampLength];
+        DateTime.Now.TryFormat(stamp, out _, StampFormat);
     }
 
     public string FilePath => path;

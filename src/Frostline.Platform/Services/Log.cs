@@ -98,6 +98,14 @@ public static class Log
 
     public static LogHub Hub => Engine.TryCurrent?.Log ?? fallback;
 
+    // Each thread formats its lines in a buffer of its own, made as it first runs a host (see
+    // Engine.Set), so no line in play makes it. The shared array pool, which the formatter would use
+    // otherwise, makes its stores the first time a thread lands on a processor.
+    [ThreadStatic] static char[]? formatBuffer;
+    const int FormatBufferLength = 512;
+
+    internal static char[] FormatBuffer => formatBuffer ??= new char[FormatBufferLength];
+
     public static void Debug(string line) => Hub.Write(LogLevel.Debug, line);
     public static void Info(string line) => Hub.Write(LogLevel.Info, line);
     public static void Warning(string line) => Hub.Write(LogLevel.Warning, line);
@@ -122,16 +130,12 @@ public ref struct LogLine<TLevel> where TLevel : ILogLevelMarker
     DefaultInterpolatedStringHandler inner;
     readonly bool enabled;
 
-    // Each thread formats its lines in a buffer of its own. The shared array pool, which the formatter
-    // would use otherwise, makes its per-processor stores the first time a thread lands on a processor.
-    [ThreadStatic] static char[]? buffer;
-    const int BufferLength = 512;
 
     public LogLine(int literalLength, int formattedCount, out bool shouldAppend)
     {
         enabled = Log.Hub.IsOn(TLevel.Level);
         shouldAppend = enabled;
-        inner = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, null, buffer ??= new char[BufferLength]) : default;
+        inner = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, null, Log.FormatBuffer) : default;
     }
 
     public void AppendLiteral(string s) => inner.AppendLiteral(s);
