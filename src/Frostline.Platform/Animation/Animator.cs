@@ -55,6 +55,8 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnDisable() => Owner.Scene?.FindSystem<AnimatorSystem>()?.Remove(this);
+    internal override void JoinScene(Scene scene) => scene.GetSystem<AnimatorSystem>().Join(this);
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<AnimatorSystem>()?.Leave(this);
 
     // ---- parameters
 

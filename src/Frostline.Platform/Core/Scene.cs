@@ -15,6 +15,8 @@ public sealed class Scene
     readonly List<(SceneObject obj, double time, int life)> timedDestroys = new();
     readonly List<SceneSystem> systems = new();
     bool building, listsDirty, objectsDirty, unloading;
+    // Objects and components that joined and are not destroyed for good: the room the queues keep.
+    int joinedObjects, joinedComponents;
 
     internal Scene(string name, int buildIndex, Clock clock, DelayedCallPool callPool)
     {
@@ -83,7 +85,28 @@ public sealed class Scene
             return;
         }
         Register(root);
+        MakeRoom();
         RefreshActivation(root);
+    }
+
+    /// <summary>A component added to an object already in the scene.</summary>
+    internal void Join(Component c)
+    {
+        joinedComponents++;
+        c.JoinScene(this);
+        MakeRoom();
+    }
+
+    void MakeRoom()
+    {
+        Room.Reserve(destroyQueue, joinedObjects);
+        Room.Reserve(timedDestroys, joinedObjects);
+        Room.Reserve(startQueue, joinedComponents);
+        Room.Reserve(frameList, joinedComponents);
+        Room.Reserve(stepList, joinedComponents);
+        Room.Reserve(afterList, joinedComponents);
+        Room.Reserve(scheduler, joinedComponents);
+        Room.Reserve(componentDestroyQueue, joinedComponents);
     }
 
     void Register(SceneObject o)
@@ -91,7 +114,9 @@ public sealed class Scene
         o.Scene = this;
         objects.Add(o);
         Index.Add(o);
+        joinedObjects++;
         var comps = o.components;
+        joinedComponents += comps.Count;
         for (int i = 0; i < comps.Count; i++) comps[i].JoinScene(this);
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) Register(children[i].Owner);
@@ -111,6 +136,7 @@ public sealed class Scene
     internal void EndBuild()
     {
         building = false;
+        MakeRoom();
         int n = objects.Count;
         for (int i = 0; i < n; i++)
         {
@@ -475,6 +501,7 @@ public sealed class Scene
     void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
+        joinedObjects--;
         Index.Remove(o);
         objectsDirty = true;
         var children = o.Transform.children;
@@ -522,6 +549,7 @@ public sealed class Scene
         c.CancelAllCalls();
         // On unload the scene's systems go as a whole.
         if (!unloading) c.LeaveScene(this);
+        joinedComponents--;
         listsDirty = true;
     }
 

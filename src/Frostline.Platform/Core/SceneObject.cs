@@ -101,7 +101,7 @@ public sealed class SceneObject
         componentsVersion++;
         if (Scene is { IsUnloaded: false })
         {
-            component.JoinScene(Scene);
+            Scene.Join(component);
             if (ActiveInHierarchy) Scene.ActivateComponent(component);
         }
         return component;

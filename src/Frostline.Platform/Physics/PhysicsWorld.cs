@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     bool bodiesUnsorted, jointsPending, disposed, woken;
     // Dynamic bodies settled, and settled or asleep, as the step began: none, and nothing needs waking.
     int settledCount, restingCount;
+    // Colliders and bodies that joined the scene: the room the lists keep.
+    int joinedColliders, joinedBodies;
 
     public PhysicsWorld()
     {
@@ -127,17 +129,31 @@ public sealed partial class PhysicsWorld : SceneSystem
     internal void Prepare(Collider c)
     {
         if (disposed) return;
+        // Every collider may come on, and be a trigger, a mover or a candidate of a look-up; about one
+        // trigger pair each is room enough for the busiest battle.
+        int n = ++joinedColliders;
+        Room.Reserve(colliders, n);
+        Room.Reserve(triggers, n);
+        Room.Reserve(movers, n);
+        Room.Reserve(candidates, n);
+        Room.Reserve(pairs, n);
+        Room.Reserve(nextPairs, n);
+        Room.Reserve(leaves, n);
+        Room.Reserve(enters, n);
         c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
         c.ownBody ??= NewStaticBody();
     }
 
     internal void Prepare(RigidBody rb)
     {
-        if (!disposed) rb.ownBody ??= NewStaticBody();
+        if (disposed) return;
+        rb.ownBody ??= NewStaticBody();
+        Room.Reserve(bodies, ++joinedBodies);
     }
 
     internal void Discard(Collider c)
     {
+        joinedColliders--;
         if (c.world == this) Remove(c);
         Discard(ref c.ownBody);
         c.madeShape = null;
@@ -145,6 +161,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal void Discard(RigidBody rb)
     {
+        joinedBodies--;
         if (rb.world == this) Remove(rb);
         Discard(ref rb.ownBody);
     }

@@ -82,7 +82,13 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnCreate() => rng = Engine.Current.NextParticleSeed();
 
-    internal override void JoinScene(Scene scene) => EnsureStorage();
+    internal override void JoinScene(Scene scene)
+    {
+        EnsureStorage();
+        scene.GetSystem<RenderSystem>().Join(this);
+    }
+
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<RenderSystem>()?.Leave(this);
 
     protected internal override void OnEnable()
     {

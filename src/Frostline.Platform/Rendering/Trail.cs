@@ -51,7 +51,13 @@ public sealed class Trail : Component
         Clear();
     }
 
-    internal override void JoinScene(Scene scene) => EnsureStorage();
+    internal override void JoinScene(Scene scene)
+    {
+        EnsureStorage();
+        scene.GetSystem<RenderSystem>().Join(this);
+    }
+
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<RenderSystem>()?.Leave(this);
 
     void EnsureStorage()
     {
