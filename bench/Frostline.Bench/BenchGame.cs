@@ -6,9 +6,12 @@ namespace Frostline.Bench;
 /// <summary>A headless host with the game's scenes, as every game benchmark starts.</summary>
 internal static class BenchGame
 {
+    /// <summary>Its physics world readied as the game's is (<see cref="GameHost.WarmUpPhysics"/>).</summary>
     public static GameHost Host(int seed)
     {
-        return GameSetup.Create(new HostOptions { Seed = seed }, new GameServices { Haptics = new NoHaptics() });
+        var host = GameSetup.Create(new HostOptions { Seed = seed }, new GameServices { Haptics = new NoHaptics() });
+        host.WarmUpPhysics();
+        return host;
     }
 
     /// <summary>The game scene straight in play, as after a won level.</summary>

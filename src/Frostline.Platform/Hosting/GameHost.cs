@@ -75,6 +75,13 @@ public sealed class GameHost : IDisposable
     }
     public string? DataFolder => options.DataFolder;
 
+    /// <summary>
+    /// Starts making this host's physics world off the calling thread, its pools grown on a tumbling pile
+    /// of boxes (and Jitter2's code compiled), so the first scene with physics takes it ready and its first
+    /// debris in play neither allocates for that nor stalls to compile.
+    /// </summary>
+    public void WarmUpPhysics() => Context.KeptWorld.StartWarmUp();
+
     /// <summary>Makes this host the one the static facades read on this thread.</summary>
     public void MakeCurrent() => Engine.Set(Context);
 

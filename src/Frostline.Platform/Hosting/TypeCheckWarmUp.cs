@@ -20,7 +20,7 @@ internal static class TypeCheckWarmUp
         ThreadPool.UnsafeQueueUserWorkItem(static _ => Fill(), null);
     }
 
-    static void Fill()
+    internal static void Fill()
     {
         var types = typeof(TypeCheckWarmUp).Assembly.GetTypes();
         int n = Math.Min(types.Length, Types);

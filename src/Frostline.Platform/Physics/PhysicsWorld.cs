@@ -81,7 +81,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         (triggers, movers, pairs, nextPairs, leaves, enters) = (lists.Triggers, lists.Movers, lists.Pairs, lists.NextPairs, lists.Leaves, lists.Enters);
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
-        if (kept == null && Engine.TryCurrent != null) jitter.WarmUp();
         world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
         sink = new Candidates(candidates);
@@ -881,31 +880,57 @@ internal sealed class JitterWorld
     }
     readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
 
-    // A pile as big as a battle's worth of falling pieces and fallen dinosaurs.
-    const int WarmUpSide = 4, WarmUpSteps = 40;
+    // A pile bigger than a battle's worth of falling pieces and fallen dinosaurs.
+    const int PileSide = 6, PileSteps = 40, ThreadSteps = 2;
+
+    // The floor first, then the boxes; spare once the pile has fallen.
+    JBody[]? pile;
+    RigidBodyShape[]? pileShapes;
 
     /// <summary>
-    /// Grows a new world's pools and buffers once, before the first scene: a pile of boxes tumbles for
-    /// a moment on a floor, and every body is left spare, its contact sets grown, for the scenes to take.
+    /// Grows a new world's pools and buffers once, before the first scene, off the game's thread: a
+    /// pile of boxes tumbles for a moment on a floor, and every body is left spare, its contact sets
+    /// grown, for the scenes to take. Jitter2's code is compiled on the way.
     /// </summary>
-    public void WarmUp()
+    public void WarmUp() => Tumble(PileSteps);
+
+    /// <summary>
+    /// The pile tumbles again for a few steps on the thread that will step the world: Jitter2 keeps
+    /// some of its working room per thread.
+    /// </summary>
+    public void WarmUpThread() => Tumble(ThreadSteps);
+
+    void Tumble(int steps)
     {
-        var floor = World.CreateRigidBody();
-        floor.MotionType = MotionType.Static;
-        floor.AddShape(new BoxShape(40f, 1f, 40f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        Spare.Push(floor);
-        for (int x = 0; x < WarmUpSide; x++)
-            for (int y = 0; y < WarmUpSide; y++)
-                for (int z = 0; z < WarmUpSide; z++)
-                {
-                    var box = World.CreateRigidBody();
-                    box.AddShape(new BoxShape(0.5f));
-                    box.Position = new JVector(x * 0.45f, 0.25f + y * 0.45f, z * 0.45f);
-                    Spare.Push(box);
-                }
-        for (int i = 0; i < WarmUpSteps; i++) World.Step(0.02f, false);
-        foreach (var body in Spare) Empty(body);
+        if (pile == null)
+        {
+            int n = 1 + PileSide * PileSide * PileSide;
+            pile = new JBody[n];
+            pileShapes = new RigidBodyShape[n];
+            pileShapes[0] = new BoxShape(40f, 1f, 40f);
+            for (int i = 0; i < n; i++)
+            {
+                pile[i] = World.CreateRigidBody();
+                Spare.Push(pile[i]);
+                if (i > 0) pileShapes[i] = new BoxShape(0.5f);
+            }
+        }
+        pile[0].Position = new JVector(0f, -0.5f, 0f);
+        pile[0].AddShape(pileShapes![0], MassInertiaUpdateMode.Preserve);
+        for (int i = 1; i < pile.Length; i++)
+        {
+            int k = i - 1, x = k % PileSide, y = k / PileSide % PileSide, z = k / (PileSide * PileSide);
+            var box = pile[i];
+            box.MotionType = MotionType.Dynamic;
+            box.Orientation = JQuaternion.Identity;
+            box.Position = new JVector(x * 0.45f, 0.25f + y * 0.45f, z * 0.45f);
+            box.Velocity = JVector.Zero;
+            box.AngularVelocity = JVector.Zero;
+            box.AddShape(pileShapes[i]);
+            box.SetActivationState(true);
+        }
+        for (int i = 0; i < steps; i++) World.Step(0.02f, false);
+        foreach (var body in pile) Empty(body);
     }
 
     /// <summary>Leaves the body static and empty: no shapes, no constraints.</summary>
@@ -932,9 +957,31 @@ internal sealed class JitterWorld
 internal sealed class KeptWorld : IDisposable
 {
     JitterWorld? kept;
+    Task<JitterWorld>? warming;
+
+    /// <summary>
+    /// Starts making the host's world and growing it off the calling thread; the first scene's physics
+    /// takes it (waiting for it if need be) and lets it tumble once more on its own thread.
+    /// </summary>
+    public void StartWarmUp()
+    {
+        if (kept != null || warming != null) return;
+        warming = Task.Run(static () =>
+        {
+            var made = new JitterWorld();
+            made.WarmUp();
+            return made;
+        });
+    }
 
     public JitterWorld? Take()
     {
+        if (warming != null)
+        {
+            kept = warming.Result;
+            warming = null;
+            kept.WarmUpThread();
+        }
         var taken = kept;
         kept = null;
         return taken;
@@ -957,6 +1004,8 @@ internal sealed class KeptWorld : IDisposable
 
     public void Dispose()
     {
+        if (warming != null) kept ??= warming.Result;
+        warming = null;
         kept?.World.Dispose();
         kept = null;
     }
