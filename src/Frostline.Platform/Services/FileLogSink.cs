@@ -104,7 +104,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     [MemberNotNull(nameof(writer))]
     void OpenWriter()
     {
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Unbuffered: the writer keeps the line and flushes it whole; a stream buffer would only be made at
+        // the first line written, in play perhaps.
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         written = stream.Seek(0, SeekOrigin.End);
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
