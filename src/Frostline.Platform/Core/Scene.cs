@@ -572,6 +572,12 @@ public sealed class Scene
     // ---- look-ups (active objects only)
 
     public SceneObject? Find(string name) => Index.FirstActiveNamed(name);
+
+    /// <summary>
+    /// Makes room in the scene's look-ups for <paramref name="count"/> objects that will take this tag in
+    /// play (a claim marked by a tag), so that retagging them allocates nothing.
+    /// </summary>
+    public void ReserveTag(string tag, int count) => Index.ReserveTag(tag, count);
     public SceneObject? FindWithTag(string tag) => Index.FirstActiveTagged(tag);
 
     /// <summary>Adds the active objects with this tag to <paramref name="results"/>: the form for every-frame searches.</summary>
