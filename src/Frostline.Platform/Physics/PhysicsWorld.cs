@@ -881,7 +881,7 @@ internal sealed class JitterWorld
     readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
 
     // A pile bigger than a battle's worth of falling pieces and fallen dinosaurs.
-    const int PileSide = 6, PileSteps = 40, ThreadSteps = 2;
+    const int PileSide = 6, PileSteps = 10, ThreadSteps = 2;
 
     // The floor first, then the boxes; spare once the pile has fallen.
     JBody[]? pile;
