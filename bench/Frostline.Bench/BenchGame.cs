@@ -6,10 +6,15 @@ namespace Frostline.Bench;
 /// <summary>A headless host with the game's scenes, as every game benchmark starts.</summary>
 internal static class BenchGame
 {
-    /// <summary>A host for <paramref name="seed"/>; <paramref name="drawn"/> false plays as a headless run does, nothing made for the picture.</summary>
+    /// <summary>
+    /// A host for <paramref name="seed"/>, its physics world readied as the game's is (<see cref="GameHost.WarmUpPhysics"/>);
+    /// <paramref name="drawn"/> false plays as a headless run does, nothing made for the picture.
+    /// </summary>
     public static GameHost Host(int seed, bool drawn = true)
     {
-        return GameSetup.Create(new HostOptions { Seed = seed, Drawn = drawn }, new GameServices { Haptics = new NoHaptics() });
+        var host = GameSetup.Create(new HostOptions { Seed = seed, Drawn = drawn }, new GameServices { Haptics = new NoHaptics() });
+        host.WarmUpPhysics();
+        return host;
     }
 
     /// <summary>The game scene straight in play, as after a won level.</summary>

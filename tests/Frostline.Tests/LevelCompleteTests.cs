@@ -79,7 +79,7 @@ public sealed class LevelCompleteTests
         game.Tap(game.LevelComplete.replayButton!);
         Assert.NotSame(scene, game.Scene);
         Assert.Equal(SavedTotal, game.Pref("Coin"));
-        Assert.DoesNotContain(scene.Objects, o => o.Name == "UICoin");
+        Assert.DoesNotContain(scene.Objects, o => o.Name == "UICoin" && o.Alive());
         Assert.True(game.Game.CheckState(GameState.Play));
     }
 
@@ -159,8 +159,8 @@ public sealed class LevelCompleteTests
         var spread = game.LevelComplete.spreadCollectable!;
         game.Haptics.Played.Clear();
         game.Tap(game.LevelComplete.replayButton!);
-        game.SecondsUntil(() => game.Scene.Objects.Any(o => o.Name == "UICoin"));
-        Assert.Equal(spread.spawnCount + 1, game.Scene.Objects.Count(o => o.Name == "UICoin"));
+        game.SecondsUntil(() => game.Scene.Objects.Any(o => o.Name == "UICoin" && o.Alive()));
+        Assert.Equal(spread.spawnCount + 1, game.Scene.Objects.Count(o => o.Name == "UICoin" && o.Alive()));
         var target = spread.targetObject!.Transform;
         float biggest = 0f;
         for (int frame = 0; frame < 126; frame++)

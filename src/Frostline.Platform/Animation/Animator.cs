@@ -51,8 +51,9 @@ public sealed class Animator : Component
 
     public int LayerCount { get { EnsureBound(); return layers.Length; } }
 
-    // Bound as the object is made, switched on or not (a coin's animator waits for the pick-up), so
-    // play allocates nothing for it; the rest pose is the pose as built.
+    // Bound as the object joins its scene, switched on or not (a coin's animator waits for the pick-up,
+    // a readied effect for its first use), so play allocates nothing for it; the rest pose is the pose
+    // as built.
     protected internal override void OnCreate() => EnsureBound();
 
     protected internal override void OnEnable()
@@ -62,6 +63,12 @@ public sealed class Animator : Component
     }
 
     protected internal override void OnDisable() => Owner.Scene?.FindSystem<AnimatorSystem>()?.Remove(this);
+    internal override void JoinScene(Scene scene)
+    {
+        scene.GetSystem<AnimatorSystem>().Join(this);
+        EnsureBound();
+    }
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<AnimatorSystem>()?.Leave(this);
 
     // ---- parameters
 

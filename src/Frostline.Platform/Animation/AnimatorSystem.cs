@@ -6,6 +6,12 @@ public sealed class AnimatorSystem : SceneSystem
     readonly List<Animator?> animators = new();
     bool updating;
 
+    // Animators that joined the scene: the room the list keeps.
+    int joined;
+
+    internal void Join(Animator _) => Room.Reserve(animators, ++joined);
+    internal void Leave(Animator _) => joined--;
+
     internal void Add(Animator a)
     {
         if (!animators.Contains(a)) animators.Add(a);

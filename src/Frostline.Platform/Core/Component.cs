@@ -36,7 +36,8 @@ public abstract class Component
     internal CallbackMask mask;
     internal bool inFrameList, inStepList, inAfterList, inStartQueue, inScheduler;
     internal readonly List<Sequence> sequences = new(0);
-    internal readonly List<DelayedCall> calls = new(0);
+    // Pending delayed calls, oldest first.
+    internal DelayedCall? firstCall, lastCall;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
@@ -74,6 +75,15 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerLeave(Collider other) { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// The engine's own preparation when the component's object joins a scene, active or not (and when
+    /// it is added to an object already in one): what it will need once live is made here, so that
+    /// switching it on in play allocates nothing. <see cref="LeaveScene"/> undoes it when it is destroyed.
+    /// </summary>
+    internal virtual void JoinScene(Scene scene) { }
+
+    internal virtual void LeaveScene(Scene scene) { }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
@@ -119,27 +129,52 @@ public abstract class Component
     {
         var scene = Owner.Scene;
         if (scene == null || Gone || scene.IsUnloaded) return;
-        calls.Add(new DelayedCall(operation, scene.Clock.Exact + seconds, scene.Clock.FrameCount));
+        var call = scene.CallPool.Take(operation, scene.Clock.Exact + seconds, scene.Clock.FrameCount);
+        if (lastCall == null) firstCall = call;
+        else lastCall.Next = call;
+        lastCall = call;
         scene.AddToScheduler(this);
     }
 
     /// <summary>Whether a run of this operation (the same method on the same component) is pending.</summary>
     public bool IsCallPending(Action operation)
     {
-        for (int i = 0; i < calls.Count; i++)
-            if (!calls[i].Done && calls[i].Operation.Equals(operation)) return true;
+        for (var call = firstCall; call != null; call = call.Next)
+            if (!call.Done && call.Operation!.Equals(operation)) return true;
         return false;
     }
 
     public void CancelCalls(Action operation)
     {
-        for (int i = 0; i < calls.Count; i++)
-            if (calls[i].Operation.Equals(operation)) calls[i] = calls[i] with { Done = true };
+        for (var call = firstCall; call != null; call = call.Next)
+            if (call.Operation!.Equals(operation)) call.Done = true;
     }
 
     public void CancelAllCalls()
     {
-        for (int i = 0; i < calls.Count; i++) calls[i] = calls[i] with { Done = true };
+        for (var call = firstCall; call != null; call = call.Next) call.Done = true;
+    }
+
+    /// <summary>Gives the calls that ran or were dropped back to the pool; the rest keep their order.</summary>
+    internal void ReleaseDoneCalls(DelayedCallPool pool)
+    {
+        DelayedCall? kept = null;
+        var call = firstCall;
+        firstCall = null;
+        while (call != null)
+        {
+            var next = call.Next;
+            if (call.Done) pool.Return(call);
+            else
+            {
+                call.Next = null;
+                if (kept == null) firstCall = call;
+                else kept.Next = call;
+                kept = call;
+            }
+            call = next;
+        }
+        lastCall = kept;
     }
 
     /// <summary>Removes the component at the end of this frame; until then it stays readable.</summary>

@@ -6,18 +6,47 @@ namespace Frostline.Platform;
 /// </summary>
 internal sealed class ObjectPool
 {
-    readonly Dictionary<ObjectTemplate, Stack<SceneObject>> parked = new();
+    sealed class Shelf
+    {
+        public readonly Stack<SceneObject> Parked = new();
+        /// <summary>Trees the template made for this scene, parked or out.</summary>
+        public int Made;
+    }
+
+    readonly Dictionary<ObjectTemplate, Shelf> shelves = new();
 
     public SceneObject? Take(ObjectTemplate template)
     {
-        while (parked.TryGetValue(template, out var stack) && stack.Count > 0)
+        if (!shelves.TryGetValue(template, out var shelf)) return null;
+        while (shelf.Parked.Count > 0)
         {
-            var obj = stack.Pop();
+            var obj = shelf.Parked.Pop();
             if (obj.IsGone) continue;
             obj.SetParked(false);
             return obj;
         }
         return null;
+    }
+
+    /// <summary>Counts a tree the template built for this scene.</summary>
+    public void Made(ObjectTemplate template) => ShelfOf(template).Made++;
+
+    /// <summary>
+    /// Builds trees of the template until the scene has <paramref name="count"/> of them, and parks the
+    /// new ones switched off: they join the scene (their engine parts are made) without coming alive.
+    /// </summary>
+    public void Ready(ObjectTemplate template, int count, Scene scene)
+    {
+        var shelf = ShelfOf(template);
+        while (shelf.Made < count)
+        {
+            var obj = template.Build();
+            shelf.Made++;
+            obj.SetActive(false);
+            scene.Add(obj);
+            obj.SetParked(true);
+            shelf.Parked.Push(obj);
+        }
     }
 
     /// <summary>
@@ -32,8 +61,13 @@ internal sealed class ObjectPool
         EndCalls(obj);
         if (obj.Transform.Parent != null) obj.Transform.SetParent(null, keepWorld: true);
         obj.SetParked(true);
-        if (!parked.TryGetValue(obj.madeBy!, out var stack)) parked[obj.madeBy!] = stack = new();
-        stack.Push(obj);
+        ShelfOf(obj.madeBy!).Parked.Push(obj);
+    }
+
+    Shelf ShelfOf(ObjectTemplate template)
+    {
+        if (!shelves.TryGetValue(template, out var shelf)) shelves[template] = shelf = new Shelf();
+        return shelf;
     }
 
     static void EndCalls(SceneObject o)

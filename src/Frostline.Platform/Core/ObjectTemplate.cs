@@ -7,7 +7,9 @@ namespace Frostline.Platform;
 /// A template made with <c>reuse</c> keeps the trees it made: destroying one parks it, switched off,
 /// in its scene, and the next Instantiate wakes it again instead of building a new one. A woken tree
 /// gets OnEnable again (not OnCreate or OnStart), so its components start afresh in OnEnable. Only
-/// what nobody holds on to after its end is made so: effects, labels.
+/// what nobody holds on to after its end is made so: effects, labels. A tree of such a template that
+/// goes with a destroyed parent is parked as well. <see cref="Scene.Ready"/> builds a scene's trees
+/// ahead, so play only wakes them.
 /// </summary>
 public sealed class ObjectTemplate
 {
@@ -43,12 +45,20 @@ public sealed class ObjectTemplate
             scene = parent.Owner.Scene;
         var parked = Reuse ? scene?.Pool.Take(this) : null;
         if (parked != null) return Wake(parked, position, rotation, parent, keepLocal);
-        var obj = build();
-        if (Reuse) obj.Remember(this);
+        var obj = Build();
+        if (Reuse) scene?.Pool.Made(this);
         if (parent != null) obj.Transform.Reparent(parent, keepWorld: !keepLocal);
         if (position.HasValue) obj.Transform.Position = position.Value;
         if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
         scene?.Add(obj);
+        return obj;
+    }
+
+    /// <summary>A fresh detached tree; a reusing template's remembers it and its built pose.</summary>
+    internal SceneObject Build()
+    {
+        var obj = build();
+        if (Reuse) obj.Remember(this);
         return obj;
     }
 

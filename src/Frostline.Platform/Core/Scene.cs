@@ -14,20 +14,34 @@ public sealed class Scene
     readonly List<SceneObject> destroyQueue = new();
     readonly List<(SceneObject obj, double time, int life)> timedDestroys = new();
     readonly List<SceneSystem> systems = new();
-    bool building, listsDirty, objectsDirty;
+    bool building, listsDirty, objectsDirty, unloading;
+    // Objects and components that joined and are not destroyed for good: the room the queues keep.
+    int joinedObjects, joinedComponents;
 
-    internal Scene(string name, int buildIndex, Clock clock)
+    internal Scene(string name, int buildIndex, Clock clock, DelayedCallPool callPool)
     {
         Name = name;
         BuildIndex = buildIndex;
         Clock = clock;
+        CallPool = callPool;
     }
 
     public string Name { get; }
     public int BuildIndex { get; }
     public Clock Clock { get; }
+    internal DelayedCallPool CallPool { get; }
     internal SceneIndex Index { get; } = new();
     internal ObjectPool Pool { get; } = new();
+
+    /// <summary>
+    /// Makes sure the scene holds <paramref name="count"/> trees of a reusing template, building the
+    /// missing ones now and parking them, so as many can be out at once in play without a build.
+    /// </summary>
+    public void Ready(ObjectTemplate template, int count)
+    {
+        if (!template.Reuse) throw new ArgumentException($"{template} does not reuse its trees", nameof(template));
+        if (!IsUnloaded) Pool.Ready(template, count, this);
+    }
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Every object in the scene, active or not, in creation order.</summary>
@@ -71,7 +85,28 @@ public sealed class Scene
             return;
         }
         Register(root);
+        MakeRoom();
         RefreshActivation(root);
+    }
+
+    /// <summary>A component added to an object already in the scene.</summary>
+    internal void Join(Component c)
+    {
+        joinedComponents++;
+        c.JoinScene(this);
+        MakeRoom();
+    }
+
+    void MakeRoom()
+    {
+        Room.Reserve(destroyQueue, joinedObjects);
+        Room.Reserve(timedDestroys, joinedObjects);
+        Room.Reserve(startQueue, joinedComponents);
+        Room.Reserve(frameList, joinedComponents);
+        Room.Reserve(stepList, joinedComponents);
+        Room.Reserve(afterList, joinedComponents);
+        Room.Reserve(scheduler, joinedComponents);
+        Room.Reserve(componentDestroyQueue, joinedComponents);
     }
 
     void Register(SceneObject o)
@@ -79,6 +114,10 @@ public sealed class Scene
         o.Scene = this;
         objects.Add(o);
         Index.Add(o);
+        joinedObjects++;
+        var comps = o.components;
+        joinedComponents += comps.Count;
+        for (int i = 0; i < comps.Count; i++) comps[i].JoinScene(this);
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) Register(children[i].Owner);
     }
@@ -97,6 +136,7 @@ public sealed class Scene
     internal void EndBuild()
     {
         building = false;
+        MakeRoom();
         int n = objects.Count;
         for (int i = 0; i < n; i++)
         {
@@ -297,13 +337,12 @@ public sealed class Scene
                 try { seq.Advance(clock); }
                 catch (Exception e) { ReportError(e, c, "sequence"); }
             }
-            var calls = c.calls;
-            for (int k = 0; k < calls.Count; k++)
+            // Calls queued while this runs join the end and wait for a later frame.
+            for (var call = c.firstCall; call != null; call = call.Next)
             {
-                var call = calls[k];
                 if (call.Done || call.Frame >= clock.FrameCount || !clock.IsDue(call.DueTime)) continue;
-                calls[k] = call with { Done = true };
-                try { call.Operation(); }
+                call.Done = true;
+                try { call.Operation!(); }
                 catch (Exception e) { ReportError(e, c, "delayed call"); }
                 if (c.Gone) break;
             }
@@ -356,8 +395,13 @@ public sealed class Scene
             for (int i = 0; i < destroyQueue.Count; i++)
             {
                 var obj = destroyQueue[i];
-                if (obj.madeBy != null && !obj.IsDestroyed && !IsUnloaded) Pool.Park(obj);
-                else TearDown(obj);
+                if (obj.IsDestroyed || IsUnloaded) TearDown(obj);
+                else if (obj.madeBy != null) Pool.Park(obj);
+                else
+                {
+                    ParkReusedBelow(obj);
+                    TearDown(obj);
+                }
             }
             destroyQueue.Clear();
         }
@@ -377,8 +421,8 @@ public sealed class Scene
         {
             var c = scheduler[i];
             c.sequences.RemoveAll(static s => s.IsDone);
-            c.calls.RemoveAll(static k => k.Done);
-            if (c.destroyed || (c.sequences.Count == 0 && c.calls.Count == 0))
+            c.ReleaseDoneCalls(CallPool);
+            if (c.destroyed || (c.sequences.Count == 0 && c.firstCall == null))
             {
                 c.inScheduler = false;
                 scheduler.RemoveAt(i);
@@ -399,6 +443,19 @@ public sealed class Scene
     }
 
     // ---- destruction
+
+    /// <summary>Trees of reusing templates under a tree being destroyed are parked, not destroyed with it.</summary>
+    void ParkReusedBelow(SceneObject o)
+    {
+        var children = o.Transform.children;
+        // Parking takes the tree out of this list.
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].Owner;
+            if (child.madeBy == null) ParkReusedBelow(child);
+            else if (!child.IsDestroyed) Pool.Park(child);
+        }
+    }
 
     internal void QueueDestroy(SceneObject obj, float delaySeconds)
     {
@@ -444,6 +501,7 @@ public sealed class Scene
     void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
+        joinedObjects--;
         Index.Remove(o);
         objectsDirty = true;
         var children = o.Transform.children;
@@ -489,18 +547,24 @@ public sealed class Scene
         c.running = false;
         c.StopAllSequences();
         c.CancelAllCalls();
+        // On unload the scene's systems go as a whole.
+        if (!unloading) c.LeaveScene(this);
+        joinedComponents--;
         listsDirty = true;
     }
 
     /// <summary>Destroys every object now (scene unload); static fields of the game are left alone.</summary>
     internal void Unload()
     {
+        unloading = true;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (o.Transform.Parent == null) TearDown(o);
         }
         for (int s = 0; s < systems.Count; s++) systems[s].Unload();
+        // Every call was dropped with its component: the entries go back for the next scene.
+        for (int i = 0; i < scheduler.Count; i++) scheduler[i].ReleaseDoneCalls(CallPool);
         IsUnloaded = true;
         objects.Clear();
     }
@@ -508,6 +572,12 @@ public sealed class Scene
     // ---- look-ups (active objects only)
 
     public SceneObject? Find(string name) => Index.FirstActiveNamed(name);
+
+    /// <summary>
+    /// Makes room in the scene's look-ups for <paramref name="count"/> objects that will take this tag in
+    /// play (a claim marked by a tag), so that retagging them allocates nothing.
+    /// </summary>
+    public void ReserveTag(string tag, int count) => Index.ReserveTag(tag, count);
     public SceneObject? FindWithTag(string tag) => Index.FirstActiveTagged(tag);
 
     /// <summary>Adds the active objects with this tag to <paramref name="results"/>: the form for every-frame searches.</summary>

@@ -30,6 +30,13 @@ internal sealed class SceneIndex
         Bucket(byTag, newTag).Add(o);
     }
 
+    /// <summary>Room for <paramref name="count"/> objects to take the tag, made now rather than as they take it.</summary>
+    public void ReserveTag(string tag, int count)
+    {
+        var list = Bucket(byTag, tag);
+        if (list.Capacity < list.Count + count) list.Capacity = list.Count + count;
+    }
+
     public SceneObject? FirstActiveNamed(string name) => FirstActive(byName, name);
     public SceneObject? FirstActiveTagged(string tag) => FirstActive(byTag, tag);
 

@@ -72,7 +72,7 @@ public sealed class SceneManager
         requested = null;
         background = null;
         ActiveScene?.Unload();
-        var scene = new Scene(name, index, context.Clock);
+        var scene = new Scene(name, index, context.Clock, context.DelayedCalls);
         ActiveScene = scene;
         scene.BeginBuild();
         try { builders[index].build(scene); }

@@ -99,7 +99,11 @@ public sealed class SceneObject
         component.mask = CallbackTypes.For(component.GetType());
         components.Add(component);
         componentsVersion++;
-        if (ActiveInHierarchy && Scene != null) Scene.ActivateComponent(component);
+        if (Scene is { IsUnloaded: false })
+        {
+            Scene.Join(component);
+            if (ActiveInHierarchy) Scene.ActivateComponent(component);
+        }
         return component;
     }
 

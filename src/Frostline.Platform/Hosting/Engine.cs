@@ -30,6 +30,12 @@ public sealed class EngineContext
 
     public EngineContext() => Scenes = new SceneManager(this);
 
+    /// <summary>The physics world this host's scenes take over one after another.</summary>
+    internal Physics.KeptWorld KeptWorld { get; } = new();
+
+    /// <summary>Spare delayed-call entries, shared by this host's scenes one after another.</summary>
+    internal DelayedCallPool DelayedCalls { get; } = new();
+
     /// <summary>The layer names of this host's scenes.</summary>
     public Physics.LayerNames Layers { get; } = new();
 
@@ -82,7 +88,11 @@ public static class Engine
     public static EngineContext Current => current ?? throw new InvalidOperationException("no game host is running on this thread");
     public static EngineContext? TryCurrent => current;
 
-    internal static void Set(EngineContext? context) => current = context;
+    internal static void Set(EngineContext? context)
+    {
+        current = context;
+        if (context != null) _ = Log.FormatBuffer;
+    }
 }
 
 /// <summary>Application-wide settings the game may change.</summary>

@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(HostOptions? options = null)
     {
+        TypeCheckWarmUp.Start();
         this.options = options ?? new HostOptions();
         Context = new EngineContext();
         Services = new HostServices(this);
@@ -76,6 +77,13 @@ public sealed class GameHost : IDisposable
         set => Context.Clock.Paused = value;
     }
     public string? DataFolder => options.DataFolder;
+
+    /// <summary>
+    /// Starts making this host's physics world off the calling thread, its pools grown on a tumbling pile
+    /// of boxes (and Jitter2's code compiled), so the first scene with physics takes it ready and its first
+    /// debris in play neither allocates for that nor stalls to compile.
+    /// </summary>
+    public void WarmUpPhysics() => Context.KeptWorld.StartWarmUp();
 
     /// <summary>Makes this host the one the static facades read on this thread.</summary>
     public void MakeCurrent() => Engine.Set(Context);
@@ -189,6 +197,7 @@ public sealed class GameHost : IDisposable
         MakeCurrent();
         ActiveScene?.Unload();
         Services.Dispose();
+        Context.KeptWorld.Dispose();
         if (Engine.TryCurrent == Context) Engine.Set(null);
     }
 }

@@ -42,6 +42,8 @@ public sealed class NavAgent : Component
     }
 
     protected internal override void OnEnable() => Owner.Scene!.GetSystem<NavSystem>().Add(this);
+    internal override void JoinScene(Scene scene) => scene.GetSystem<NavSystem>().Join(this);
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<NavSystem>()?.Leave(this);
 
     protected internal override void OnDisable()
     {
@@ -77,6 +79,8 @@ public sealed class NavBody : Component
     public float Radius = 0.45f;
 
     protected internal override void OnEnable() => Owner.Scene!.GetSystem<NavSystem>().Add(this);
+    internal override void JoinScene(Scene scene) => scene.GetSystem<NavSystem>().Join(this);
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<NavSystem>()?.Leave(this);
     protected internal override void OnDisable() => Owner.Scene?.FindSystem<NavSystem>()?.Remove(this);
 }
 
@@ -93,6 +97,23 @@ public sealed class NavSystem : SceneSystem
     readonly List<NavBody> bodies = new();
     Vec3[] positions = new Vec3[16];
     Vec3[] starts = new Vec3[16];
+
+    // Agents and bodies that joined the scene: the room the lists and the step's arrays keep.
+    int joinedAgents, joinedBodies;
+
+    internal void Join(NavAgent _)
+    {
+        Room.Reserve(agents, ++joinedAgents);
+        if (positions.Length < joinedAgents)
+        {
+            positions = new Vec3[Math.Max(joinedAgents, positions.Length * 2)];
+            starts = new Vec3[positions.Length];
+        }
+    }
+
+    internal void Leave(NavAgent _) => joinedAgents--;
+    internal void Join(NavBody _) => Room.Reserve(bodies, ++joinedBodies);
+    internal void Leave(NavBody _) => joinedBodies--;
 
     internal void Add(NavAgent a)
     {

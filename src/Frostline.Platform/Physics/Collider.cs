@@ -22,9 +22,14 @@ public abstract class Collider : Component
     /// <summary>Creation order in its host; results and trigger notifications are sorted by it.</summary>
     internal int Serial = Engine.TryCurrent?.NextColliderSerial() ?? 0;
     internal PhysicsWorld? world;
+    /// <summary>The volume while the collider is live in the world.</summary>
     internal ColliderShape? shape;
-    /// <summary>The body the shape sits on: the attached rigid body's, or a static body of its own.</summary>
+    /// <summary>The body the shape sits on while live: the attached rigid body's, or <see cref="ownBody"/>.</summary>
     internal Jitter2.Dynamics.RigidBody? host;
+    // Made once, when the collider joins its scene, and kept while it is off: the volume, and the
+    // static body it stands on whenever no rigid body carries it.
+    internal ColliderShape? madeShape;
+    internal Jitter2.Dynamics.RigidBody? ownBody;
     internal RigidBody? body;
     internal Ragdoll? group;
     internal int index = -1, triggerIndex = -1;
@@ -61,6 +66,10 @@ public abstract class Collider : Component
     }
 
     protected internal override void OnDisable() => world?.Remove(this);
+
+    internal override void JoinScene(Scene scene) => scene.GetSystem<PhysicsWorld>().Prepare(this);
+
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<PhysicsWorld>()?.Discard(this);
 
     /// <summary>Called by subclasses when a dimension changes, so the volume changes at once.</summary>
     protected void Reshape() => world?.Rebuild(this);

@@ -10,9 +10,9 @@ namespace Frostline.Platform.Physics;
 // compared with the previous step's.
 public sealed partial class PhysicsWorld
 {
-    readonly List<Collider> triggers = new(), movers = new();
-    List<Pair> pairs = new(), nextPairs = new();
-    readonly List<Pair> leaves = new(), enters = new();
+    readonly List<Collider> triggers, movers;
+    List<Pair> pairs, nextPairs;
+    readonly List<Pair> leaves, enters;
 
     /// <summary>Collects tree look-ups into <see cref="candidates"/> without allocating.</summary>
     struct Candidates(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Two colliders, the one created first as A; sorted by that order.</summary>
-    readonly struct Pair
+    internal readonly struct Pair
     {
         public readonly Collider A, B;
         public readonly long Key;

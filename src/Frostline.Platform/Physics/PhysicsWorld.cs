@@ -50,12 +50,16 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     static PhysicsWorld() => Logger.Listener = RouteLog;
 
-    readonly World world = new();
-    readonly List<Collider> colliders = new();
-    readonly List<RigidBody> bodies = new();
-    readonly List<Joint> joints = new();
-    readonly List<Collider> scratch = new(), solids = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly JitterWorld jitter;
+    readonly World world;
+    // Bodies of the world that are off and belong to nobody, static and empty: what colliders and
+    // bodies joining the scene take before the world makes new ones.
+    readonly Stack<JBody> spare;
+    readonly List<Collider> colliders;
+    readonly List<RigidBody> bodies;
+    readonly List<Joint> joints;
+    readonly List<Collider> scratch, solids;
+    readonly List<IDynamicTreeProxy> candidates;
     Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
@@ -63,9 +67,18 @@ public sealed partial class PhysicsWorld : SceneSystem
     bool bodiesUnsorted, jointsPending, disposed, woken;
     // Dynamic bodies settled, and settled or asleep, as the step began: none, and nothing needs waking.
     int settledCount, restingCount;
+    // Colliders and bodies that joined the scene: the room the lists keep.
+    int joinedColliders, joinedBodies;
 
     public PhysicsWorld()
     {
+        var kept = Engine.TryCurrent?.KeptWorld.Take();
+        jitter = kept ?? new JitterWorld();
+        world = jitter.World;
+        spare = jitter.Spare;
+        var lists = jitter.Lists;
+        (colliders, bodies, joints, scratch, solids, candidates) = (lists.Colliders, lists.Bodies, lists.Joints, lists.Scratch, lists.Solids, lists.Candidates);
+        (triggers, movers, pairs, nextPairs, leaves, enters) = (lists.Triggers, lists.Movers, lists.Pairs, lists.NextPairs, lists.Leaves, lists.Enters);
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter(this);
@@ -97,7 +110,79 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (disposed) return;
         disposed = true;
-        world.Dispose();
+        var kept = Engine.TryCurrent?.KeptWorld;
+        if (kept == null)
+        {
+            world.Dispose();
+            return;
+        }
+        // The pair lists trade places every step: the ones in hand now go back.
+        (jitter.Lists.Pairs, jitter.Lists.NextPairs) = (pairs, nextPairs);
+        jitter.Lists.Clear();
+        kept.Give(jitter);
+    }
+
+    // ---- what colliders and bodies keep from joining the scene to leaving it
+
+    /// <summary>The collider's volume and static body, made while the scene is built or a template comes in.</summary>
+    internal void Prepare(Collider c)
+    {
+        if (disposed) return;
+        // Every collider may come on, and be a trigger, a mover or a candidate of a look-up; about one
+        // trigger pair each is room enough for the busiest battle.
+        int n = ++joinedColliders;
+        Room.Reserve(colliders, n);
+        Room.Reserve(triggers, n);
+        Room.Reserve(movers, n);
+        Room.Reserve(candidates, n);
+        Room.Reserve(pairs, n);
+        Room.Reserve(nextPairs, n);
+        Room.Reserve(leaves, n);
+        Room.Reserve(enters, n);
+        c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
+        c.ownBody ??= NewStaticBody();
+    }
+
+    internal void Prepare(RigidBody rb)
+    {
+        if (disposed) return;
+        rb.ownBody ??= NewStaticBody();
+        Room.Reserve(bodies, ++joinedBodies);
+    }
+
+    internal void Discard(Collider c)
+    {
+        joinedColliders--;
+        if (c.world == this) Remove(c);
+        Discard(ref c.ownBody);
+        c.madeShape = null;
+    }
+
+    internal void Discard(RigidBody rb)
+    {
+        joinedBodies--;
+        if (rb.world == this) Remove(rb);
+        Discard(ref rb.ownBody);
+    }
+
+    void Discard(ref JBody? own)
+    {
+        if (own != null && !disposed)
+        {
+            jitter.Empty(own);
+            spare.Push(own);
+        }
+        own = null;
+    }
+
+    /// <summary>A body that is off: static, with nothing on it, kept where it was until its owner is live again.</summary>
+    JBody NewStaticBody()
+    {
+        // A body of an earlier owner (of this scene or one before) keeps the room its contact sets grew to.
+        var h = spare.Count > 0 ? spare.Pop() : world.CreateRigidBody();
+        h.MotionType = MotionType.Static;
+        h.Friction = Friction;
+        return h;
     }
 
     // ---- colliders
@@ -122,6 +207,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         var body = c.body;
         Unbuild(c);
         if (body != null && body.handle != null) Refit(body);
+        Leave(c);
+    }
+
+    void Leave(Collider c)
+    {
         SwapRemove(colliders, c.index, static (x, i) => x.index = i);
         c.index = -1;
         c.world = null;
@@ -145,12 +235,14 @@ public sealed partial class PhysicsWorld : SceneSystem
         var scale = t.LossyScale;
         var turn = PlaceInBody(c, scale);
         var shift = c.body?.centreOfMass ?? Vec3.Zero;
-        c.shape = new ColliderShape(c, c.CreateShape(scale), c.localCentre - shift, JMatrix.CreateFromQuaternion(turn));
+        var shape = c.madeShape ??= new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+        c.Resize(shape.OriginalShape, scale);
+        shape.Translation = c.localCentre - shift;
+        shape.Transformation = JMatrix.CreateFromQuaternion(turn);
+        c.shape = shape;
         if (c.body == null)
         {
-            var host = world.CreateRigidBody();
-            host.MotionType = MotionType.Static;
-            host.Friction = Friction;
+            var host = c.ownBody ??= NewStaticBody();
             Teleport(host, t.Position, t.Rotation);
             host.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.host = host;
@@ -175,7 +267,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     void Unbuild(Collider c)
     {
         if (c.shape == null) return;
-        if (c.body == null) world.Remove(c.host!);
+        if (c.body == null) c.host!.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         else
         {
             c.host!.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -217,8 +309,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (var p = rb.Transform.Parent; p != null; p = p.Parent) rb.depth++;
         rb.centreOfMass = Vec3.Zero;
 
-        var h = world.CreateRigidBody();
-        h.Friction = Friction;
+        var h = rb.ownBody ??= NewStaticBody();
         h.DeactivationTime = RestBeforeSleep;
         h.AffectedByGravity = rb.UseGravity;
         Teleport(h, rb.Transform.Position, rb.Transform.Rotation);
@@ -228,6 +319,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             h.Velocity = rb.velocity;
             h.AngularVelocity = rb.angularVelocity;
         }
+        h.SetActivationState(true);
         rb.handle = h;
         rb.seenVersion = rb.Transform.Version;
 
@@ -259,16 +351,23 @@ public sealed partial class PhysicsWorld : SceneSystem
         scratch.Clear();
         scratch.AddRange(rb.colliders);
         foreach (var c in scratch) Unbuild(c);
-        world.Remove(h);
+        // Kept for the body's next time on: off, it stands static and empty.
+        h.MotionType = MotionType.Static;
         rb.handle = null;
         rb.world = null;
         SwapRemove(bodies, rb.index, static (x, i) => x.index = i);
         rb.index = -1;
         bodiesUnsorted = true;
 
-        // Its colliders fall back to the next body up, or stand alone as static ones.
+        // Its colliders fall back to the next body up, or stand alone as static ones; those switched
+        // off with it (its object went inactive or is being destroyed) leave with it.
         foreach (var c in scratch)
         {
+            if (!c.Owner.ActiveInHierarchy)
+            {
+                Leave(c);
+                continue;
+            }
             c.body = FindBody(c, rb);
             if (c.body != null && c.body.world == null) Add(c.body);
             Build(c);
@@ -741,5 +840,171 @@ public sealed partial class PhysicsWorld : SceneSystem
             case Logger.LogLevel.Warning: Log.Warning("Physics: " + message); break;
             default: Log.Debug("Physics: " + message); break;
         }
+    }
+}
+
+/// <summary>A Jitter2 world, its bodies that belong to nobody, and the lists a scene's physics works in.</summary>
+internal sealed class JitterWorld
+{
+    public readonly World World = new();
+    public readonly Stack<JBody> Spare = new();
+    public readonly WorkLists Lists = new();
+
+    public sealed class WorkLists
+    {
+        public readonly List<Collider> Colliders = new(), Scratch = new(), Solids = new(), Triggers = new(), Movers = new();
+        public readonly List<RigidBody> Bodies = new();
+        public readonly List<Joint> Joints = new();
+        public readonly List<IDynamicTreeProxy> Candidates = new();
+        public List<PhysicsWorld.Pair> Pairs = new(), NextPairs = new();
+        public readonly List<PhysicsWorld.Pair> Leaves = new(), Enters = new();
+
+        /// <summary>Lets go of the scene that used them, keeping their room.</summary>
+        public void Clear()
+        {
+            Colliders.Clear();
+            Scratch.Clear();
+            Solids.Clear();
+            Triggers.Clear();
+            Movers.Clear();
+            Bodies.Clear();
+            Joints.Clear();
+            Candidates.Clear();
+            Pairs.Clear();
+            NextPairs.Clear();
+            Leaves.Clear();
+            Enters.Clear();
+        }
+    }
+    readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
+
+    // A pile bigger than a battle's worth of falling pieces and fallen dinosaurs.
+    const int PileSide = 6, PileSteps = 10, ThreadSteps = 2;
+
+    // The floor first, then the boxes; spare once the pile has fallen.
+    JBody[]? pile;
+    RigidBodyShape[]? pileShapes;
+
+    /// <summary>
+    /// Grows a new world's pools and buffers once, before the first scene, off the game's thread: a
+    /// pile of boxes tumbles for a moment on a floor, and every body is left spare, its contact sets
+    /// grown, for the scenes to take. Jitter2's code is compiled on the way.
+    /// </summary>
+    public void WarmUp() => Tumble(PileSteps);
+
+    /// <summary>
+    /// The pile tumbles again for a few steps on the thread that will step the world: Jitter2 keeps
+    /// some of its working room per thread.
+    /// </summary>
+    public void WarmUpThread() => Tumble(ThreadSteps);
+
+    void Tumble(int steps)
+    {
+        if (pile == null)
+        {
+            int n = 1 + PileSide * PileSide * PileSide;
+            pile = new JBody[n];
+            pileShapes = new RigidBodyShape[n];
+            pileShapes[0] = new BoxShape(40f, 1f, 40f);
+            for (int i = 0; i < n; i++)
+            {
+                pile[i] = World.CreateRigidBody();
+                Spare.Push(pile[i]);
+                if (i > 0) pileShapes[i] = new BoxShape(0.5f);
+            }
+        }
+        pile[0].Position = new JVector(0f, -0.5f, 0f);
+        pile[0].AddShape(pileShapes![0], MassInertiaUpdateMode.Preserve);
+        for (int i = 1; i < pile.Length; i++)
+        {
+            int k = i - 1, x = k % PileSide, y = k / PileSide % PileSide, z = k / (PileSide * PileSide);
+            var box = pile[i];
+            box.MotionType = MotionType.Dynamic;
+            box.Orientation = JQuaternion.Identity;
+            box.Position = new JVector(x * 0.45f, 0.25f + y * 0.45f, z * 0.45f);
+            box.Velocity = JVector.Zero;
+            box.AngularVelocity = JVector.Zero;
+            box.AddShape(pileShapes[i]);
+            box.SetActivationState(true);
+        }
+        for (int i = 0; i < steps; i++) World.Step(0.02f, false);
+        foreach (var body in pile) Empty(body);
+    }
+
+    /// <summary>Leaves the body static and empty: no shapes, no constraints.</summary>
+    public void Empty(JBody body)
+    {
+        var shapes = body.Shapes;
+        while (shapes.Count > 0) body.RemoveShape(shapes[shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        if (body.Constraints.Count > 0)
+        {
+            constraints.Clear();
+            foreach (var c in body.Constraints) constraints.Add(c);
+            foreach (var c in constraints) World.Remove(c);
+        }
+        body.MotionType = MotionType.Static;
+    }
+}
+
+/// <summary>
+/// A host's Jitter2 world between scenes: each scene's physics takes it over and gives it back with
+/// every body it made left static and empty, for the next scene's colliders and bodies. Jitter2's
+/// buffers, pools and the bodies' contact sets keep the room they grew to, so a later level's debris
+/// and contacts allocate nothing that an earlier one needed.
+/// </summary>
+internal sealed class KeptWorld : IDisposable
+{
+    JitterWorld? kept;
+    Task<JitterWorld>? warming;
+
+    /// <summary>
+    /// Starts making the host's world and growing it off the calling thread; the first scene's physics
+    /// takes it (waiting for it if need be) and lets it tumble once more on its own thread.
+    /// </summary>
+    public void StartWarmUp()
+    {
+        if (kept != null || warming != null) return;
+        warming = Task.Run(static () =>
+        {
+            var made = new JitterWorld();
+            made.WarmUp();
+            return made;
+        });
+    }
+
+    public JitterWorld? Take()
+    {
+        if (warming != null)
+        {
+            kept = warming.Result;
+            warming = null;
+            kept.WarmUpThread();
+        }
+        var taken = kept;
+        kept = null;
+        return taken;
+    }
+
+    public void Give(JitterWorld used)
+    {
+        if (kept != null)
+        {
+            used.World.Dispose();
+            return;
+        }
+        used.Spare.Clear();
+        foreach (var body in used.World.RigidBodies)
+            if (body != used.World.NullBody) used.Spare.Push(body);
+        // Emptied once listed: a body made static moves within the world's list.
+        foreach (var body in used.Spare) used.Empty(body);
+        kept = used;
+    }
+
+    public void Dispose()
+    {
+        if (warming != null) kept ??= warming.Result;
+        warming = null;
+        kept?.World.Dispose();
+        kept = null;
     }
 }

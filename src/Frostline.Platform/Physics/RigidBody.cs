@@ -17,7 +17,10 @@ public sealed class RigidBody : Component
     internal Vec3 velocity, angularVelocity;
 
     internal PhysicsWorld? world;
+    /// <summary>The Jitter2 body while this body is live in the world.</summary>
     internal Jitter2.Dynamics.RigidBody? handle;
+    /// <summary>Made when the body joins its scene and kept, static and empty, while it is off.</summary>
+    internal Jitter2.Dynamics.RigidBody? ownBody;
     internal int index = -1;
     internal int depth;
     internal int seenVersion;
@@ -121,6 +124,10 @@ public sealed class RigidBody : Component
     protected internal override void OnEnable() => Owner.Scene?.GetSystem<PhysicsWorld>().Add(this);
 
     protected internal override void OnDisable() => world?.Remove(this);
+
+    internal override void JoinScene(Scene scene) => scene.GetSystem<PhysicsWorld>().Prepare(this);
+
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<PhysicsWorld>()?.Discard(this);
 
     internal MotionType Motion => isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 }

@@ -77,4 +77,6 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnEnable() => Owner.Scene!.GetSystem<RenderSystem>().Add(this);
     protected internal override void OnDisable() => Owner.Scene?.FindSystem<RenderSystem>()?.Remove(this);
+    internal override void JoinScene(Scene scene) => scene.GetSystem<RenderSystem>().Join(this);
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<RenderSystem>()?.Leave(this);
 }

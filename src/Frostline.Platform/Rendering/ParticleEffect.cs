@@ -16,7 +16,7 @@ public struct Particle
 /// A particle effect simulated on the CPU: a burst when it starts playing, a steady emission rate
 /// while it plays, and particles that fly out from the object, fall with gravity and fade from the
 /// start to the end colour and size. Particles live in world space: moving the object does not drag
-/// those already emitted. Storage is allocated once for <see cref="MaxParticles"/>.
+/// those already emitted. Storage for <see cref="MaxParticles"/> is allocated when the effect joins its scene.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -81,6 +81,14 @@ public sealed class ParticleEffect : Component
     public void Clear() => AliveCount = 0;
 
     protected internal override void OnCreate() => rng = Engine.Current.NextParticleSeed();
+
+    internal override void JoinScene(Scene scene)
+    {
+        EnsureStorage();
+        scene.GetSystem<RenderSystem>().Join(this);
+    }
+
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<RenderSystem>()?.Leave(this);
 
     protected internal override void OnEnable()
     {

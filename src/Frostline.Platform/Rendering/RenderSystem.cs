@@ -16,6 +16,16 @@ public sealed class RenderSystem : SceneSystem
     public IReadOnlyList<ParticleEffect> Effects => effects;
     public IReadOnlyList<Trail> Trails => trails;
 
+    // Renderers, effects and trails that joined the scene: the room their lists keep.
+    int joinedRenderers, joinedEffects, joinedTrails;
+
+    internal void Join(MeshRenderer _) => Room.Reserve(renderers, ++joinedRenderers);
+    internal void Leave(MeshRenderer _) => joinedRenderers--;
+    internal void Join(ParticleEffect _) => Room.Reserve(effects, ++joinedEffects);
+    internal void Leave(ParticleEffect _) => joinedEffects--;
+    internal void Join(Trail _) => Room.Reserve(trails, ++joinedTrails);
+    internal void Leave(Trail _) => joinedTrails--;
+
     internal void Add(MeshRenderer r) => Add(renderers, r, ref r.slot);
     internal void Remove(MeshRenderer r) => Remove(renderers, r, ref r.slot, static (x, i) => x.slot = i);
     internal void Add(ParticleEffect e) => Add(effects, e, ref e.slot);

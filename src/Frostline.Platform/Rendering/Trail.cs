@@ -51,17 +51,28 @@ public sealed class Trail : Component
         Clear();
     }
 
+    internal override void JoinScene(Scene scene)
+    {
+        EnsureStorage();
+        scene.GetSystem<RenderSystem>().Join(this);
+    }
+
+    internal override void LeaveScene(Scene scene) => scene.FindSystem<RenderSystem>()?.Leave(this);
+
+    void EnsureStorage()
+    {
+        int capacity = Math.Max(2, MaxPoints);
+        if (points.Length == capacity) return;
+        points = new TrailPoint[capacity];
+        head = 0;
+        count = 0;
+    }
+
     internal void Record(float now)
     {
         while (count > 0 && now - GetPoint(count - 1).Time > LifetimeSeconds) count--;
         if (!Emitting) return;
-        int capacity = Math.Max(2, MaxPoints);
-        if (points.Length != capacity)
-        {
-            points = new TrailPoint[capacity];
-            head = 0;
-            count = 0;
-        }
+        EnsureStorage();
         var pos = Transform.Position;
         if (count >= 1 && Vec3.DistanceSquared(pos, points[head].Position) < 1e-10f)
         {

@@ -27,6 +27,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var existing = new FileInfo(path);
         if (existing.Exists && existing.Length >= capBytes) Rotate();
         OpenWriter();
+        // The local time zone and the stamp's format are read at their first use: here, so that no
+        // line written in play reads them.
+        Span<char> stamp = stackalloc char[StampLength];
+        DateTime.Now.TryFormat(stamp, out _, StampFormat);
     }
 
     public string FilePath => path;
@@ -48,7 +52,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string line)
+    public void Write(LogLevel level, string line) => Write(level, line.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
         lock (gate)
         {
@@ -60,12 +66,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             long bytes = stampLength + 1 + name.Length + 1 + Encoding.UTF8.GetByteCount(line) + 1;
             try
             {
-                if (written > 0 && written + bytes > capBytes)
-                {
-                    writer.Dispose();
-                    Rotate();
-                    OpenWriter();
-                }
+                if (written > 0 && written + bytes > capBytes) RotateInPlace(writer);
                 writer.Write(stamp[..stampLength]);
                 writer.Write(' ');
                 writer.Write(name);
@@ -91,11 +92,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     void Rotate() => File.Move(path, OlderFilePath, overwrite: true);
 
+    // In play the open file is copied aside and started again: no new stream or writer is made.
+    void RotateInPlace(StreamWriter open)
+    {
+        open.Flush();
+        File.Copy(path, OlderFilePath, overwrite: true);
+        open.BaseStream.SetLength(0);
+        written = 0;
+    }
+
     [MemberNotNull(nameof(writer))]
     void OpenWriter()
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        written = stream.Length;
+        // Unbuffered: the writer keeps the line and flushes it whole; a stream buffer would only be made at
+        // the first line written, in play perhaps.
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        written = stream.Seek(0, SeekOrigin.End);
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
 

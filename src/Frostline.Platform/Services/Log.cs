@@ -7,6 +7,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string line);
+
+    /// <summary>A line formatted in place; a sink that can write it as it is saves making a string.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> line) => Write(level, line.ToString());
 }
 
 /// <summary>Writes lines to standard error, prefixed with their level.</summary>
@@ -71,6 +74,14 @@ public sealed class LogHub
             foreach (var (sink, minimum) in sinks)
                 if (level >= minimum) sink.Write(level, line);
     }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
+    {
+        if (!IsOn(level)) return;
+        lock (sinks)
+            foreach (var (sink, minimum) in sinks)
+                if (level >= minimum) sink.Write(level, line);
+    }
 }
 
 /// <summary>The engine's log. A line of a level that is off is never formatted.</summary>
@@ -86,6 +97,14 @@ public static class Log
     }
 
     public static LogHub Hub => Engine.TryCurrent?.Log ?? fallback;
+
+    // Each thread formats its lines in a buffer of its own, made as it first runs a host (see
+    // Engine.Set), so no line in play makes it. The shared array pool, which the formatter would use
+    // otherwise, makes its stores the first time a thread lands on a processor.
+    [ThreadStatic] static char[]? formatBuffer;
+    const int FormatBufferLength = 512;
+
+    internal static char[] FormatBuffer => formatBuffer ??= new char[FormatBufferLength];
 
     public static void Debug(string line) => Hub.Write(LogLevel.Debug, line);
     public static void Info(string line) => Hub.Write(LogLevel.Info, line);
@@ -104,18 +123,19 @@ public struct InfoLevel : ILogLevelMarker { public static LogLevel Level => LogL
 public struct WarningLevel : ILogLevelMarker { public static LogLevel Level => LogLevel.Warning; }
 public struct ErrorLevel : ILogLevelMarker { public static LogLevel Level => LogLevel.Error; }
 
-/// <summary>An interpolated log line that formats nothing when its level is off.</summary>
+/// <summary>An interpolated log line that formats nothing when its level is off, and makes no string when it is on.</summary>
 [InterpolatedStringHandler]
 public ref struct LogLine<TLevel> where TLevel : ILogLevelMarker
 {
     DefaultInterpolatedStringHandler inner;
     readonly bool enabled;
 
+
     public LogLine(int literalLength, int formattedCount, out bool shouldAppend)
     {
         enabled = Log.Hub.IsOn(TLevel.Level);
         shouldAppend = enabled;
-        inner = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        inner = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, null, Log.FormatBuffer) : default;
     }
 
     public void AppendLiteral(string s) => inner.AppendLiteral(s);
@@ -125,6 +145,8 @@ public ref struct LogLine<TLevel> where TLevel : ILogLevelMarker
 
     internal void Flush()
     {
-        if (enabled) Log.Hub.Write(TLevel.Level, inner.ToStringAndClear());
+        if (!enabled) return;
+        Log.Hub.Write(TLevel.Level, inner.Text);
+        inner.Clear();
     }
 }

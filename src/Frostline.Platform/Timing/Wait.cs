@@ -69,5 +69,52 @@ public sealed class Sequence
     }
 }
 
-/// <summary>One pending run of a delayed call; kept by value in its component's list.</summary>
-internal readonly record struct DelayedCall(Action Operation, double DueTime, long Frame, bool Done = false);
+/// <summary>
+/// One pending run of a delayed call, in its component's queue. Entries come from the host's
+/// <see cref="DelayedCallPool"/> and go back to it at the end of the frame in which they ran or were dropped.
+/// </summary>
+internal sealed class DelayedCall
+{
+    public Action? Operation;
+    public double DueTime;
+    public long Frame;
+    public bool Done;
+    public DelayedCall? Next;
+}
+
+/// <summary>
+/// The host's spare delayed-call entries, kept across scene loads: queueing a call takes one, so a
+/// component that queues calls every frame allocates nothing.
+/// </summary>
+internal sealed class DelayedCallPool
+{
+    // Ready before the first scene: room for a call queued every frame for some seconds (the
+    // battle's announcement queues two a frame for three seconds).
+    const int Prepared = 512;
+
+    DelayedCall? free;
+
+    public DelayedCallPool()
+    {
+        for (int i = 0; i < Prepared; i++) Return(new DelayedCall());
+    }
+
+    public DelayedCall Take(Action operation, double dueTime, long frame)
+    {
+        var call = free ?? new DelayedCall();
+        free = call.Next;
+        call.Operation = operation;
+        call.DueTime = dueTime;
+        call.Frame = frame;
+        call.Done = false;
+        call.Next = null;
+        return call;
+    }
+
+    public void Return(DelayedCall call)
+    {
+        call.Operation = null;
+        call.Next = free;
+        free = call;
+    }
+}

@@ -12,8 +12,9 @@ public sealed class BotManager : Component
     static readonly HostSlot<BotManager> slot = new();
     public static BotManager e { get => slot.Value!; set => slot.Value = value; }
 
-    public List<SceneObject> enemies = new();
-    public List<SceneObject> heroes = new();
+    // Room for a battle's fighters from the start, so none joins in play by growing a roster.
+    public List<SceneObject> enemies = new(32);
+    public List<SceneObject> heroes = new(32);
     /// <summary>The tap hint shown while the battle is announced.</summary>
     public SceneObject? TaptapText;
     /// <summary>Heroes broken out of the ice in this level, for the end screens.</summary>

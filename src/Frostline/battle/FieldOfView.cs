@@ -14,31 +14,33 @@ public sealed class FieldOfView : Component
     public float viewAngle = 120f;
     public int targetMask;
     public int obstacleMask;
-    public readonly List<Transform> enemies = new();
-    public Sequence? detectorEnum;
+    // Room for a battle's worth of targets from the start, so none is added in play by growing.
+    public readonly List<Transform> enemies = new(32);
 
-    readonly List<Collider> overlaps = new();
+    // One per host: every sensor fills it and reads it at once.
+    static readonly HostSlot<List<Collider>> overlapsSlot = new(() => new(128));
 
-    protected override void OnEnable() => detectorEnum = StartSequence(FindTargetsWithDelay(DetectionIntervalSeconds));
+    readonly Action detect;
 
-    protected override void OnDisable()
+    public FieldOfView() => detect = Detect;
+
+    /// <summary>True while the sensor looks around (it is switched on).</summary>
+    public bool IsDetecting => IsCallPending(detect);
+
+    protected override void OnEnable() => CallLater(detect, DetectionIntervalSeconds);
+
+    protected override void OnDisable() => CancelCalls(detect);
+
+    void Detect()
     {
-        StopSequence(detectorEnum);
-        detectorEnum = null;
-    }
-
-    IEnumerator<Wait> FindTargetsWithDelay(float delaySeconds)
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(delaySeconds);
-            FindTargets();
-        }
+        FindTargets();
+        CallLater(detect, DetectionIntervalSeconds);
     }
 
     void FindTargets()
     {
         enemies.Clear();
+        var overlaps = overlapsSlot.Value!;
         overlaps.Clear();
         var own = Transform.Position;
         Physics.OverlapSphere(own, viewRadius, targetMask, overlaps);

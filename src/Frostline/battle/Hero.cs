@@ -42,14 +42,18 @@ public sealed class Hero : Bot
     bool released;
     // A tap is seen by the next physics step even when a frame runs no step.
     bool tapped;
-    Action backToIdle = null!;
+    Action backToIdle = null!, brokenOut = null!;
     static readonly string[] roars = { "roar-rap", "roar-hex", "roar-trice" };
 
     protected override void OnCreate()
     {
         base.OnCreate();
         backToIdle = BackAnimationStateToDiel;
+        brokenOut = BrokenOut;
     }
+
+    // Switched off in the middle of its break-out, it stays where the break-out left it.
+    protected override void OnDisable() => CancelCalls(brokenOut);
 
     protected override void OnFrame()
     {
@@ -62,11 +66,17 @@ public sealed class Hero : Bot
         if (spin != null) spin.Enabled = false;
         Transform.SetParent(null, keepWorld: true);
         Audio.Play(roars[(int)myType]);
-        StartSequence(_BreakOut());
+        BreakOut();
     }
 
-    IEnumerator<Wait> _BreakOut()
+    /// <summary>Out of the ice at once, and following the runner a moment later; a hero that is off does neither.</summary>
+    void BreakOut()
     {
+        if (!Owner.ActiveInHierarchy || !this.Alive())
+        {
+            Log.Warning($"Hero '{Owner.Name}' is off: it does not break out");
+            return;
+        }
         BotManager.e.heroes.Add(Owner);
         BotManager.e.heroesFreed++;
         released = true;
@@ -76,7 +86,11 @@ public sealed class Hero : Bot
         if (anim != null) anim.Enabled = true;
         AnimationState(4);
         heroIce?.Transform.SetParent(null, keepWorld: true);
-        yield return Wait.Seconds(BreakOutSeconds);
+        if (Owner.ActiveInHierarchy) CallLater(brokenOut, BreakOutSeconds);
+    }
+
+    void BrokenOut()
+    {
         AnimationState(2);
         followPlayer = true;
     }
@@ -175,7 +189,8 @@ public sealed class Hero : Bot
         {
             isLanded = true;
             ReleaseAnimalParticle?.Instantiate(Transform.Position, Transform.Rotation);
-            Log.Info($"islanded : {isLanded}");
+            // Written out: a formatted flag would be boxed.
+            Log.Info(isLanded ? "islanded : True" : "islanded : False");
             once3 = true;
         }
         if (!isLanded) return;

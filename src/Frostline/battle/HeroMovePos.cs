@@ -6,4 +6,6 @@ public sealed class HeroMovePos : Component
     public readonly List<Transform> playerPosMoveList = new();
     public SceneObject? Player;
     public float followSpeed;
+
+    protected override void OnCreate() => Owner.Scene!.ReserveTag(Tags.TakenFightSlot, playerPosMoveList.Count);
 }

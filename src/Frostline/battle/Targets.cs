@@ -6,4 +6,6 @@ public sealed class Targets : Component
     public readonly List<Transform> playerPosList = new();
     public SceneObject? Player;
     public float followSpeed;
+
+    protected override void OnCreate() => Owner.Scene!.ReserveTag(Tags.TakenFollowSlot, playerPosList.Count);
 }

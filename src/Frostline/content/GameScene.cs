@@ -32,11 +32,13 @@ public static class GameScene
     static Ui BuildCanvas(Scene scene)
     {
         var canvas = UiKit.Canvas("Canvas");
+        var flyingCoin = Screens.FlyingCoin();
+        canvas.AddComponent(new PooledSpawns().Add(flyingCoin, Screens.PayoutCoins));
         var ui = new Ui(
             Screens.Home(canvas.Transform),
             Screens.Hud(canvas.Transform),
             Screens.TapHint(canvas.Transform),
-            Screens.LevelComplete(canvas.Transform, Screens.FlyingCoin()),
+            Screens.LevelComplete(canvas.Transform, flyingCoin),
             Screens.GameOver(canvas.Transform),
             Screens.Chest(canvas.Transform),
             Menus.Settings(canvas.Transform));

@@ -164,7 +164,7 @@ internal static class Screens
         spread.spreadRangeX = 260;
         spread.spreadRangeY = 200;
         spread.startSize = 1f;
-        spread.spawnCount = 11;
+        spread.spawnCount = PayoutCoins - 1;
         collectable.AddComponent(new Reveal { fromScale = 0.7f });
         collectable.SetActive(false);
         complete.levelCollectable = collectable;
@@ -204,7 +204,10 @@ internal static class Screens
         return hint.Owner;
     }
 
-    /// <summary>One coin of the payout burst.</summary>
+    /// <summary>The coins of the level's payout burst.</summary>
+    public const int PayoutCoins = 12;
+
+    /// <summary>One coin of a payout burst, reused by the next.</summary>
     public static ObjectTemplate FlyingCoin() => new("UICoin", () =>
     {
         var coin = new SceneObject("UICoin");
@@ -215,5 +218,5 @@ internal static class Screens
         Skinned(image, UIType.Sprite, SpriteType.Coin);
         coin.AddComponent<UICoin>();
         return coin;
-    });
+    }, reuse: true);
 }

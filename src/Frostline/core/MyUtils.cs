@@ -28,11 +28,21 @@ public static partial class MyUtils
     /// </summary>
     public static void EnabOrDisabPhys(SceneObject obj, bool kinematic, bool colEnabled)
     {
-        foreach (var body in obj.GetComponentsInChildren<RigidBody>())
-            body.IsKinematic = kinematic;
-        foreach (var collider in obj.GetComponentsInChildren<Collider>())
-            collider.Enabled = colEnabled;
+        var bodies = bodiesSlot.Value!;
+        bodies.Clear();
+        obj.GetComponentsInChildren(bodies);
+        foreach (var body in bodies) body.IsKinematic = kinematic;
+        bodies.Clear();
+        var colliders = collidersSlot.Value!;
+        colliders.Clear();
+        obj.GetComponentsInChildren(colliders);
+        foreach (var collider in colliders) collider.Enabled = colEnabled;
+        colliders.Clear();
     }
+
+    // One scratch list of each per host: a tree is listed, changed and let go of at once.
+    static readonly HostSlot<List<RigidBody>> bodiesSlot = new(() => new());
+    static readonly HostSlot<List<Collider>> collidersSlot = new(() => new());
 
     /// <summary>
     /// Lets broken ice fall loose as debris. With nothing drawn it is simply gone: it only ever made

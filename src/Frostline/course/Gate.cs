@@ -41,7 +41,7 @@ public sealed class Gate : Component
         if (text != null && shownHealth != myHealth)
         {
             shownHealth = myHealth;
-            text.Value = myHealth.ToString(CultureInfo.CurrentCulture);
+            text.Value = myHealth == MathF.Floor(myHealth) ? NumberText.Plain.Of((int)myHealth) : myHealth.ToString(CultureInfo.CurrentCulture);
         }
         if (BotStateManager.instance.CheckBotState(BotState.SHOWFIGHTBUTTON)) Owner.Destroy();
     }
@@ -81,10 +81,10 @@ public sealed class Gate : Component
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         var ice = character?.GetComponent<Hero>()?.heroIce;
-        if (ice == null) return;
-        foreach (var shell in MyUtils.GetAllChild(ice))
+        if (!ice.Alive()) return;
+        foreach (var shell in ice!.Transform.Children)
         {
-            var c = shell.GetComponent<Collider>();
+            var c = shell.Owner.GetComponent<Collider>();
             if (c != null) c.Enabled = false;
         }
     }

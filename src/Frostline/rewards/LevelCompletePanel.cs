@@ -114,7 +114,7 @@ public sealed class LevelCompletePanel : Component
 
     void SetTotal(int value)
     {
-        if (totalCoinText != null) totalCoinText.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (totalCoinText != null) totalCoinText.Value = NumberText.Plain.Of(value);
     }
 
     void Replay() => GameManager.Instance.SetState(GameState.Replay);

@@ -7,13 +7,13 @@ public sealed class Skin : Component
     public SpriteType spriteType;
     public ColorType colorType;
 
-    protected override void OnCreate() => SkinManager.OnChange += OnChange;
+    protected override void OnCreate() => SkinManager.Follow(this);
 
-    protected override void OnStart() => OnChange();
+    protected override void OnStart() => Refresh();
 
-    protected override void OnDestroy() => SkinManager.OnChange -= OnChange;
+    protected override void OnDestroy() => SkinManager.Unfollow(this);
 
-    void OnChange()
+    internal void Refresh()
     {
         if (uiType == UIType.Sprite) ChangeSprite();
         else if (uiType == UIType.Text) ChangeTextColor();

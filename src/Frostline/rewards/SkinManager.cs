@@ -28,9 +28,13 @@ public sealed class SkinManager : Component
     static SkinManager? instance { get => slot.Value; set => slot.Value = value; }
     public static SkinManager Instance => instance!;
 
-    static readonly HostSlot<Action> onChange = new();
-    /// <summary>Raised after every change of selection.</summary>
-    public static event Action OnChange { add => onChange.Value += value; remove => onChange.Value -= value; }
+    // The skinned pictures and texts, told after every change of selection in the order they came.
+    // A list, not an event: a coin of the payout that joins it in play allocates nothing.
+    static readonly HostSlot<List<Skin>> followers = new(() => new(128));
+
+    internal static void Follow(Skin skin) => followers.Value!.Add(skin);
+
+    internal static void Unfollow(Skin skin) => followers.Value!.Remove(skin);
 
     public List<SkinData> skins = new();
 
@@ -63,6 +67,7 @@ public sealed class SkinManager : Component
             return;
         }
         Preferences.SetInt(SkinIndexKey, index);
-        onChange.Value?.Invoke();
+        var told = followers.Value!;
+        for (int i = 0; i < told.Count; i++) told[i].Refresh();
     }
 }

@@ -3,7 +3,8 @@ namespace Frostline;
 /// <summary>
 /// One flying interface coin: scatters toward a random spot near its spawner, then flies into the
 /// target, shrinking and turning upright; its arrival pulses the target with a light haptic tick.
-/// Positions are the coin's layout position in its parent.
+/// Positions are the coin's layout position in its parent. A coin of a reusing template flies again
+/// each time it is woken: it sets off in the frame after it comes on, once its spawner has placed it.
 /// </summary>
 public sealed class UICoin : Component
 {
@@ -17,9 +18,26 @@ public sealed class UICoin : Component
     public Animator? animator;
 
     RectTransform rect = null!;
+    bool flying;
+    readonly Action setOff, send, arrive;
 
-    protected override void OnStart()
+    public UICoin()
     {
+        setOff = SetOff;
+        send = Send;
+        arrive = Arrive;
+    }
+
+    protected override void OnEnable()
+    {
+        flying = false;
+        isSpread = true;
+        CallLater(setOff, 0f);
+    }
+
+    void SetOff()
+    {
+        flying = true;
         rect = GetComponent<RectTransform>()!;
         spreadCollectable = GetComponentInParent<SpreadCollectable>();
         euler = Transform.EulerAngles;
@@ -29,24 +47,26 @@ public sealed class UICoin : Component
         Transform.EulerAngles = euler;
         float size = spreadCollectable?.startSize ?? 1f;
         Transform.LocalScale = new Vec3(size, size, size);
-        StartSequence(WaitForSend());
-    }
 
-    IEnumerator<Wait> WaitForSend()
-    {
         Owner.Destroy(LifeSeconds);
         var spawner = spreadCollectable;
         if (spawner.Alive()) Reparent(spawner!.Transform);
         var local = rect.AnchoredPosition;
         int rangeX = spawner?.spreadRangeX ?? 0, rangeY = spawner?.spreadRangeY ?? 0;
         spreadPositon = new Vec3(local.X + GameRandom.Range(-rangeX, rangeX), local.Y + GameRandom.Range(-rangeY, rangeY), 0f);
-        yield return Wait.Seconds(randomDelay);
+        CallLater(send, randomDelay);
+    }
 
-        var target = spawner?.targetObject;
+    void Send()
+    {
+        var target = spreadCollectable?.targetObject;
         if (target.Alive()) Reparent(target!.Transform);
         isSpread = false;
-        yield return Wait.Seconds(randomDelay);
+        CallLater(arrive, randomDelay);
+    }
 
+    void Arrive()
+    {
         animator?.Play("CollectableScale");
         Audio.Play("coin-arrive");
         GameManager.Instance.tapticManager.Impact(HapticTypes.LightImpact, 0f, 1);
@@ -54,6 +74,7 @@ public sealed class UICoin : Component
 
     protected override void OnAfterFrame()
     {
+        if (!flying) return;
         float dt = Time.Delta;
         if (isSpread)
         {

@@ -22,7 +22,7 @@ public sealed class AxeSkin : Component
         if (text != null && shownCount != axeCount)
         {
             shownCount = axeCount;
-            text.Value = axeCount + " ";
+            text.Value = NumberText.Spaced.Of(axeCount);
         }
         if (axeCount == 0 && PlayerController.p.Alive()) PlayerController.p!.StopShoot();
     }

@@ -25,14 +25,23 @@ public sealed class FightFraming : Component
     public float backOffRate = 10f;
 
     VirtualCamera? view;
+    // Room for a battle's fighters and their drawn parts, made with the camera, so framing one for the
+    // first time in the fight allocates nothing.
+    const int Fighters = 48, PartsPerFighter = 64;
+
     /// <summary>Each fighter's drawn parts, gathered the first time it is framed.</summary>
-    readonly Dictionary<SceneObject, List<MeshRenderer>> looks = new();
+    readonly Dictionary<SceneObject, List<MeshRenderer>> looks = new(Fighters);
+    readonly Stack<List<MeshRenderer>> spareLooks = new(Fighters);
     bool placed;
     float turn;
     /// <summary>The eye in the camera's own axes: across, up, and along the view (negative: behind the fighters).</summary>
     float across, height, depth;
 
-    protected override void OnCreate() => view = GetComponent<VirtualCamera>();
+    protected override void OnCreate()
+    {
+        view = GetComponent<VirtualCamera>();
+        for (int i = 0; i < Fighters; i++) spareLooks.Push(new List<MeshRenderer>(PartsPerFighter));
+    }
 
     protected override void OnFrame()
     {
@@ -114,7 +123,8 @@ public sealed class FightFraming : Component
         if (!fighter.Alive()) return;
         if (!looks.TryGetValue(fighter, out var parts))
         {
-            parts = fighter.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            parts = spareLooks.Count > 0 ? spareLooks.Pop() : new List<MeshRenderer>(PartsPerFighter);
+            fighter.GetComponentsInChildren(parts, includeInactive: true);
             looks[fighter] = parts;
         }
         for (int i = 0; i < parts.Count; i++)

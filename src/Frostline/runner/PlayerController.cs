@@ -125,7 +125,7 @@ public sealed class PlayerController : Character
 
     internal void DoorAssigner(SceneObject? a)
     {
-        Log.Info("door" + a);
+        Log.Info($"door {a?.Name}");
         gate = a;
     }
 

@@ -57,8 +57,8 @@ public sealed class HUDPanel : Component
     void UpdateCoinText()
     {
         var wallet = GameManager.Instance.coinManager;
-        if (coinText != null) coinText.Value = wallet.GetTotalCoin().ToString(CultureInfo.InvariantCulture);
-        if (levelCoinText != null) levelCoinText.Value = wallet.LevelCoin > 0 ? "+" + wallet.LevelCoin.ToString(CultureInfo.InvariantCulture) : "";
+        if (coinText != null) coinText.Value = NumberText.Plain.Of(wallet.GetTotalCoin());
+        if (levelCoinText != null) levelCoinText.Value = wallet.LevelCoin > 0 ? NumberText.Plus.Of(wallet.LevelCoin) : "";
     }
 
     protected override void OnDisable() => CoinManager.UpdateCoinText -= UpdateCoinText;

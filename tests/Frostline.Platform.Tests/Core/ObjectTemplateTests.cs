@@ -71,12 +71,39 @@ public sealed class ObjectTemplateTests
         Assert.True(second.Alive());
         Assert.Same(second, host.ActiveScene!.Find("Spark"));
 
-        // Under a parent that goes, it goes for good: the next one is built afresh.
+        // Under a parent that goes, it is parked as well, not destroyed with it.
         second.Transform.SetParent(holder.Transform);
         holder.Destroy();
         host.RunFrames(1);
-        Assert.Equal(1, hooks.Destroyed);
-        Assert.NotSame(second, Spark.Instantiate());
+        Assert.False(second.Alive());
+        Assert.Null(second.Transform.Parent);
+        Assert.Equal((2, 0), (hooks.Disables, hooks.Destroyed));
+        Assert.Same(second, Spark.Instantiate());
+    }
+
+    [Fact]
+    public void Ready_BuildsTheMissingTrees_ParkedUntilInstantiatesWakeThem()
+    {
+        using var host = Fixture.Host(_ => { });
+        var scene = host.ActiveScene!;
+        scene.Ready(Spark, 2);
+        var readied = scene.Objects.Where(o => o.Name == "Spark").ToList();
+        Assert.Equal(2, readied.Count);
+        Assert.All(readied, o => Assert.False(o.Alive()));
+        Assert.All(readied, o => Assert.Equal(0, o.GetComponent<Hooks>()!.Created));
+        Assert.Null(scene.Find("Spark"));
+
+        var woken = new[] { Spark.Instantiate(), Spark.Instantiate() };
+        Assert.Equal(readied.OrderBy(o => o.GetHashCode()), woken.OrderBy(o => o.GetHashCode()));
+        // A readied tree's first life is a fresh one's: created, enabled, started.
+        host.RunFrames(1);
+        Assert.All(woken, o => Assert.Equal((1, 1), (o.GetComponent<Hooks>()!.Created, o.GetComponent<Hooks>()!.Enables)));
+        Assert.DoesNotContain(Spark.Instantiate(), readied);
+
+        // Those made already count, out or parked.
+        scene.Ready(Spark, 3);
+        Assert.Equal(3, scene.Objects.Count(o => o.Name == "Spark"));
+        Assert.Throws<ArgumentException>(() => scene.Ready(Coin, 1));
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public sealed class FieldOfViewTests
         arena.Eye.Enabled = true;
         arena.Detect();
         Assert.Empty(arena.Eye.enemies);
-        Assert.NotNull(arena.Eye.detectorEnum);
+        Assert.True(arena.Eye.IsDetecting);
     }
 
     [Theory]

@@ -25,14 +25,15 @@ public static class BattleEffects
         () => new ParticleEffect { BurstCount = 30, EmissionRate = 40f, DurationSeconds = 0.4f, Speed = 1.2f, SpreadDegrees = 25f, EmitRadius = 0.7f, Gravity = -3f, LifetimeSeconds = 0.8f, StartSize = 0.22f, EndSize = 0f, StartColor = glow, EndColor = ice.WithAlpha(0f), MaxParticles = 48 },
         () => Effects.Glow(glow.WithAlpha(0.8f), 3f, 0.45f));
 
-    /// <summary>A dark pool that spreads under a fallen hero.</summary>
+    /// <summary>A dark pool that spreads under a fallen hero; it goes with the hero, to be reused by the next.</summary>
     public static readonly ObjectTemplate BloodPool = new("BloodPool", () =>
     {
         var root = new SceneObject("BloodPool");
         var pool = RunLook.Shape("Pool", root.Transform, PrimitiveShape.Cylinder, new Vec3(0f, 0.02f, 0f), new Vec3(0.1f, 0.01f, 0.1f), BattleLook.Blood);
-        pool.AddComponent(new Animator { Controller = PoolGrowth });
+        var growth = pool.AddComponent(new Animator { Controller = PoolGrowth });
+        pool.AddComponent(new Regrow { animator = growth });
         return root;
-    });
+    }, reuse: true);
 
     static readonly AnimatorController PoolGrowth = BuildPoolGrowth();
 
@@ -105,4 +106,12 @@ public sealed class DinoEffects : Component
         effect.Stop();
         effect.Play();
     }
+}
+
+/// <summary>A reused pool starts small again each time it spreads.</summary>
+public sealed class Regrow : Component
+{
+    public Animator? animator;
+
+    protected override void OnEnable() => animator?.Play("Grow");
 }

@@ -50,7 +50,47 @@ public static class LevelBuilder
             heroMovePos = arena.Slots.Transform,
             path_dude = path,
         });
+        level.AddComponent(Spawns(plan));
         return level;
+    }
+
+    /// <summary>
+    /// What the level spawns in play, with how many can be out at once: a coin's "+1" and glints last
+    /// 0.8 s, in which the runner passes four coins; a pick-up's stars 0.9 s, three pick-ups; axes fly
+    /// two to a swing, and a hit's chips outlast two swings, a knocked block's puff one; the pile can
+    /// hold every axe of the level; in the battle every fighter may be biting at once, and each hero
+    /// may grow, fall and bleed.
+    /// </summary>
+    static PooledSpawns Spawns(LevelPlan plan)
+    {
+        int coins = 0, axes = 0, gates = 0, evolutions = 0, hazards = 0;
+        foreach (var piece in plan.Pieces)
+            switch (piece.Kind)
+            {
+                case PieceKind.Coins: coins += piece.Count; break;
+                case PieceKind.Axes: axes += piece.Count; break;
+                case PieceKind.Gate: gates++; break;
+                case PieceKind.Evolution: evolutions++; break;
+                default: hazards++; break;
+            }
+        // The runner and one freed hero a gate.
+        int heroes = 1 + gates;
+        int fighters = heroes + plan.Foes.Trex + plan.Foes.Tricep + plan.Foes.Velo;
+        return new PooledSpawns()
+            .Add(CourseTemplates.CoinText, Math.Min(coins, 4))
+            .Add(Effects.CoinSparkle, Math.Min(coins, 4))
+            .Add(Effects.Sparkle, Math.Min(axes, 3))
+            .Add(AxeTemplates.PileAxe, axes)
+            .Add(AxeTemplates.ThrownAxe, Math.Min(axes, 2))
+            .Add(Effects.HitIce, gates > 0 ? 4 : 0)
+            .Add(Effects.Scaler, gates > 0 ? 2 : 0)
+            .Add(BattleEffects.Release, Math.Min(gates, 1))
+            .Add(Effects.Evolution, evolutions)
+            .Add(BattleEffects.Evolution, evolutions > 0 ? heroes : 0)
+            .Add(Effects.HeroLost, hazards > 0 ? 2 : 0)
+            .Add(BattleEffects.Hit, fighters)
+            .Add(BattleEffects.BloodPool, heroes)
+            .Add(Effects.Blood, 2);
     }
 
     static void Lay(Transform pieces, CourseShape shape, Piece piece)
