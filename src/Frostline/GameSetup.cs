@@ -28,7 +28,7 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// The desktop game: its physics world readied off its thread (<see cref="GameHost.WarmUpPhysics"/>),
+    /// The desktop game: its physics world readied off its thread when it is drawn (<see cref="GameHost.WarmUpPhysics"/>),
     /// warnings and errors on the console, no vibration, analytics appended in the
     /// data folder, or kept in memory when <paramref name="analyticsFolder"/> is null (an autopilot
     /// that must leave the player's folder alone, a folder that cannot be written). <paramref name="logLevel"/> (--log-level) sets the console and the log file alike;
@@ -38,7 +38,8 @@ public static class GameSetup
     {
         ReportingAnalytics analytics = analyticsFolder != null ? new FileAnalytics(analyticsFolder) : new RecordingAnalytics();
         var host = Create(options, new GameServices { Haptics = new NoHaptics(), Analytics = analytics });
-        host.WarmUpPhysics();
+        // A host nobody sees breaks no ice into debris, so it has nothing to grow the world for.
+        if (options.Drawn) host.WarmUpPhysics();
         // The console is for the player; the whole story goes to the log file.
         host.Context.Log.MinimumLevel = logLevel ?? LogLevel.Info;
         if (console) host.Context.Log.AddSink(new ConsoleLogSink(), logLevel ?? LogLevel.Warning);
