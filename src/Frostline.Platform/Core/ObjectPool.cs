@@ -28,6 +28,9 @@ internal sealed class ObjectPool
         return null;
     }
 
+    /// <summary>How many trees the template made for this scene, parked or out.</summary>
+    public int MadeFor(ObjectTemplate template) => shelves.TryGetValue(template, out var shelf) ? shelf.Made : 0;
+
     /// <summary>Counts a tree the template built for this scene.</summary>
     public void Made(ObjectTemplate template) => ShelfOf(template).Made++;
 

@@ -42,6 +42,10 @@ public sealed class Scene
         if (!template.Reuse) throw new ArgumentException($"{template} does not reuse its trees", nameof(template));
         if (!IsUnloaded) Pool.Ready(template, count, this);
     }
+
+    /// <summary>How many trees of a reusing template the scene holds, parked or out: as many as can be out at once.</summary>
+    public int Readied(ObjectTemplate template) => Pool.MadeFor(template);
+
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Every object in the scene, active or not, in creation order.</summary>

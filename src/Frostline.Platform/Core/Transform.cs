@@ -23,6 +23,9 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Room for this many more children, made before play for things that come under it in play.</summary>
+    public void MakeRoomForChildren(int more) => children.EnsureCapacity(children.Count + more);
+
     /// <summary>
     /// Bumped on every change of this transform's world pose; renderers and bodies compare it. Reading it
     /// brings the world pose up to date, so a transform still waiting for its refresh has already been

@@ -11,13 +11,17 @@ public sealed class EnemyPlayer : Character
     public bool once;
     public SceneObject? myDest;
 
+    readonly Action join;
+
+    public EnemyPlayer() => join = setto;
+
     protected override void OnFrame()
     {
         if (!BotStateManager.instance.CheckBotState(BotState.FIGHT)) return;
         AnimationState(0);
         if (BotManager.e.enemies.Count == 0 && !once)
         {
-            CallLater(setto, JoinDelaySeconds);
+            CallLater(join, JoinDelaySeconds);
             once = true;
         }
     }

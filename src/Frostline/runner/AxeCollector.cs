@@ -18,6 +18,17 @@ public sealed class AxeCollector : Component
 
     protected override void OnCreate() => instance = this;
 
+    // The level is laid out as the game manager starts, before the runner does, so its pile's axes are
+    // readied by now: the list and the marker's parent get room for all of them, and for a pick-up
+    // landing on the pile in its last frame.
+    protected override void OnStart()
+    {
+        if (axeTemplate == null) return;
+        int most = Owner.Scene!.Readied(axeTemplate);
+        axe_list.EnsureCapacity(most);
+        Transform.Parent?.MakeRoomForChildren(most + 1);
+    }
+
     protected override void OnFrame()
     {
         axe_list.RemoveAll(static o => !o.Alive());

@@ -6,8 +6,9 @@ public sealed class Bullet : Component
     const float impactRadius = 1f;
     const float spinDegreesPerFrame = 40f;
 
-    // One scratch list per host: every axe's impact fills it and reads it at once.
-    static readonly HostSlot<List<Collider>> touchedSlot = new(() => new());
+    // One scratch list per host: every axe's impact fills it and reads it at once, with room for a
+    // gate's ice and everything around it.
+    static readonly HostSlot<List<Collider>> touchedSlot = new(() => new(64));
     static readonly HostSlot<Bullet> slot = new();
     public static Bullet? b { get => slot.Value; set => slot.Value = value; }
 

@@ -8,5 +8,8 @@ public sealed class SwipeLogger : Component
     // Subscribed once at creation only: a logger switched off stays quiet for good.
     protected override void OnDisable() => SwipeDetector.OnSwipe -= SwipeDetect;
 
-    void SwipeDetect(SwipeData data) => Log.Info($"Swipe in Direction: {data.Direction}");
+    // The direction's name is looked up, not formatted: formatting an enum makes garbage in play.
+    readonly string[] directionNames = Enum.GetNames<SwipeDirection>();
+
+    void SwipeDetect(SwipeData data) => Log.Info($"Swipe in Direction: {directionNames[(int)data.Direction]}");
 }

@@ -20,6 +20,12 @@ public sealed class Weapon : Component
 
     internal bool IsFlying => moveToAxeCollectPos;
 
+    // The stars of a pick-up ride on the player: it has room for as many as can be out at once.
+    protected override void OnStart()
+    {
+        if (SparkleSoloBlue != null) PlayerController.p?.Transform.MakeRoomForChildren(Owner.Scene!.Readied(SparkleSoloBlue));
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var player = other.Owner;

@@ -59,6 +59,17 @@ public static class CourseTemplates
 
     public static readonly ObjectTemplate EvolutionGate = new("EvolutionGate", BuildEvolutionGate);
 
+    // Every spent veil looks alike: they share one faded material instead of each copying its own.
+    static readonly Material spentVeil = Faded(RunLook.Evolution, 0.12f);
+
+    static Material Faded(Material look, float alpha)
+    {
+        var faded = look.Clone();
+        faded.Name = look.Name + "Spent";
+        faded.Color = look.Color.WithAlpha(alpha);
+        return faded;
+    }
+
     public static SceneObject BuildEvolutionGate()
     {
         var root = new SceneObject("EvolutionGate");
@@ -85,7 +96,7 @@ public static class CourseTemplates
             EndColor = new ColorF(0.75f, 0.4f, 1f, 0f),
             MaxParticles = 32,
         });
-        root.AddComponent(new EvolutionGateLook { gate = gate, motes = motes, veil = root.Transform.Find("Veil")!.Owner.GetComponent<MeshRenderer>(), arrows = arrows });
+        root.AddComponent(new EvolutionGateLook { gate = gate, motes = motes, veil = root.Transform.Find("Veil")!.Owner.GetComponent<MeshRenderer>(), spentVeil = spentVeil, arrows = arrows });
         return root.ClearsView();
     }
 
@@ -241,7 +252,7 @@ public static class CourseTemplates
 /// </summary>
 public sealed class EvolutionGateLook : Component
 {
-    const float spentAlpha = 0.12f;
+    public Material? spentVeil;
 
     public GateEvolution? gate;
     public ParticleEffect? motes;
@@ -256,7 +267,7 @@ public sealed class EvolutionGateLook : Component
         Effects.Evolution.Instantiate(Transform.Position, Transform.Rotation);
         motes?.Stop();
         arrows?.SetActive(false);
-        if (veil != null) veil.Material.Color = veil.SharedMaterial.Color.WithAlpha(spentAlpha);
+        if (veil != null && spentVeil != null) veil.SharedMaterial = spentVeil;
     }
 }
 
