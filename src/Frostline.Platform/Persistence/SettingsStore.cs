@@ -18,7 +18,9 @@ public sealed class SettingsStore
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        Converters = { new JsonStringEnumConverter<SteeringMode>(JsonNamingPolicy.CamelCase) },
+        // Generated code reads the file: working the type out by reflection held the window back by a tenth of a second.
+        TypeInfoResolver = SettingsJson.Default,
     };
 
     readonly string? path;
@@ -100,3 +102,6 @@ public static class Settings
     public static GameSettings Current => Engine.Current.Settings.Current;
     public static void Change(GameSettings settings) => Engine.Current.Settings.Change(settings);
 }
+
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
