@@ -8,7 +8,9 @@ namespace Frostline.Platform.Raylib;
 /// <summary>
 /// Draws the canvases over the 3D view, in the UI system's order, each tree depth-first so later
 /// siblings land on top. Rectangles come from the layout in screen pixels (origin bottom left) and
-/// are turned to the window's top-left origin here.
+/// are turned to the window's top-left origin here. Everything comes from the pages of the
+/// <see cref="UiAtlas"/>, so a canvas is mostly one draw; the UI's own shader reads panels and plain
+/// fills from the sharpest level only, marked by the vertex normal, and everything else with mipmaps.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -18,14 +20,43 @@ internal sealed class UiRenderer : IDisposable
     static readonly RlColor RingInk = new(31, 43, 77, 255);
     const int ForgetAfterFrames = 300;
 
-    sealed class SpriteTexture
-    {
-        public Texture2D Texture;
-        public int Border;
-    }
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out float sharpest;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            sharpest = vertexNormal.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
+    const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in float sharpest;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = sharpest > 0.5 ? textureLod(texture0, fragTexCoord, 0.0) : texture(texture0, fragTexCoord);
+            finalColor = texel * colDiffuse * fragColor;
+        }
+        """;
+
+    readonly UiAtlas atlas;
     readonly Fonts fonts;
-    readonly Dictionary<Sprite, SpriteTexture> sprites = new();
+    readonly Shader shader;
     readonly Dictionary<Text, TextLayout> texts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> forgotten = new();
     long lastSweep;
@@ -36,11 +67,16 @@ internal sealed class UiRenderer : IDisposable
     Vec2 pushCentre;
     float pushScale = 1f;
 
-    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+    public UiRenderer(UiAtlas atlas)
+    {
+        this.atlas = atlas;
+        fonts = atlas.Fonts;
+        shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (!Raylib_cs.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the UI shader did not compile");
+    }
 
     /// <summary>How many times a label's string was converted for the native call.</summary>
     public int TextConversions { get; private set; }
-    public int SpriteTextures => sprites.Count;
 
     public void Draw(Scene? scene, int width, int height, long frameNumber)
     {
@@ -48,7 +84,7 @@ internal sealed class UiRenderer : IDisposable
         if (ui == null || width <= 0 || height <= 0) return;
         screenHeight = height;
         frame = frameNumber;
-        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -56,7 +92,7 @@ internal sealed class UiRenderer : IDisposable
             var c = canvases[i];
             if (c.IsActiveAndEnabled) DrawNode(c.Transform, 1f);
         }
-        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Forget();
     }
@@ -126,16 +162,19 @@ internal sealed class UiRenderer : IDisposable
         if (sprite == null)
         {
             FillClipped(image, ref x0, ref y0, ref x1, ref y1);
-            Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), color);
+            Span<float> fx = stackalloc float[] { x0, x1 };
+            Span<float> fy = stackalloc float[] { y0, y1 };
+            Span<float> middle = stackalloc float[] { 0.5f, 0.5f };
+            DrawGrid(atlas.WhiteFill, fx, fy, middle, middle, x0, y0, x1, y1, color);
             return;
         }
-        var tex = SpriteFor(sprite);
+        var tex = atlas.SpriteFor(sprite);
         if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0) FitAspect(sprite, ref x0, ref y0, ref x1, ref y1);
 
         bool filled = image.Type == ImageType.Filled;
         if (filled && image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadial(tex.Texture, x0, y0, x1, y1, Math.Clamp(image.FillAmount, 0f, 1f), color);
+            DrawRadial(tex, x0, y0, x1, y1, Math.Clamp(image.FillAmount, 0f, 1f), color);
             return;
         }
         float cx0 = x0, cy0 = y0, cx1 = x1, cy1 = y1;
@@ -161,18 +200,18 @@ internal sealed class UiRenderer : IDisposable
             Span<float> xs = stackalloc float[] { x0, x1 };
             Span<float> ys = stackalloc float[] { y0, y1 };
             Span<float> us = stackalloc float[] { 0, 1 };
-            DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+            DrawGrid(tex, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
         }
     }
 
-    static void DrawNineSlice(SpriteTexture tex, float x0, float y0, float x1, float y1, float b, RlColor color,
+    static void DrawNineSlice(AtlasSprite tex, float x0, float y0, float x1, float y1, float b, RlColor color,
         float cx0 = float.MinValue, float cy0 = float.MinValue, float cx1 = float.MaxValue, float cy1 = float.MaxValue)
     {
-        float bu = (tex.Border - 2f) / tex.Texture.Width, edge = 2f / tex.Texture.Width;
+        float bu = (tex.Border - 2f) / tex.Width, edge = 2f / tex.Width;
         Span<float> xs = stackalloc float[] { x0, x0 + b, x1 - b, x1 };
         Span<float> ys = stackalloc float[] { y0, y0 + b, y1 - b, y1 };
         Span<float> us = stackalloc float[] { edge / 2, bu + edge, 1 - bu - edge, 1 - edge / 2 };
-        DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+        DrawGrid(tex, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
     }
 
     static void FillClipped(UiImage image, ref float x0, ref float y0, ref float x1, ref float y1)
@@ -190,28 +229,30 @@ internal sealed class UiRenderer : IDisposable
         else { float nh = w / aspect; y0 += (h - nh) / 2; y1 = y0 + nh; }
     }
 
-    /// <summary>Textured cells between grid lines (window pixels, y down), cut to a clip rectangle.</summary>
-    static void DrawGrid(Texture2D tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+    /// <summary>Textured cells between grid lines (window pixels, y down; the sprite's own texture coordinates), cut to a clip rectangle.</summary>
+    static void DrawGrid(AtlasSprite tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
         float clipX0, float clipY0, float clipX1, float clipY1, RlColor color)
     {
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(tex.Texture);
+        float sharpest = tex.Sharpest ? 1f : 0f;
         for (int j = 0; j + 1 < ys.Length; j++)
         {
             float ya = ys[j], yb = ys[j + 1];
             if (yb - ya <= 0.01f) continue;
             float cya = MathF.Max(ya, clipY0), cyb = MathF.Min(yb, clipY1);
             if (cyb <= cya) continue;
-            float va = Lerp(vs[j], vs[j + 1], (cya - ya) / (yb - ya)), vb = Lerp(vs[j], vs[j + 1], (cyb - ya) / (yb - ya));
+            float va = tex.V(Lerp(vs[j], vs[j + 1], (cya - ya) / (yb - ya))), vb = tex.V(Lerp(vs[j], vs[j + 1], (cyb - ya) / (yb - ya)));
             for (int i = 0; i + 1 < xs.Length; i++)
             {
                 float xa = xs[i], xb = xs[i + 1];
                 if (xb - xa <= 0.01f) continue;
                 float cxa = MathF.Max(xa, clipX0), cxb = MathF.Min(xb, clipX1);
                 if (cxb <= cxa) continue;
-                float ua = Lerp(us[i], us[i + 1], (cxa - xa) / (xb - xa)), ub = Lerp(us[i], us[i + 1], (cxb - xa) / (xb - xa));
+                float ua = tex.U(Lerp(us[i], us[i + 1], (cxa - xa) / (xb - xa))), ub = tex.U(Lerp(us[i], us[i + 1], (cxb - xa) / (xb - xa)));
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.Normal3f(sharpest, 0f, 0f);
                 Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(cxa, cya);
                 Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(cxa, cyb);
                 Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(cxb, cyb);
@@ -223,14 +264,14 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A clockwise pie from twelve o'clock, cut to the rectangle, as fill amount of a radial image.</summary>
-    static void DrawRadial(Texture2D tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
+    static void DrawRadial(AtlasSprite tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
     {
         if (amount <= 0f) return;
         const int Steps = 64;
         float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2, hw = (x1 - x0) / 2, hh = (y1 - y0) / 2;
         float end = amount * MathF.Tau;
         // Quads with a doubled corner: the batch starts a new untextured draw when its mode changes.
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(tex.Texture);
         float prevAngle = 0f;
         var prev = Edge(0f, hw, hh);
         for (int k = 1; k <= Steps; k++)
@@ -243,10 +284,11 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(cx, cy, 0, 0, hw, hh);
-            Vertex(cx, cy, prev.X, prev.Y, hw, hh);
-            Vertex(cx, cy, next.X, next.Y, hw, hh);
-            Vertex(cx, cy, next.X, next.Y, hw, hh);
+            Rlgl.Normal3f(tex.Sharpest ? 1f : 0f, 0f, 0f);
+            Vertex(tex, cx, cy, 0, 0, hw, hh);
+            Vertex(tex, cx, cy, prev.X, prev.Y, hw, hh);
+            Vertex(tex, cx, cy, next.X, next.Y, hw, hh);
+            Vertex(tex, cx, cy, next.X, next.Y, hw, hh);
             Rlgl.End();
             prev = next;
             prevAngle = angle;
@@ -271,27 +313,13 @@ internal sealed class UiRenderer : IDisposable
         return new Vec2(dx * t, dy * t);
     }
 
-    static void Vertex(float cx, float cy, float ox, float oy, float hw, float hh)
+    static void Vertex(AtlasSprite tex, float cx, float cy, float ox, float oy, float hw, float hh)
     {
-        Rlgl.TexCoord2f(0.5f + ox / (2 * hw), 0.5f + oy / (2 * hh));
+        Rlgl.TexCoord2f(tex.U(0.5f + ox / (2 * hw)), tex.V(0.5f + oy / (2 * hh)));
         Rlgl.Vertex2f(cx + ox, cy + oy);
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    SpriteTexture SpriteFor(Sprite sprite)
-    {
-        if (sprites.TryGetValue(sprite, out var t)) return t;
-        var raster = SpriteRaster.Paint(sprite, out int border);
-        var clear = sprite.Shape == SpriteShape.Icon ? Icons.ClearColor(sprite.Icon) : ColorF.White;
-        t = new SpriteTexture
-        {
-            Texture = Textures.Load(raster.ToBytes(clear), raster.Width, raster.Height, mipmaps: border == 0 && sprite.Shape != SpriteShape.Rectangle),
-            Border = border,
-        };
-        sprites.Add(sprite, t);
-        return t;
-    }
 
     void DrawText(Text text, RectTransform rt, float shade, float alphaFactor)
     {
@@ -353,8 +381,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in sprites.Values) Raylib_cs.Raylib.UnloadTexture(s.Texture);
-        sprites.Clear();
+        Raylib_cs.Raylib.UnloadShader(shader);
         texts.Clear();
     }
 }
