@@ -94,7 +94,7 @@ internal sealed unsafe class Fonts : IDisposable
             width = Math.Max(width, face.Atlas.Width);
             height += face.Atlas.Height;
         }
-        if (height == 0) return new Prepared(faces, rows, PageImage.Blank(SpriteRows, SpriteRows, spriteTop: 0));
+        if (height == 0) return new Prepared(faces, rows, PageImage.Blank(SpriteRows, SpriteRows, mipmapped: true));
         var top = new byte[width * height * 4];
         for (int i = 0; i < faces.Length; i++)
             if (faces[i] is { } face) CopyGrayAlpha(face.Atlas, top, width, rows[i]);
@@ -210,6 +210,13 @@ internal sealed unsafe class TextLayout
     }
 
     public float LineWidth(int line) => lineWidths[line];
+
+    /// <summary>A copy of one line's bytes with its terminating zero.</summary>
+    public byte[] LineBytes(int line)
+    {
+        int end = Array.IndexOf(utf8, (byte)0, lineStarts[line]);
+        return utf8.AsSpan(lineStarts[line], end - lineStarts[line] + 1).ToArray();
+    }
 
     public void DrawLine(Font font, int line, Vec2 topLeft, float size, Raylib_cs.Color color)
     {

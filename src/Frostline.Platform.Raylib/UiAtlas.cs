@@ -4,8 +4,7 @@ using Raylib_cs;
 namespace Frostline.Platform.Raylib;
 
 /// <summary>Where a sprite lies on a page of the UI atlas, its size and nine-slice border in its own texels.</summary>
-/// <remarks>Panels in nine slices and plain rectangles are <paramref name="Sharpest"/>: read from the sharpest level only, as they always were.</remarks>
-internal readonly record struct AtlasSprite(uint Texture, int X, int Y, int Width, int Height, int Border, bool Sharpest, float PageWidth, float PageHeight)
+internal readonly record struct AtlasSprite(uint Texture, int X, int Y, int Width, int Height, int Border, float PageWidth, float PageHeight)
 {
     /// <summary>A point of the sprite's own picture (0..1 across it) on its page.</summary>
     public float U(float u) => (X + u * Width) / PageWidth;
@@ -13,16 +12,19 @@ internal readonly record struct AtlasSprite(uint Texture, int X, int Y, int Widt
 }
 
 /// <summary>
-/// Every texture the UI draws from, as few as possible: the first page holds both faces' glyphs and,
-/// below them, the sprites as they are first drawn; a full page opens another. A canvas then goes to
-/// the GPU in one draw instead of one for each change of texture. The mipmaps are averaged here: the
-/// GL's own generation compiles a shader for each pixel format on a software renderer, which cost the
-/// first picture a tenth of a second per format.
+/// Every texture the UI draws from, as few as possible, in two kinds of page. Mipmapped pages hold
+/// what is drawn smaller than it was painted: the first one both faces' glyphs and, below them, the
+/// icons, discs and rings as they are first drawn. Flat pages hold the panels drawn in nine slices and
+/// the plain rectangles, read from their sharpest level as they always were (sampling every panel
+/// through mipmaps cost a software renderer more than the draws it saved). A full page opens another.
+/// A canvas then takes a draw only where it goes from one page to another. The mipmaps are averaged
+/// here: the GL's own generation compiles a shader for each pixel format on a software renderer, which
+/// cost the first picture a tenth of a second per format.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
     /// <summary>Sprites lie in slots this much wider on each side, on a grid of <see cref="SlotGrid"/> texels, so a slot's levels read nothing of its neighbours'.</summary>
-    const int SlotMargin = 16, SlotGrid = 32, SlotLevels = 6;
+    const int SlotMargin = 16, SlotGrid = 32, MipmappedSlotLevels = 6;
     const int SpritePageSize = 1024;
     /// <summary>The built-in rectangle that plain colour fills are drawn with.</summary>
     static readonly Sprite White = new("white", 4, 4, SpriteShape.Rectangle, 0f);
@@ -34,7 +36,7 @@ internal sealed class UiAtlas : IDisposable
     public UiAtlas()
     {
         var prepared = Fonts.TakePrepared();
-        var first = new AtlasPage(prepared.Page);
+        var first = new AtlasPage(prepared.Page, mipmapped: true);
         pages.Add(first);
         Fonts = new Fonts(prepared, first.Texture);
     }
@@ -51,20 +53,20 @@ internal sealed class UiAtlas : IDisposable
         if (sprites.TryGetValue(sprite, out var placed)) return placed;
         var raster = SpriteRaster.Paint(sprite, out int border);
         var clear = sprite.Shape == SpriteShape.Icon ? Icons.ClearColor(sprite.Icon) : ColorF.White;
-        var slot = Slot.Around(raster.ToBytes(clear), raster.Width, raster.Height);
-        var page = PageWithRoom(slot.Width, slot.Height, out int x, out int y);
+        bool mipmapped = border == 0 && sprite.Shape != SpriteShape.Rectangle;
+        var slot = Slot.Around(raster.ToBytes(clear), raster.Width, raster.Height, mipmapped ? MipmappedSlotLevels : 1);
+        var page = PageWithRoom(mipmapped, slot.Width, slot.Height, out int x, out int y);
         slot.WriteTo(page.Texture.Id, x, y);
-        bool sharpest = border > 0 || sprite.Shape == SpriteShape.Rectangle;
-        placed = new AtlasSprite(page.Texture.Id, x + SlotMargin, y + SlotMargin, raster.Width, raster.Height, border, sharpest, page.Width, page.Height);
+        placed = new AtlasSprite(page.Texture.Id, x + SlotMargin, y + SlotMargin, raster.Width, raster.Height, border, page.Width, page.Height);
         sprites.Add(sprite, placed);
         return placed;
     }
 
-    AtlasPage PageWithRoom(int width, int height, out int x, out int y)
+    AtlasPage PageWithRoom(bool mipmapped, int width, int height, out int x, out int y)
     {
         foreach (var page in pages)
-            if (page.TryPlace(width, height, out x, out y)) return page;
-        var fresh = new AtlasPage(PageImage.Blank(Math.Max(SpritePageSize, width), Math.Max(SpritePageSize, height), spriteTop: 0));
+            if (page.Mipmapped == mipmapped && page.TryPlace(width, height, out x, out y)) return page;
+        var fresh = new AtlasPage(PageImage.Blank(Math.Max(SpritePageSize, width), Math.Max(SpritePageSize, height), mipmapped), mipmapped);
         pages.Add(fresh);
         if (!fresh.TryPlace(width, height, out x, out y)) throw new InvalidOperationException("a sprite larger than a fresh atlas page");
         return fresh;
@@ -100,12 +102,12 @@ internal sealed class UiAtlas : IDisposable
         public int Width { get; }
         public int Height { get; }
 
-        public static Slot Around(byte[] rgba, int w, int h)
+        public static Slot Around(byte[] rgba, int w, int h, int levelCount)
         {
             int sw = RoundUp(w + 2 * SlotMargin), sh = RoundUp(h + 2 * SlotMargin);
-            var levels = new byte[SlotLevels][];
+            var levels = new byte[levelCount][];
             var own = rgba;
-            for (int k = 0; k < SlotLevels; k++)
+            for (int k = 0; k < levelCount; k++)
             {
                 int lw = sw >> k, lh = sh >> k;
                 if (k >= ClampedLevels)
@@ -144,8 +146,9 @@ internal sealed class UiAtlas : IDisposable
     {
         int shelfX, shelfY, shelfHeight;
 
-        public unsafe AtlasPage(PageImage image)
+        public unsafe AtlasPage(PageImage image, bool mipmapped)
         {
+            Mipmapped = mipmapped;
             Width = image.Width;
             Height = image.Height;
             shelfY = image.SpriteTop;
@@ -154,10 +157,11 @@ internal sealed class UiAtlas : IDisposable
                 var levels = new Raylib_cs.Image { Data = data, Width = Width, Height = Height, Mipmaps = image.LevelCount, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Texture = Raylib_cs.Raylib.LoadTextureFromImage(levels);
             }
-            Raylib_cs.Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.SetTextureFilter(Texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         }
 
+        public bool Mipmapped { get; }
         public Texture2D Texture { get; }
         public int Width { get; }
         public int Height { get; }
@@ -198,10 +202,10 @@ internal sealed class PageImage
     public byte[] Levels { get; }
     public int LevelCount { get; }
 
-    public static PageImage Blank(int width, int height, int spriteTop)
+    public static PageImage Blank(int width, int height, bool mipmapped)
     {
-        var (bytes, count) = MipLevels.Size(width, height);
-        return new PageImage(width, height, spriteTop, new byte[bytes], count);
+        var (bytes, count) = mipmapped ? MipLevels.Size(width, height) : (width * height * 4, 1);
+        return new PageImage(width, height, 0, new byte[bytes], count);
     }
 
     /// <summary>A page whose top holds the given level-0 pixels (<paramref name="top"/> rows of it), with the levels below worked out.</summary>

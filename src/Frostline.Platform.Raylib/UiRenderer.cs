@@ -8,9 +8,9 @@ namespace Frostline.Platform.Raylib;
 /// <summary>
 /// Draws the canvases over the 3D view, in the UI system's order, each tree depth-first so later
 /// siblings land on top. Rectangles come from the layout in screen pixels (origin bottom left) and
-/// are turned to the window's top-left origin here. Everything comes from the pages of the
-/// <see cref="UiAtlas"/>, so a canvas is mostly one draw; the UI's own shader reads panels and plain
-/// fills from the sharpest level only, marked by the vertex normal, and everything else with mipmaps.
+/// are turned to the window's top-left origin here. Everything comes from the few pages of the
+/// <see cref="UiAtlas"/>, so a canvas takes a draw only where it goes from a panel to a glyph or an
+/// icon and back.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -20,43 +20,8 @@ internal sealed class UiRenderer : IDisposable
     static readonly RlColor RingInk = new(31, 43, 77, 255);
     const int ForgetAfterFrames = 300;
 
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        flat out float sharpest;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            sharpest = vertexNormal.x;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        flat in float sharpest;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texel = sharpest > 0.5 ? textureLod(texture0, fragTexCoord, 0.0) : texture(texture0, fragTexCoord);
-            finalColor = texel * colDiffuse * fragColor;
-        }
-        """;
-
     readonly UiAtlas atlas;
     readonly Fonts fonts;
-    readonly Shader shader;
     readonly Dictionary<Text, TextLayout> texts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> forgotten = new();
     long lastSweep;
@@ -71,12 +36,13 @@ internal sealed class UiRenderer : IDisposable
     {
         this.atlas = atlas;
         fonts = atlas.Fonts;
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib_cs.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the UI shader did not compile");
     }
 
     /// <summary>How many times a label's string was converted for the native call.</summary>
     public int TextConversions { get; private set; }
+
+    /// <summary>Where each drawing's quads and lines are noted as they go out (the window benchmark's bare loop); null notes nothing.</summary>
+    public UiRecording? Recording { get; set; }
 
     public void Draw(Scene? scene, int width, int height, long frameNumber)
     {
@@ -84,7 +50,7 @@ internal sealed class UiRenderer : IDisposable
         if (ui == null || width <= 0 || height <= 0) return;
         screenHeight = height;
         frame = frameNumber;
-        Raylib_cs.Raylib.BeginShaderMode(shader);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -92,7 +58,7 @@ internal sealed class UiRenderer : IDisposable
             var c = canvases[i];
             if (c.IsActiveAndEnabled) DrawNode(c.Transform, 1f);
         }
-        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Forget();
     }
@@ -204,7 +170,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    static void DrawNineSlice(AtlasSprite tex, float x0, float y0, float x1, float y1, float b, RlColor color,
+    void DrawNineSlice(AtlasSprite tex, float x0, float y0, float x1, float y1, float b, RlColor color,
         float cx0 = float.MinValue, float cy0 = float.MinValue, float cx1 = float.MaxValue, float cy1 = float.MaxValue)
     {
         float bu = (tex.Border - 2f) / tex.Width, edge = 2f / tex.Width;
@@ -230,11 +196,9 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Textured cells between grid lines (window pixels, y down; the sprite's own texture coordinates), cut to a clip rectangle.</summary>
-    static void DrawGrid(AtlasSprite tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+    void DrawGrid(AtlasSprite tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
         float clipX0, float clipY0, float clipX1, float clipY1, RlColor color)
     {
-        Rlgl.SetTexture(tex.Texture);
-        float sharpest = tex.Sharpest ? 1f : 0f;
         for (int j = 0; j + 1 < ys.Length; j++)
         {
             float ya = ys[j], yb = ys[j + 1];
@@ -249,29 +213,34 @@ internal sealed class UiRenderer : IDisposable
                 float cxa = MathF.Max(xa, clipX0), cxb = MathF.Min(xb, clipX1);
                 if (cxb <= cxa) continue;
                 float ua = tex.U(Lerp(us[i], us[i + 1], (cxa - xa) / (xb - xa))), ub = tex.U(Lerp(us[i], us[i + 1], (cxb - xa) / (xb - xa)));
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Rlgl.Normal3f(sharpest, 0f, 0f);
-                Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(cxa, cya);
-                Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(cxa, cyb);
-                Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(cxb, cyb);
-                Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(cxb, cya);
-                Rlgl.End();
+                Quad(tex.Texture, color, new(cxa, cya, ua, va), new(cxa, cyb, ua, vb), new(cxb, cyb, ub, vb), new(cxb, cya, ub, va));
             }
         }
-        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad to the native library's batch, which starts a new draw only when the texture changes.</summary>
+    void Quad(uint texture, RlColor color, in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
+    {
+        Recording?.Add(new UiRecording.Quad(texture, color, a, b, c, d));
+        Rlgl.SetTexture(texture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(a.U, a.V); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(b.U, b.V); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(c.U, c.V); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(d.U, d.V); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
     }
 
     /// <summary>A clockwise pie from twelve o'clock, cut to the rectangle, as fill amount of a radial image.</summary>
-    static void DrawRadial(AtlasSprite tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
+    void DrawRadial(AtlasSprite tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
     {
         if (amount <= 0f) return;
         const int Steps = 64;
         float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2, hw = (x1 - x0) / 2, hh = (y1 - y0) / 2;
         float end = amount * MathF.Tau;
         // Quads with a doubled corner: the batch starts a new untextured draw when its mode changes.
-        Rlgl.SetTexture(tex.Texture);
         float prevAngle = 0f;
         var prev = Edge(0f, hw, hh);
         for (int k = 1; k <= Steps; k++)
@@ -281,20 +250,12 @@ internal sealed class UiRenderer : IDisposable
             float corner = NextCorner(prevAngle, hw, hh);
             if (corner < angle) { angle = corner; k--; }
             var next = Edge(angle, hw, hh);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Normal3f(tex.Sharpest ? 1f : 0f, 0f, 0f);
-            Vertex(tex, cx, cy, 0, 0, hw, hh);
-            Vertex(tex, cx, cy, prev.X, prev.Y, hw, hh);
-            Vertex(tex, cx, cy, next.X, next.Y, hw, hh);
-            Vertex(tex, cx, cy, next.X, next.Y, hw, hh);
-            Rlgl.End();
+            var far = Vertex(tex, cx, cy, next.X, next.Y, hw, hh);
+            Quad(tex.Texture, color, Vertex(tex, cx, cy, 0, 0, hw, hh), Vertex(tex, cx, cy, prev.X, prev.Y, hw, hh), far, far);
             prev = next;
             prevAngle = angle;
             if (angle >= end) break;
         }
-        Rlgl.SetTexture(0);
     }
 
     static float NextCorner(float after, float hw, float hh)
@@ -313,11 +274,8 @@ internal sealed class UiRenderer : IDisposable
         return new Vec2(dx * t, dy * t);
     }
 
-    static void Vertex(AtlasSprite tex, float cx, float cy, float ox, float oy, float hw, float hh)
-    {
-        Rlgl.TexCoord2f(tex.U(0.5f + ox / (2 * hw)), tex.V(0.5f + oy / (2 * hh)));
-        Rlgl.Vertex2f(cx + ox, cy + oy);
-    }
+    static UiVertex Vertex(AtlasSprite tex, float cx, float cy, float ox, float oy, float hw, float hh) =>
+        new(cx + ox, cy + oy, tex.U(0.5f + ox / (2 * hw)), tex.V(0.5f + oy / (2 * hh)));
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
@@ -362,10 +320,16 @@ internal sealed class UiRenderer : IDisposable
                 for (int d = 0; d < 8; d++)
                 {
                     float a = d * MathF.PI / 4;
-                    layout.DrawLine(font, line, at + new Vec2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineColor);
+                    DrawLine(layout, font, line, at + new Vec2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineColor);
                 }
-            layout.DrawLine(font, line, at, size, color);
+            DrawLine(layout, font, line, at, size, color);
         }
+    }
+
+    void DrawLine(TextLayout layout, Font font, int line, Vec2 at, float size, RlColor color)
+    {
+        Recording?.Add(new UiRecording.Line(font, layout.LineBytes(line), at, size, color));
+        layout.DrawLine(font, line, at, size, color);
     }
 
     /// <summary>Drops the layouts of labels not drawn for a while (destroyed or hidden for long).</summary>
@@ -381,7 +345,6 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib_cs.Raylib.UnloadShader(shader);
         texts.Clear();
     }
 }
