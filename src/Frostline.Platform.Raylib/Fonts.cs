@@ -15,8 +15,10 @@ internal sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 96;
     const int GlyphPadding = 4;
-    /// <summary>Rows of the first page below the faces, for the sprites.</summary>
-    const int SpriteRows = 1024;
+    /// <summary>Rows of the first page below the faces, for the sprites: enough for every sprite of the game.</summary>
+    const int SpriteRows = 512;
+    /// <summary>A face takes whole bands of rows on the page, so its mipmap levels down to 1/64 are its own.</summary>
+    const int FaceRowBand = 64;
 
     /// <summary>A face's glyphs rasterised into an atlas image.</summary>
     internal readonly record struct Raster(string File, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int GlyphCount);
@@ -92,20 +94,29 @@ internal sealed unsafe class Fonts : IDisposable
             if (faces[i] is not { } face) continue;
             rows[i] = height;
             width = Math.Max(width, face.Atlas.Width);
-            height += face.Atlas.Height;
+            height += UsedRows(face);
         }
         if (height == 0) return new Prepared(faces, rows, PageImage.Blank(SpriteRows, SpriteRows, mipmapped: true));
         var top = new byte[width * height * 4];
         for (int i = 0; i < faces.Length; i++)
-            if (faces[i] is { } face) CopyGrayAlpha(face.Atlas, top, width, rows[i]);
+            if (faces[i] is { } face) CopyGrayAlpha(face.Atlas, UsedRows(face), top, width, rows[i]);
         return new Prepared(faces, rows, PageImage.Over(top, width, height, SpriteRows));
     }
 
-    /// <summary>A face's grey-and-alpha atlas as straight RGBA at a row of the page; the atlas image is freed.</summary>
-    static void CopyGrayAlpha(Raylib_cs.Image atlas, byte[] page, int pageWidth, int row)
+    /// <summary>The rows of a face's atlas its glyphs reach into, padding included; the native atlas leaves much of its height empty.</summary>
+    static int UsedRows(Raster face)
+    {
+        var recs = (Rectangle*)face.Recs;
+        float bottom = 0;
+        for (int i = 0; i < face.GlyphCount; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        return Math.Min(face.Atlas.Height, ((int)MathF.Ceiling(bottom) + FaceRowBand - 1) / FaceRowBand * FaceRowBand);
+    }
+
+    /// <summary>The first rows of a face's grey-and-alpha atlas as straight RGBA at a row of the page; the atlas image is freed.</summary>
+    static void CopyGrayAlpha(Raylib_cs.Image atlas, int rows, byte[] page, int pageWidth, int row)
     {
         var from = (byte*)atlas.Data;
-        for (int y = 0; y < atlas.Height; y++)
+        for (int y = 0; y < rows; y++)
             for (int x = 0; x < atlas.Width; x++)
             {
                 int s = (y * atlas.Width + x) * 2, d = ((row + y) * pageWidth + x) * 4;

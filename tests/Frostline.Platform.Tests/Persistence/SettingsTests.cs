@@ -38,10 +38,15 @@ public sealed class SettingsTests() : StoreFolder("settings")
     [InlineData("{ \"musicVolume\": \"loud\" }")]
     [InlineData("{ \"steering\": \"feet\" }")]
     [InlineData("\0\0\0\0")]
-    public void AnUnreadableFile_GivesTheDefaults_WithOneWarning_AndIsKept(string content)
+    [InlineData("{ \"musicVolume\": ", true)]
+    [InlineData("null", true)]
+    public void AnUnreadableFile_GivesTheDefaults_WithOneWarning_AndIsKept(string content, bool readAhead = false)
     {
         File.WriteAllText(SettingsFile, content, Encoding.UTF8);
-        Assert.Equal(GameSettings.Defaults, Open().Current);
+        var store = Open();
+        // Read on a pool thread, the file is still judged (and warned about) at the first use.
+        if (readAhead) store.ReadAhead();
+        Assert.Equal(GameSettings.Defaults, store.Current);
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.level);
         var kept = Assert.Single(Kept());
