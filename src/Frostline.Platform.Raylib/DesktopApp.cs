@@ -34,7 +34,8 @@ public sealed class DesktopApp : IDisposable
     readonly UiRenderer ui;
     readonly UiAtlas atlas;
     readonly DesktopInput devices = new();
-    readonly AudioDevice? speakers;
+    AudioDevice? speakers;
+    GameHost? attached;
     readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
@@ -85,7 +86,6 @@ public sealed class DesktopApp : IDisposable
         lastHeight = Raylib_cs.Raylib.GetScreenHeight();
         if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
         gameSettings.Changed += FollowSettings;
-        if (options.Sound) speakers = AudioDevice.TryOpen();
     }
 
     /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
@@ -177,6 +177,7 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public void Attach(GameHost host, IInputSource? pointer = null)
     {
+        attached = host;
         devices.Pointer = pointer;
         host.Context.Input.Source = devices;
         if (speakers != null)
@@ -314,10 +315,11 @@ public sealed class DesktopApp : IDisposable
         if (frame == 1) AfterFirstFrame();
     }
 
-    /// <summary>What the window does once the first picture is up, so the player waits less for it.</summary>
+    /// <summary>What the window does once the first picture is up, so the player waits less for it (nothing sounds before it).</summary>
     void AfterFirstFrame()
     {
         Log.Info($"First frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+        if (options.Sound && (speakers = AudioDevice.TryOpen()) != null) attached?.Context.Audio.Mixer.AddSink(speakers);
         GameIcon.SetOnWindow();
         if (chooseSmoothing) ChooseSmoothing();
     }
