@@ -42,7 +42,6 @@ internal sealed class UiAtlas : IDisposable
     }
 
     public Fonts Fonts { get; }
-    public int Pages => pages.Count;
     public int Sprites => sprites.Count;
 
     public AtlasSprite WhiteFill => SpriteFor(White);
@@ -183,7 +182,7 @@ internal sealed class UiAtlas : IDisposable
     }
 }
 
-/// <summary>A page's pixels before upload: straight RGBA, every mipmap level one after another down to 1×1.</summary>
+/// <summary>A page's pixels before upload: straight RGBA, and for a mipmapped page every level after the first one after another down to 1×1.</summary>
 internal sealed class PageImage
 {
     PageImage(int width, int height, int spriteTop, byte[] levels, int levelCount)
