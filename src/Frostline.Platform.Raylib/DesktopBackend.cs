@@ -1,7 +1,9 @@
+using System.Runtime.InteropServices;
+
 namespace Frostline.Platform.Raylib;
 
 /// <summary>The desktop build's entry points: whether a window can open, and opening it.</summary>
-public static class DesktopBackend
+public static partial class DesktopBackend
 {
     /// <summary>True when a window can be opened; otherwise says why.</summary>
     public static bool HasDisplay(out string reason) => DisplayProbe.HasDisplay(out reason);
@@ -10,5 +12,20 @@ public static class DesktopBackend
     {
         if (!HasDisplay(out var reason)) throw new InvalidOperationException($"no display: {reason}");
         return DesktopApp.Open(options);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Call first thing, before any thread starts. On X the window's input method for typed text reads
+    /// the locale's whole compose table (half a megabyte, a character at a time: a quarter of the time
+    /// the window takes to open); the game reads keys, never typed text, so an empty table serves. A
+    /// table the player chose is kept.
+    /// </summary>
+    public static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (Environment.GetEnvironmentVariable("XCOMPOSEFILE") == null) SetEnvironment("XCOMPOSEFILE", "/dev/null", 0);
     }
 }
