@@ -18,14 +18,21 @@ public static partial class DesktopBackend
     private static partial int SetEnvironment(string name, string value, int overwrite);
 
     /// <summary>
-    /// Call first thing, before any thread starts. On X the window's input method for typed text reads
-    /// the locale's whole compose table (half a megabyte, a character at a time: a quarter of the time
-    /// the window takes to open); the game reads keys, never typed text, so an empty table serves. A
-    /// table the player chose is kept.
+    /// Call first thing, before any thread starts: what the window's opening needs of the process.
+    /// On X the window's input method for typed text reads the locale's whole compose table (half a
+    /// megabyte, a character at a time: a fifth of the time the window takes to open); the game reads
+    /// keys, never typed text, so an empty table serves, and a table the player chose is kept. The
+    /// readers of the settings files are warmed on a pool thread meanwhile: the JSON library's first
+    /// use costs tens of milliseconds, which the window would otherwise wait for.
     /// </summary>
-    public static void SkipComposeTable()
+    public static void PrepareProcess()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        if (Environment.GetEnvironmentVariable("XCOMPOSEFILE") == null) SetEnvironment("XCOMPOSEFILE", "/dev/null", 0);
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && Environment.GetEnvironmentVariable("XCOMPOSEFILE") == null)
+            SetEnvironment("XCOMPOSEFILE", "/dev/null", 0);
+        Task.Run(() =>
+        {
+            WindowSettings.WarmUp();
+            SettingsStore.WarmUp();
+        });
     }
 }

@@ -46,6 +46,9 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         }
     }
 
+    /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
+    internal static void WarmUp() => JsonSerializer.Deserialize("{}", WindowSettingsJson.Default.WindowSettings);
+
     /// <summary>The settings read, or the defaults with a warning where the file could not be read; a write cut short is cleared away.</summary>
     internal static WindowSettings Judge(string path, Stored stored)
     {

@@ -44,6 +44,9 @@ public sealed class SettingsStore
 
     public GameSettings Current => current ??= Load();
 
+    /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
+    public static void WarmUp() => JsonSerializer.Deserialize<GameSettings>("{}", json);
+
     /// <summary>Starts reading the file on a pool thread, so the first use finds it read instead of waiting for it.</summary>
     public void ReadAhead()
     {
