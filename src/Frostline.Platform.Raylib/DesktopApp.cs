@@ -54,7 +54,7 @@ public sealed class DesktopApp : IDisposable
     {
         this.options = options;
         settingsPath = options.DataFolder != null ? Path.Combine(options.DataFolder, WindowSettings.FileName) : null;
-        settings = settingsPath != null ? WindowSettings.Judge(settingsPath, ReadAhead(settingsPath)) : new WindowSettings();
+        settings = settingsPath != null ? WindowSettings.Load(settingsPath) : new WindowSettings();
         gameSettings = options.Settings ?? new SettingsStore();
         bool firstStart = gameSettings.IsFirstStart;
         if (firstStart && settings.Fullscreen) gameSettings.Change(gameSettings.Current with { Fullscreen = true });
@@ -132,27 +132,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
-    static (string path, Task<WindowSettings.Stored> reading)? settingsAhead;
-
-    /// <summary>
-    /// Starts the part of opening a window that needs no window yet, on pool threads: the fonts and
-    /// their page of the UI atlas, and reading the window's settings in <paramref name="dataFolder"/>.
-    /// </summary>
-    public static void PrepareInBackground(string? dataFolder = null)
-    {
-        Fonts.PrepareInBackground();
-        if (dataFolder == null) return;
-        var path = Path.Combine(dataFolder, WindowSettings.FileName);
-        settingsAhead = (path, Task.Run(() => WindowSettings.Read(path)));
-    }
-
-    /// <summary>The window settings file as read ahead, if it was this one; else read now.</summary>
-    static WindowSettings.Stored ReadAhead(string path)
-    {
-        var ahead = settingsAhead;
-        settingsAhead = null;
-        return ahead is { } a && a.path == path ? a.reading.Result : WindowSettings.Read(path);
-    }
+    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas), on a pool thread.</summary>
+    public static void PrepareInBackground() => Fonts.PrepareInBackground();
 
     public int Width => lastWidth;
     public int Height => lastHeight;

@@ -26,35 +26,23 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         Height = Math.Clamp(Height, MinSize, MaxSize),
     };
 
-    /// <summary>The stored settings, or the defaults when there are none or they cannot be read.</summary>
-    public static WindowSettings Load(string path) => Judge(path, Read(path));
-
-    /// <summary>What the file held: its settings, or why it could not be read; neither when there is no file.</summary>
-    internal readonly record struct Stored(WindowSettings? Settings, string? Unreadable);
-
-    /// <summary>Only reads the file, so it may run on any thread (the window reads it ahead while the game starts).</summary>
-    internal static Stored Read(string path)
-    {
-        if (!File.Exists(path)) return default;
-        try
-        {
-            return new((JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings()).Clamped(), null);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            return new(null, e.Message);
-        }
-    }
-
     /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
     internal static void WarmUp() => JsonSerializer.Deserialize("{}", WindowSettingsJson.Default.WindowSettings);
 
-    /// <summary>The settings read, or the defaults with a warning where the file could not be read; a write cut short is cleared away.</summary>
-    internal static WindowSettings Judge(string path, Stored stored)
+    /// <summary>The stored settings, or the defaults when there are none or they cannot be read.</summary>
+    public static WindowSettings Load(string path)
     {
         AtomicFile.RemoveStaleTemp(path);
-        if (stored.Unreadable != null) Log.Warning($"Window settings '{Path.GetFileName(path)}' are unreadable ({stored.Unreadable}); using the default window");
-        return stored.Settings ?? new WindowSettings();
+        if (!File.Exists(path)) return new WindowSettings();
+        try
+        {
+            return (JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings()).Clamped();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Window settings '{Path.GetFileName(path)}' are unreadable ({e.Message}); using the default window");
+            return new WindowSettings();
+        }
     }
 
     public void Save(string path)

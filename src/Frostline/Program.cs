@@ -20,9 +20,8 @@ if (commandLine.Help)
     Console.Write(CommandLine.HelpText());
     return 0;
 }
-// The fonts and the window's settings start before the display is even asked for: the window waits for nothing else as long.
-var dataFolder = DataFolder.Resolve(commandLine.DataDir);
-if (!commandLine.Headless) DesktopApp.PrepareInBackground(dataFolder);
+// The fonts start before the display is even asked for: the window waits for nothing else as long.
+if (!commandLine.Headless) DesktopApp.PrepareInBackground();
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");
@@ -32,6 +31,7 @@ using var stop = new StopSignals();
 
 // A --data-dir that cannot be used was refused as the line was read; the default folder can still
 // be unusable (a file in its place, a read-only home), and then the game plays on in memory.
+var dataFolder = DataFolder.Resolve(commandLine.DataDir);
 string? notSaved = DataFolder.WhyUnusable(dataFolder) is string why ? $"the data folder {dataFolder} cannot be used ({why})" : null;
 // Without --data-dir the autopilot plays a fresh game kept in memory, never over the player's progress.
 bool inMemory = notSaved != null || (commandLine.Autoplay != null && commandLine.DataDir == null);

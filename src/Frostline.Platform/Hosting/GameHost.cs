@@ -48,7 +48,6 @@ public sealed class GameHost : IDisposable
             Context.Preferences = preferences;
             Context.Settings = new SettingsStore(Path.Combine(this.options.DataFolder, SettingsStore.FileName),
                 defaults => preferences.GetInt(OldSteeringPref) == 1 ? defaults with { Steering = SteeringMode.Stick } : defaults);
-            Context.Settings.ReadAhead();
         }
         Engine.Set(Context);
     }

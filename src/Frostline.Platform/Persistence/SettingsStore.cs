@@ -7,8 +7,8 @@ namespace Frostline.Platform;
 /// Holds the player's <see cref="GameSettings"/> and keeps them in a file, written whole or not at
 /// all. A file that is empty, unreadable or holds values out of range is kept aside as
 /// "*.corrupt-…" with one warning line; the game goes on with the defaults, or with the readable
-/// values brought into range. The file is judged at the first use, so the warning reaches the log the
-/// game has set up by then; it may be read ahead on a pool thread (<see cref="ReadAhead"/>).
+/// values brought into range. The file is read at the first use, so the warning reaches the log the
+/// game has set up by then.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -27,10 +27,6 @@ public sealed class SettingsStore
     readonly Func<GameSettings, GameSettings>? fitFirstStart;
     GameSettings? current;
     bool firstStart;
-    Task<Stored>? readingAhead;
-
-    /// <summary>What the file held: its settings, or why it could not be read; neither when there is no file.</summary>
-    readonly record struct Stored(GameSettings? Settings, Exception? Unreadable);
 
     /// <summary>
     /// A store on a file, or with <paramref name="path"/> null one kept in memory.
@@ -46,12 +42,6 @@ public sealed class SettingsStore
 
     /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
     public static void WarmUp() => JsonSerializer.Deserialize<GameSettings>("{}", json);
-
-    /// <summary>Starts reading the file on a pool thread, so the first use finds it read instead of waiting for it.</summary>
-    public void ReadAhead()
-    {
-        if (path != null && current == null) readingAhead ??= Task.Run(Read);
-    }
 
     /// <summary>No settings were stored before this run: the defaults may still be fitted to the machine.</summary>
     public bool IsFirstStart
@@ -75,38 +65,26 @@ public sealed class SettingsStore
     GameSettings Load()
     {
         if (path != null) AtomicFile.RemoveStaleTemp(path);
-        var stored = path == null ? default : readingAhead?.Result ?? Read();
-        readingAhead = null;
-        if (stored.Unreadable is { } e)
-        {
-            string kept = AtomicFile.KeepAside(path!);
-            Log.Warning($"Settings file '{Path.GetFileName(path)}' is unreadable ({e.Message}); using the default settings, the old file is kept as '{kept}'");
-            return GameSettings.Defaults;
-        }
-        if (stored.Settings is not { } settings)
+        if (path == null || !File.Exists(path))
         {
             firstStart = true;
             return (fitFirstStart?.Invoke(GameSettings.Defaults) ?? GameSettings.Defaults).Clamped();
         }
-        var clamped = settings.Clamped();
-        if (clamped == settings) return settings;
-        string aside = AtomicFile.KeepAside(path!);
-        Log.Warning($"Settings file '{Path.GetFileName(path)}' holds values out of range; they are brought into range, the old file is kept as '{aside}'");
-        Save(clamped);
-        return clamped;
-    }
-
-    /// <summary>Only reads the file, so it may run on any thread.</summary>
-    Stored Read()
-    {
-        if (!File.Exists(path)) return default;
         try
         {
-            return new(JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path!), json) ?? throw new JsonException("the file holds no settings"), null);
+            var stored = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), json) ?? throw new JsonException("the file holds no settings");
+            var clamped = stored.Clamped();
+            if (clamped == stored) return stored;
+            string kept = AtomicFile.KeepAside(path);
+            Log.Warning($"Settings file '{Path.GetFileName(path)}' holds values out of range; they are brought into range, the old file is kept as '{kept}'");
+            Save(clamped);
+            return clamped;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return new(null, e);
+            string kept = AtomicFile.KeepAside(path);
+            Log.Warning($"Settings file '{Path.GetFileName(path)}' is unreadable ({e.Message}); using the default settings, the old file is kept as '{kept}'");
+            return GameSettings.Defaults;
         }
     }
 

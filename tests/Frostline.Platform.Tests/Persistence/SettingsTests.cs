@@ -38,15 +38,10 @@ public sealed class SettingsTests() : StoreFolder("settings")
     [InlineData("{ \"musicVolume\": \"loud\" }")]
     [InlineData("{ \"steering\": \"feet\" }")]
     [InlineData("\0\0\0\0")]
-    [InlineData("{ \"musicVolume\": ", true)]
-    [InlineData("null", true)]
-    public void AnUnreadableFile_GivesTheDefaults_WithOneWarning_AndIsKept(string content, bool readAhead = false)
+    public void AnUnreadableFile_GivesTheDefaults_WithOneWarning_AndIsKept(string content)
     {
         File.WriteAllText(SettingsFile, content, Encoding.UTF8);
-        var store = Open();
-        // Read on a pool thread, the file is still judged (and warned about) at the first use.
-        if (readAhead) store.ReadAhead();
-        Assert.Equal(GameSettings.Defaults, store.Current);
+        Assert.Equal(GameSettings.Defaults, Open().Current);
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.level);
         var kept = Assert.Single(Kept());
