@@ -32,9 +32,10 @@ public sealed class DesktopApp : IDisposable
     readonly string? settingsPath;
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
-    readonly Fonts fonts;
+    readonly UiAtlas atlas;
     readonly DesktopInput devices = new();
-    readonly AudioDevice? speakers;
+    AudioDevice? speakers;
+    GameHost? attached;
     readonly ScaledView view = new();
     readonly SettingsStore gameSettings;
     WindowSettings settings;
@@ -79,13 +80,12 @@ public sealed class DesktopApp : IDisposable
         }
         chooseSmoothing = firstStart && options.Msaa == null;
         scene = new SceneRenderer();
-        fonts = new Fonts();
-        ui = new UiRenderer(fonts);
+        atlas = new UiAtlas();
+        ui = new UiRenderer(atlas);
         lastWidth = Raylib_cs.Raylib.GetScreenWidth();
         lastHeight = Raylib_cs.Raylib.GetScreenHeight();
         if (options.Size == null && gameSettings.Current.Fullscreen) ToggleFullscreen();
         gameSettings.Changed += FollowSettings;
-        if (options.Sound) speakers = AudioDevice.TryOpen();
     }
 
     /// <summary>Moves the window to the monitor it was last on and fits the remembered size to it.</summary>
@@ -117,8 +117,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>A first start keeps smoothed edges for a hardware renderer, from the next start on.</summary>
     void ChooseSmoothing()
     {
-        var renderer = GlRenderer.Name();
-        bool software = GlRenderer.IsSoftware(renderer);
+        var renderer = NativeGl.RendererName();
+        bool software = NativeGl.IsSoftware(renderer);
         Log.Info($"GL renderer: {renderer ?? "unknown"}{(software ? " (software: smoothed edges off)" : "")}");
         gameSettings.Change(gameSettings.Current with { Msaa = !software });
     }
@@ -132,7 +132,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
-    /// <summary>Starts the part of opening a window that needs no window yet (the fonts), on a pool thread.</summary>
+    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas), on a pool thread.</summary>
     public static void PrepareInBackground() => Fonts.PrepareInBackground();
 
     public int Width => lastWidth;
@@ -149,7 +149,7 @@ public sealed class DesktopApp : IDisposable
     public SettingsStore Settings => gameSettings;
     internal SceneRenderer SceneRenderer => scene;
     internal UiRenderer UiRenderer => ui;
-    internal Fonts Fonts => fonts;
+    internal UiAtlas Atlas => atlas;
 
     /// <summary>
     /// Makes the window the host's screen and devices, and its keys and drawing one of the host's
@@ -158,6 +158,7 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public void Attach(GameHost host, IInputSource? pointer = null)
     {
+        attached = host;
         devices.Pointer = pointer;
         host.Context.Input.Source = devices;
         if (speakers != null)
@@ -295,10 +296,11 @@ public sealed class DesktopApp : IDisposable
         if (frame == 1) AfterFirstFrame();
     }
 
-    /// <summary>What the window does once the first picture is up, so the player waits less for it.</summary>
+    /// <summary>What the window does once the first picture is up, so the player waits less for it (nothing sounds before it).</summary>
     void AfterFirstFrame()
     {
         Log.Info($"First frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+        if (options.Sound && (speakers = AudioDevice.TryOpen()) != null) attached?.Context.Audio.Mixer.AddSink(speakers);
         GameIcon.SetOnWindow();
         if (chooseSmoothing) ChooseSmoothing();
     }
@@ -349,7 +351,7 @@ public sealed class DesktopApp : IDisposable
         speakers?.Dispose();
         ui.Dispose();
         view.Dispose();
-        fonts.Dispose();
+        atlas.Dispose();
         scene.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

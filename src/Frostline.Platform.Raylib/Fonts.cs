@@ -5,37 +5,46 @@ using Raylib_cs;
 namespace Frostline.Platform.Raylib;
 
 /// <summary>
-/// The UI's fonts: a regular and a bold TrueType face found through fontconfig, loaded large with
-/// mipmaps so they stay crisp when drawn small; the built-in font when none is found. Finding the
-/// files and rasterising the glyphs needs no window, so it can start on a pool thread before the
-/// window opens (<see cref="PrepareInBackground"/>); only the upload to the GPU waits for the window.
+/// The UI's fonts: a regular and a bold TrueType face found through fontconfig, rasterised large and
+/// drawn from the UI atlas's first page with mipmaps so they stay crisp when drawn small; the built-in
+/// font when none is found. Finding the files, rasterising the glyphs and laying them on the page with
+/// its mipmaps needs no window, so it can start on a pool thread before the window opens
+/// (<see cref="PrepareInBackground"/>); only the upload to the GPU waits for the window.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 96;
     const int GlyphPadding = 4;
+    /// <summary>Rows of the first page below the faces, for the sprites: enough for every sprite of the game.</summary>
+    const int SpriteRows = 512;
+    /// <summary>A face takes whole bands of rows on the page, so its mipmap levels down to 1/64 are its own.</summary>
+    const int FaceRowBand = 64;
 
-    /// <summary>A face's glyphs rasterised into an atlas image, waiting for a GL context to become a font.</summary>
-    readonly record struct Raster(string File, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int GlyphCount);
+    /// <summary>A face's glyphs rasterised into an atlas image.</summary>
+    internal readonly record struct Raster(string File, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int GlyphCount);
 
-    static Task<Raster?[]>? preparing;
+    /// <summary>The faces (regular, then bold; null where none was read), each at its row of the first page, and that page.</summary>
+    internal sealed record Prepared(Raster?[] Faces, int[] Rows, PageImage Page);
+
+    static Task<Prepared>? preparing;
 
     readonly bool loadedFromFiles;
 
     /// <summary>Starts finding and rasterising the faces for the next window to open.</summary>
-    public static void PrepareInBackground() => preparing ??= Task.Run(Rasterize);
+    public static void PrepareInBackground() => preparing ??= Task.Run(Prepare);
 
-    public Fonts()
+    /// <summary>The faces and the first page, waiting for the preparation if one was started, else made here.</summary>
+    internal static Prepared TakePrepared() => (Interlocked.Exchange(ref preparing, null) ?? Task.FromResult(Prepare())).Result;
+
+    /// <summary>The faces drawn from <paramref name="page"/>, the uploaded first page: each font then owns its glyphs and rectangles, the atlas the texture.</summary>
+    public Fonts(Prepared prepared, Texture2D page)
     {
-        var rasters = (Interlocked.Exchange(ref preparing, null) ?? Task.FromResult(Rasterize())).Result;
-        // Without a bold file of its own, the bold face is the regular one.
-        var b = default(Font);
-        if (rasters[0] is { } regular && TryUpload(regular, out var r) && (rasters[1] is not { } bold || TryUpload(bold, out b)))
+        if (prepared.Faces[0] is { } regular)
         {
-            Regular = r;
-            Bold = rasters[1] != null ? b : r;
+            Regular = OnPage(regular, prepared.Rows[0], page);
+            Bold = prepared.Faces[1] is { } bold ? OnPage(bold, prepared.Rows[1], page) : Regular;
             loadedFromFiles = true;
-            FileName = Path.GetFileName((rasters[1] ?? regular).File);
+            FileName = Path.GetFileName((prepared.Faces[1] ?? regular).File);
         }
         else
         {
@@ -70,14 +79,51 @@ internal sealed unsafe class Fonts : IDisposable
         return paths.Select(path => path != null && File.Exists(path) && Path.GetExtension(path).ToLowerInvariant() is ".ttf" or ".otf" ? path : null).ToArray();
     }
 
-    /// <summary>The regular and the bold face, each rasterised (the two at once), or null where none was found or read.</summary>
-    static Raster?[] Rasterize()
+    /// <summary>The regular and the bold face rasterised (the two at once), stacked at the top of the first page.</summary>
+    static Prepared Prepare()
     {
         var codepoints = Codepoints();
         var files = FindTrueType("sans-serif", "sans-serif:bold");
         var bold = files[1] != null && files[1] != files[0] ? Task.Run(() => Rasterize(files[1]!, codepoints)) : null;
         var regular = files[0] != null ? Rasterize(files[0]!, codepoints) : null;
-        return [regular, bold?.Result];
+        Raster?[] faces = regular == null ? [null, null] : [regular, bold?.Result];
+        var rows = new int[faces.Length];
+        int width = 0, height = 0;
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (faces[i] is not { } face) continue;
+            rows[i] = height;
+            width = Math.Max(width, face.Atlas.Width);
+            height += UsedRows(face);
+        }
+        if (height == 0) return new Prepared(faces, rows, PageImage.Blank(SpriteRows, SpriteRows, mipmapped: true));
+        var top = new byte[width * height * 4];
+        for (int i = 0; i < faces.Length; i++)
+            if (faces[i] is { } face) CopyGrayAlpha(face.Atlas, UsedRows(face), top, width, rows[i]);
+        return new Prepared(faces, rows, PageImage.Over(top, width, height, SpriteRows));
+    }
+
+    /// <summary>The rows of a face's atlas its glyphs reach into, padding included; the native atlas leaves much of its height empty.</summary>
+    static int UsedRows(Raster face)
+    {
+        var recs = (Rectangle*)face.Recs;
+        float bottom = 0;
+        for (int i = 0; i < face.GlyphCount; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        return Math.Min(face.Atlas.Height, ((int)MathF.Ceiling(bottom) + FaceRowBand - 1) / FaceRowBand * FaceRowBand);
+    }
+
+    /// <summary>The first rows of a face's grey-and-alpha atlas as straight RGBA at a row of the page; the atlas image is freed.</summary>
+    static void CopyGrayAlpha(Raylib_cs.Image atlas, int rows, byte[] page, int pageWidth, int row)
+    {
+        var from = (byte*)atlas.Data;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < atlas.Width; x++)
+            {
+                int s = (y * atlas.Width + x) * 2, d = ((row + y) * pageWidth + x) * 4;
+                page[d] = page[d + 1] = page[d + 2] = from[s];
+                page[d + 3] = from[s + 1];
+            }
+        Raylib_cs.Raylib.UnloadImage(atlas);
     }
 
     static Raster? Rasterize(string file, int[] codepoints)
@@ -95,30 +141,34 @@ internal sealed unsafe class Fonts : IDisposable
         return new Raster(file, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
     }
 
-    /// <summary>The atlas to a texture: the font then owns the glyphs and their rectangles.</summary>
-    static bool TryUpload(Raster raster, out Font font)
+    /// <summary>A face whose glyph rectangles are moved down to its row of the page.</summary>
+    static Font OnPage(Raster raster, int row, Texture2D page)
     {
-        font = new Font
+        var recs = (Rectangle*)raster.Recs;
+        for (int i = 0; i < raster.GlyphCount; i++) recs[i].Y += row;
+        return new Font
         {
             BaseSize = BaseSize,
             GlyphCount = raster.GlyphCount,
             GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)raster.Glyphs,
-            Recs = (Rectangle*)raster.Recs,
-            Texture = Raylib_cs.Raylib.LoadTextureFromImage(raster.Atlas),
+            Recs = recs,
+            Texture = page,
         };
-        Raylib_cs.Raylib.UnloadImage(raster.Atlas);
-        if (font.Texture.Id == 0) return false;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
     }
 
+    /// <summary>Frees the glyphs and their rectangles; the page is the atlas's to free.</summary>
     public void Dispose()
     {
         if (!loadedFromFiles) return;
-        Raylib_cs.Raylib.UnloadFont(Regular);
-        if (Bold.Texture.Id != Regular.Texture.Id) Raylib_cs.Raylib.UnloadFont(Bold);
+        Free(Regular);
+        if (Bold.Glyphs != Regular.Glyphs) Free(Bold);
+    }
+
+    static void Free(Font font)
+    {
+        Raylib_cs.Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib_cs.Raylib.MemFree(font.Recs);
     }
 }
 
@@ -171,6 +221,13 @@ internal sealed unsafe class TextLayout
     }
 
     public float LineWidth(int line) => lineWidths[line];
+
+    /// <summary>A copy of one line's bytes with its terminating zero.</summary>
+    public byte[] LineBytes(int line)
+    {
+        int end = Array.IndexOf(utf8, (byte)0, lineStarts[line]);
+        return utf8.AsSpan(lineStarts[line], end - lineStarts[line] + 1).ToArray();
+    }
 
     public void DrawLine(Font font, int line, Vec2 topLeft, float size, Raylib_cs.Color color)
     {

@@ -134,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(a * a * (3 - 2 * a) * 255);
             }
-        return Textures.Load(pixels, size, size, mipmaps: false);
+        return Textures.Load(pixels, size, size);
     }
 
     public Camera? MainCamera(Scene? scene, long frame)
@@ -610,18 +610,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// <summary>Texture uploads from straight RGBA bytes.</summary>
 internal static unsafe class Textures
 {
-    public static Texture2D Load(byte[] rgba, int width, int height, bool mipmaps)
+    public static Texture2D Load(byte[] rgba, int width, int height)
     {
         fixed (byte* data = rgba)
         {
             var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            if (mipmaps)
-            {
-                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-                Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            }
-            else Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }

@@ -114,8 +114,8 @@ internal sealed class SpriteRaster
         int ix0 = Math.Max(0, (int)MathF.Floor(ux0 * Width) - 1), ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(ux1 * Width) + 1);
         int iy0 = Math.Max(0, (int)MathF.Floor(uy0 * Height) - 1), iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(uy1 * Height) + 1);
         float pixel = 1f / Math.Max(Width, Height);
-        // Rows on every core: the first screen waits for its sprites.
-        Parallel.For(iy0, iy1 + 1, y =>
+        // One core: spreading a sprite's rows over every core cost the first screen more than it saved.
+        for (int y = iy0; y <= iy1; y++)
         {
             for (int x = ix0; x <= ix1; x++)
             {
@@ -129,7 +129,7 @@ internal sealed class SpriteRaster
                 px[i + 2] = c.b * cover + px[i + 2] * keep;
                 px[i + 3] = cover + px[i + 3] * keep;
             }
-        });
+        }
     }
 
     /// <summary>Straight-alpha bytes. Clear pixels take the given colour so filtering at edges does not darken or lighten them.</summary>

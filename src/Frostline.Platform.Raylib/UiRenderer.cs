@@ -8,7 +8,9 @@ namespace Frostline.Platform.Raylib;
 /// <summary>
 /// Draws the canvases over the 3D view, in the UI system's order, each tree depth-first so later
 /// siblings land on top. Rectangles come from the layout in screen pixels (origin bottom left) and
-/// are turned to the window's top-left origin here.
+/// are turned to the window's top-left origin here. Everything comes from the few pages of the
+/// <see cref="UiAtlas"/>, so a canvas takes a draw only where it goes from a panel to a glyph or an
+/// icon and back.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -18,14 +20,8 @@ internal sealed class UiRenderer : IDisposable
     static readonly RlColor RingInk = new(31, 43, 77, 255);
     const int ForgetAfterFrames = 300;
 
-    sealed class SpriteTexture
-    {
-        public Texture2D Texture;
-        public int Border;
-    }
-
+    readonly UiAtlas atlas;
     readonly Fonts fonts;
-    readonly Dictionary<Sprite, SpriteTexture> sprites = new();
     readonly Dictionary<Text, TextLayout> texts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> forgotten = new();
     long lastSweep;
@@ -36,11 +32,17 @@ internal sealed class UiRenderer : IDisposable
     Vec2 pushCentre;
     float pushScale = 1f;
 
-    public UiRenderer(Fonts fonts) => this.fonts = fonts;
+    public UiRenderer(UiAtlas atlas)
+    {
+        this.atlas = atlas;
+        fonts = atlas.Fonts;
+    }
 
     /// <summary>How many times a label's string was converted for the native call.</summary>
     public int TextConversions { get; private set; }
-    public int SpriteTextures => sprites.Count;
+
+    /// <summary>Where each drawing's quads and lines are noted as they go out (the window benchmark's bare loop); null notes nothing.</summary>
+    public UiRecording? Recording { get; set; }
 
     public void Draw(Scene? scene, int width, int height, long frameNumber)
     {
@@ -126,16 +128,19 @@ internal sealed class UiRenderer : IDisposable
         if (sprite == null)
         {
             FillClipped(image, ref x0, ref y0, ref x1, ref y1);
-            Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), color);
+            Span<float> fx = stackalloc float[] { x0, x1 };
+            Span<float> fy = stackalloc float[] { y0, y1 };
+            Span<float> middle = stackalloc float[] { 0.5f, 0.5f };
+            DrawGrid(atlas.WhiteFill, fx, fy, middle, middle, x0, y0, x1, y1, color);
             return;
         }
-        var tex = SpriteFor(sprite);
+        var tex = atlas.SpriteFor(sprite);
         if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0) FitAspect(sprite, ref x0, ref y0, ref x1, ref y1);
 
         bool filled = image.Type == ImageType.Filled;
         if (filled && image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadial(tex.Texture, x0, y0, x1, y1, Math.Clamp(image.FillAmount, 0f, 1f), color);
+            DrawRadial(tex, x0, y0, x1, y1, Math.Clamp(image.FillAmount, 0f, 1f), color);
             return;
         }
         float cx0 = x0, cy0 = y0, cx1 = x1, cy1 = y1;
@@ -161,18 +166,18 @@ internal sealed class UiRenderer : IDisposable
             Span<float> xs = stackalloc float[] { x0, x1 };
             Span<float> ys = stackalloc float[] { y0, y1 };
             Span<float> us = stackalloc float[] { 0, 1 };
-            DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+            DrawGrid(tex, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
         }
     }
 
-    static void DrawNineSlice(SpriteTexture tex, float x0, float y0, float x1, float y1, float b, RlColor color,
+    void DrawNineSlice(AtlasSprite tex, float x0, float y0, float x1, float y1, float b, RlColor color,
         float cx0 = float.MinValue, float cy0 = float.MinValue, float cx1 = float.MaxValue, float cy1 = float.MaxValue)
     {
-        float bu = (tex.Border - 2f) / tex.Texture.Width, edge = 2f / tex.Texture.Width;
+        float bu = (tex.Border - 2f) / tex.Width, edge = 2f / tex.Width;
         Span<float> xs = stackalloc float[] { x0, x0 + b, x1 - b, x1 };
         Span<float> ys = stackalloc float[] { y0, y0 + b, y1 - b, y1 };
         Span<float> us = stackalloc float[] { edge / 2, bu + edge, 1 - bu - edge, 1 - edge / 2 };
-        DrawGrid(tex.Texture, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
+        DrawGrid(tex, xs, ys, us, us, cx0, cy0, cx1, cy1, color);
     }
 
     static void FillClipped(UiImage image, ref float x0, ref float y0, ref float x1, ref float y1)
@@ -190,47 +195,52 @@ internal sealed class UiRenderer : IDisposable
         else { float nh = w / aspect; y0 += (h - nh) / 2; y1 = y0 + nh; }
     }
 
-    /// <summary>Textured cells between grid lines (window pixels, y down), cut to a clip rectangle.</summary>
-    static void DrawGrid(Texture2D tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
+    /// <summary>Textured cells between grid lines (window pixels, y down; the sprite's own texture coordinates), cut to a clip rectangle.</summary>
+    void DrawGrid(AtlasSprite tex, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, ReadOnlySpan<float> us, ReadOnlySpan<float> vs,
         float clipX0, float clipY0, float clipX1, float clipY1, RlColor color)
     {
-        Rlgl.SetTexture(tex.Id);
         for (int j = 0; j + 1 < ys.Length; j++)
         {
             float ya = ys[j], yb = ys[j + 1];
             if (yb - ya <= 0.01f) continue;
             float cya = MathF.Max(ya, clipY0), cyb = MathF.Min(yb, clipY1);
             if (cyb <= cya) continue;
-            float va = Lerp(vs[j], vs[j + 1], (cya - ya) / (yb - ya)), vb = Lerp(vs[j], vs[j + 1], (cyb - ya) / (yb - ya));
+            float va = tex.V(Lerp(vs[j], vs[j + 1], (cya - ya) / (yb - ya))), vb = tex.V(Lerp(vs[j], vs[j + 1], (cyb - ya) / (yb - ya)));
             for (int i = 0; i + 1 < xs.Length; i++)
             {
                 float xa = xs[i], xb = xs[i + 1];
                 if (xb - xa <= 0.01f) continue;
                 float cxa = MathF.Max(xa, clipX0), cxb = MathF.Min(xb, clipX1);
                 if (cxb <= cxa) continue;
-                float ua = Lerp(us[i], us[i + 1], (cxa - xa) / (xb - xa)), ub = Lerp(us[i], us[i + 1], (cxb - xa) / (xb - xa));
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(cxa, cya);
-                Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(cxa, cyb);
-                Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(cxb, cyb);
-                Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(cxb, cya);
-                Rlgl.End();
+                float ua = tex.U(Lerp(us[i], us[i + 1], (cxa - xa) / (xb - xa))), ub = tex.U(Lerp(us[i], us[i + 1], (cxb - xa) / (xb - xa)));
+                Quad(tex.Texture, color, new(cxa, cya, ua, va), new(cxa, cyb, ua, vb), new(cxb, cyb, ub, vb), new(cxb, cya, ub, va));
             }
         }
-        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad to the native library's batch, which starts a new draw only when the texture changes.</summary>
+    void Quad(uint texture, RlColor color, in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
+    {
+        Recording?.Add(new UiRecording.Quad(texture, color, a, b, c, d));
+        Rlgl.SetTexture(texture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(a.U, a.V); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(b.U, b.V); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(c.U, c.V); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(d.U, d.V); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
     }
 
     /// <summary>A clockwise pie from twelve o'clock, cut to the rectangle, as fill amount of a radial image.</summary>
-    static void DrawRadial(Texture2D tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
+    void DrawRadial(AtlasSprite tex, float x0, float y0, float x1, float y1, float amount, RlColor color)
     {
         if (amount <= 0f) return;
         const int Steps = 64;
         float cx = (x0 + x1) / 2, cy = (y0 + y1) / 2, hw = (x1 - x0) / 2, hh = (y1 - y0) / 2;
         float end = amount * MathF.Tau;
         // Quads with a doubled corner: the batch starts a new untextured draw when its mode changes.
-        Rlgl.SetTexture(tex.Id);
         float prevAngle = 0f;
         var prev = Edge(0f, hw, hh);
         for (int k = 1; k <= Steps; k++)
@@ -240,19 +250,12 @@ internal sealed class UiRenderer : IDisposable
             float corner = NextCorner(prevAngle, hw, hh);
             if (corner < angle) { angle = corner; k--; }
             var next = Edge(angle, hw, hh);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(cx, cy, 0, 0, hw, hh);
-            Vertex(cx, cy, prev.X, prev.Y, hw, hh);
-            Vertex(cx, cy, next.X, next.Y, hw, hh);
-            Vertex(cx, cy, next.X, next.Y, hw, hh);
-            Rlgl.End();
+            var far = Vertex(tex, cx, cy, next.X, next.Y, hw, hh);
+            Quad(tex.Texture, color, Vertex(tex, cx, cy, 0, 0, hw, hh), Vertex(tex, cx, cy, prev.X, prev.Y, hw, hh), far, far);
             prev = next;
             prevAngle = angle;
             if (angle >= end) break;
         }
-        Rlgl.SetTexture(0);
     }
 
     static float NextCorner(float after, float hw, float hh)
@@ -271,27 +274,10 @@ internal sealed class UiRenderer : IDisposable
         return new Vec2(dx * t, dy * t);
     }
 
-    static void Vertex(float cx, float cy, float ox, float oy, float hw, float hh)
-    {
-        Rlgl.TexCoord2f(0.5f + ox / (2 * hw), 0.5f + oy / (2 * hh));
-        Rlgl.Vertex2f(cx + ox, cy + oy);
-    }
+    static UiVertex Vertex(AtlasSprite tex, float cx, float cy, float ox, float oy, float hw, float hh) =>
+        new(cx + ox, cy + oy, tex.U(0.5f + ox / (2 * hw)), tex.V(0.5f + oy / (2 * hh)));
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    SpriteTexture SpriteFor(Sprite sprite)
-    {
-        if (sprites.TryGetValue(sprite, out var t)) return t;
-        var raster = SpriteRaster.Paint(sprite, out int border);
-        var clear = sprite.Shape == SpriteShape.Icon ? Icons.ClearColor(sprite.Icon) : ColorF.White;
-        t = new SpriteTexture
-        {
-            Texture = Textures.Load(raster.ToBytes(clear), raster.Width, raster.Height, mipmaps: border == 0 && sprite.Shape != SpriteShape.Rectangle),
-            Border = border,
-        };
-        sprites.Add(sprite, t);
-        return t;
-    }
 
     void DrawText(Text text, RectTransform rt, float shade, float alphaFactor)
     {
@@ -334,10 +320,16 @@ internal sealed class UiRenderer : IDisposable
                 for (int d = 0; d < 8; d++)
                 {
                     float a = d * MathF.PI / 4;
-                    layout.DrawLine(font, line, at + new Vec2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineColor);
+                    DrawLine(layout, font, line, at + new Vec2(MathF.Cos(a), MathF.Sin(a)) * o, size, outlineColor);
                 }
-            layout.DrawLine(font, line, at, size, color);
+            DrawLine(layout, font, line, at, size, color);
         }
+    }
+
+    void DrawLine(TextLayout layout, Font font, int line, Vec2 at, float size, RlColor color)
+    {
+        Recording?.Add(new UiRecording.Line(font, layout.LineBytes(line), at, size, color));
+        layout.DrawLine(font, line, at, size, color);
     }
 
     /// <summary>Drops the layouts of labels not drawn for a while (destroyed or hidden for long).</summary>
@@ -353,8 +345,6 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in sprites.Values) Raylib_cs.Raylib.UnloadTexture(s.Texture);
-        sprites.Clear();
         texts.Clear();
     }
 }

@@ -1,22 +1,21 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Frostline.Platform.Raylib;
 
 /// <summary>
 /// The window's size and monitor between runs, in its own small file in the data folder (apart from
 /// the game's progress and the player's settings). The size kept is the windowed one, so leaving
-/// fullscreen restores it.
+/// fullscreen restores it. <paramref name="Monitor"/> and <paramref name="MonitorName"/> are the
+/// monitor the window was last on, by its place in the list and its name; -1 for none yet.
 /// </summary>
-public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int Height = WindowSettings.DefaultHeight, bool Fullscreen = false)
+public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int Height = WindowSettings.DefaultHeight, bool Fullscreen = false,
+    int Monitor = -1, string? MonitorName = null)
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     /// <summary>The smallest side: at 480×480 the smallest label of every screen is still 12 px high.</summary>
     public const int MinSize = 480, MaxSize = 16384;
     public const string FileName = "window.json";
-
-    /// <summary>The monitor the window was last on, by its place in the list and its name; -1 for none yet.</summary>
-    public int Monitor { get; init; } = -1;
-    public string? MonitorName { get; init; }
 
     // Fullscreen lives in the player's settings; this copy is what older files held, and a first
     // start with settings takes it over.
@@ -27,6 +26,9 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         Height = Math.Clamp(Height, MinSize, MaxSize),
     };
 
+    /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
+    internal static void WarmUp() => JsonSerializer.Deserialize("{}", WindowSettingsJson.Default.WindowSettings);
+
     /// <summary>The stored settings, or the defaults when there are none or they cannot be read.</summary>
     public static WindowSettings Load(string path)
     {
@@ -34,7 +36,7 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         if (!File.Exists(path)) return new WindowSettings();
         try
         {
-            return (JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path)) ?? new WindowSettings()).Clamped();
+            return (JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings()).Clamped();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -45,10 +47,14 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
 
     public void Save(string path)
     {
-        try { AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this)); }
+        try { AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Window settings could not be saved ({e.Message})");
         }
     }
 }
+
+/// <summary>Generated code reads and writes the file: working the type out by reflection held the window back.</summary>
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

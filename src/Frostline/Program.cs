@@ -7,6 +7,7 @@ using Frostline.Platform.Raylib;
 
 // Exit codes: 0 done, 1 the game reported errors (or a screenshot or the sound file failed), 2 bad options,
 // 3 no display, 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
+DesktopBackend.PrepareProcess();
 GameAudio.RenderInBackground();
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)

@@ -98,6 +98,32 @@ public sealed class UiTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void Sprites_ShareThePagesOfTheirKind_AFullPageOpensAnother_AndEachIsPaintedOnce()
+    {
+        window.Run(() =>
+        {
+            var atlas = window.App.Atlas;
+            var discs = Enumerable.Range(0, 24).Select(i => new Sprite($"atlas-disc-{i}", 256, 256, SpriteShape.Circle, 0f)).ToList();
+            var panels = Enumerable.Range(0, 24).Select(i => new Sprite($"atlas-panel-{i}", 300, 200, SpriteShape.RoundedRectangle, 90f)).ToList();
+            var placed = discs.Concat(panels).Select(atlas.SpriteFor).ToList();
+            int sprites = atlas.Sprites;
+
+            Assert.Equal(placed, discs.Concat(panels).Select(atlas.SpriteFor));
+            Assert.Equal(sprites, atlas.Sprites);
+            var discPages = placed.Take(discs.Count).Select(p => p.Texture).Distinct().ToList();
+            var panelPages = placed.Skip(discs.Count).Select(p => p.Texture).Distinct().ToList();
+            // Mipmapped discs and flat panels never share a page; neither kind takes a page each.
+            Assert.Empty(discPages.Intersect(panelPages));
+            Assert.InRange(discPages.Count, 2, discs.Count / 4);
+            Assert.InRange(panelPages.Count, 1, panels.Count / 4);
+            foreach (var a in placed)
+                foreach (var b in placed)
+                    if (a != b && a.Texture == b.Texture)
+                        Assert.False(a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height, $"{a} overlaps {b}");
+        });
+    }
+
+    [WindowFact]
     public void Pointer_IsTheMouseInWindowPixelsFromTheBottomLeft()
     {
         using var host = window.Run(() => Fixtures.Host(window, _ => { }));

@@ -15,7 +15,9 @@ namespace Frostline.Bench.Window;
 /// <summary>
 /// Frame time of the desktop window at 1280×720 on a scene of 600 lit primitives (a quarter of them
 /// turning), 200 live particles and a full canvas of UI, measured in alternating blocks beside a bare
-/// loop that draws the same GPU meshes with the same shader and matrices. Needs a display
+/// loop that draws the same GPU meshes with the same lighting and matrices, one draw call each, and
+/// then the quads and lines of text our UI handed the native library in one frame, without the walk
+/// that found them (the particles and the round shadows it leaves out). Needs a display
 /// (under Xvfb, software GL). Options: a block count, --no-msaa, --no-ui, and --alloc, which prints
 /// the bytes each phase allocates per frame and stops.
 /// </summary>
@@ -59,9 +61,9 @@ public sealed class WindowBench : IBench
             return 0;
         }
         int particles = system.Effects.Sum(e => e.AliveCount);
-        var bare = new BareLoop(app, system);
-
         if (args.Contains("--no-ui")) host.ActiveScene!.Find("Canvas")!.SetActive(false);
+        var bare = new BareLoop(app, host, system);
+
         var ours = new List<double>(blocks * framesPerBlock);
         var plain = new List<double>(blocks * framesPerBlock);
         long allocated = 0;
@@ -186,7 +188,8 @@ public sealed class WindowBench : IBench
 
     /// <summary>
     /// The same meshes, lighting and matrices, drawn straight through the native library: one call
-    /// per mesh, the colour and the pose handed over as the library does it.
+    /// per mesh, the colour and the pose handed over as the library does it; then one frame's UI as
+    /// our renderer handed it over, drawn again with the same calls.
     /// </summary>
     sealed class BareLoop
     {
@@ -218,8 +221,9 @@ public sealed class WindowBench : IBench
         readonly Matrix4x4[] transforms;
         readonly Raylib_cs.Material material;
         readonly Matrix4x4 view, projection;
+        readonly UiRecording ui = new();
 
-        public BareLoop(DesktopApp app, RenderSystem system)
+        public BareLoop(DesktopApp app, GameHost host, RenderSystem system)
         {
             var renderer = app.SceneRenderer;
             var list = system.Renderers;
@@ -235,6 +239,9 @@ public sealed class WindowBench : IBench
             material.Shader = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, Fragment);
             view = renderer.View;
             projection = renderer.Projection;
+            app.UiRenderer.Recording = ui;
+            app.Draw(host.ActiveScene);
+            app.UiRenderer.Recording = null;
         }
 
         public double Frame(Stopwatch watch)
@@ -249,8 +256,34 @@ public sealed class WindowBench : IBench
             for (int i = 0; i < meshes.Length; i++) Raylib_cs.Raylib.DrawMesh(meshes[i], material, transforms[i]);
             Rlgl.SetCullFace(1);
             Raylib_cs.Raylib.EndMode3D();
+            DrawUi();
             Raylib_cs.Raylib.EndDrawing();
             return watch.Elapsed.TotalMilliseconds;
+        }
+
+        unsafe void DrawUi()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var (quad, line) in ui.Steps)
+            {
+                if (quad is { } q)
+                {
+                    Rlgl.SetTexture(q.Texture);
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                    Rlgl.TexCoord2f(q.A.U, q.A.V); Rlgl.Vertex2f(q.A.X, q.A.Y);
+                    Rlgl.TexCoord2f(q.B.U, q.B.V); Rlgl.Vertex2f(q.B.X, q.B.Y);
+                    Rlgl.TexCoord2f(q.C.U, q.C.V); Rlgl.Vertex2f(q.C.X, q.C.Y);
+                    Rlgl.TexCoord2f(q.D.U, q.D.V); Rlgl.Vertex2f(q.D.X, q.D.Y);
+                    Rlgl.End();
+                }
+                else if (line is { } l)
+                    fixed (byte* text = l.Utf8) Raylib_cs.Raylib.DrawTextEx(l.Font, (sbyte*)text, l.TopLeft, l.Size, 0, l.Color);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
         }
     }
 }

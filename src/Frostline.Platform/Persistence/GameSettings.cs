@@ -5,24 +5,23 @@ public enum SteeringMode { Drag, Stick }
 /// <summary>
 /// The player's choices about sound, controls and picture, kept in "settings.json" beside the
 /// progress. Volumes run from 0 to 1; the render scale is the share of the window's pixels the 3D
-/// view is drawn at. Nothing the game's rules decide reads these.
+/// view is drawn at. Nothing the game's rules decide reads these. <paramref name="Muted"/> is all sound
+/// off (the M key), the volumes kept for when it comes back; <paramref name="Msaa"/> is smoothed edges,
+/// which a first start on a software GL renderer turns off. A value the file lacks keeps its default.
 /// </summary>
-public sealed record GameSettings
+public sealed record GameSettings(
+    float MasterVolume = 1f,
+    float MusicVolume = 0.7f,
+    float EffectsVolume = 1f,
+    bool Muted = false,
+    SteeringMode Steering = SteeringMode.Drag,
+    bool Fullscreen = false,
+    bool Msaa = true,
+    float RenderScale = 1f,
+    bool CameraShake = true,
+    bool ShowFrameRate = false)
 {
     public const float MinRenderScale = 0.5f;
-
-    public float MasterVolume { get; init; } = 1f;
-    public float MusicVolume { get; init; } = 0.7f;
-    public float EffectsVolume { get; init; } = 1f;
-    /// <summary>All sound off (the M key), the volumes kept for when it comes back.</summary>
-    public bool Muted { get; init; }
-    public SteeringMode Steering { get; init; } = SteeringMode.Drag;
-    public bool Fullscreen { get; init; }
-    /// <summary>Smoothed edges. A first start on a software GL renderer turns it off.</summary>
-    public bool Msaa { get; init; } = true;
-    public float RenderScale { get; init; } = 1f;
-    public bool CameraShake { get; init; } = true;
-    public bool ShowFrameRate { get; init; }
 
     public static GameSettings Defaults { get; } = new();
 

@@ -18,7 +18,9 @@ public sealed class SettingsStore
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+        Converters = { new JsonStringEnumConverter<SteeringMode>(JsonNamingPolicy.CamelCase) },
+        // Generated code reads the file: working the type out by reflection held the window back by a tenth of a second.
+        TypeInfoResolver = SettingsJson.Default,
     };
 
     readonly string? path;
@@ -37,6 +39,9 @@ public sealed class SettingsStore
     }
 
     public GameSettings Current => current ??= Load();
+
+    /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
+    public static void WarmUp() => JsonSerializer.Deserialize<GameSettings>("{}", json);
 
     /// <summary>No settings were stored before this run: the defaults may still be fitted to the machine.</summary>
     public bool IsFirstStart
@@ -100,3 +105,6 @@ public static class Settings
     public static GameSettings Current => Engine.Current.Settings.Current;
     public static void Change(GameSettings settings) => Engine.Current.Settings.Change(settings);
 }
+
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
