@@ -294,12 +294,30 @@ public sealed class DesktopApp : IDisposable
         Raylib_cs.Raylib.EndDrawing();
         if (builtInCopy != null) RemoveBuiltInCopy();
         if (frame == 1) AfterFirstFrame();
+        if (live != null && firstScene != live && !nextSceneShown) NoteFirstScenes(live);
     }
+
+    // The loading screen's first picture, then the first picture of the scene after it (the home screen).
+    Scene? firstScene;
+    bool nextSceneShown;
+
+    void NoteFirstScenes(Scene live)
+    {
+        if (firstScene == null)
+        {
+            firstScene = live;
+            return;
+        }
+        nextSceneShown = true;
+        Log.Info($"First frame of '{live.Name}' shown {SinceStart():F0} ms after start");
+    }
+
+    static double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>What the window does once the first picture is up, so the player waits less for it (nothing sounds before it).</summary>
     void AfterFirstFrame()
     {
-        Log.Info($"First frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+        Log.Info($"First frame shown {SinceStart():F0} ms after start");
         if (options.Sound && (speakers = AudioDevice.TryOpen()) != null) attached?.Context.Audio.Mixer.AddSink(speakers);
         GameIcon.SetOnWindow();
         if (chooseSmoothing) ChooseSmoothing();
