@@ -31,10 +31,14 @@ public abstract class Character : Component
         // Fallen, it no longer holds the fighters off.
         var body = GetComponent<NavBody>();
         if (body != null) body.Enabled = false;
-        MyUtils.EnabOrDisabPhys(Owner, false, true);
-        var main = GetComponent<Collider>();
-        if (main != null) main.Enabled = true;
-        Topple();
+        // Nobody sees a fall headless: the body stays where it stood, and the physics world stays asleep.
+        if (Screen.Drawn)
+        {
+            MyUtils.EnabOrDisabPhys(Owner, false, true);
+            var main = GetComponent<Collider>();
+            if (main != null) main.Enabled = true;
+            Topple();
+        }
         CallLater(Blood, 1f);
     }
 
