@@ -41,7 +41,8 @@ if (!inMemory && folderLock == null)
     Console.Error.WriteLine($"Frostline: the data folder {dataFolder} is in use by another copy of the game; close that one, or give this one its own --data-dir");
     return 4;
 }
-var filesFolder = notSaved == null ? dataFolder : null;
+// The window's own file and F12 pictures stay out of the player's folder as its progress does.
+var filesFolder = inMemory ? null : dataFolder;
 if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds);
 using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder, Drawn = !commandLine.Headless }, inMemory ? null : dataFolder, commandLine.LogLevel);
 host.Context.ProgressNotSaved = notSaved;

@@ -55,15 +55,22 @@ public sealed class ExitTests : IDisposable
         Assert.Equal(143, first.ExitCode);
     }
 
-    [Fact]
-    public void AnAutopilotWithoutDataDir_LeavesThePlayersFolderAlone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAutopilotWithoutDataDir_LeavesThePlayersFolderAlone(bool inTheWindow)
     {
-        var start = GameProcess.StartInfo("--headless", "--autoplay", "idle", "--levels", "1", "--max-seconds", "3");
+        if (inTheWindow && !GameProcess.HasDisplay()) return;
+        var start = inTheWindow
+            ? GameProcess.StartInfo("--autoplay", "idle", "--levels", "1", "--frames", "30")
+            : GameProcess.StartInfo("--headless", "--autoplay", "idle", "--levels", "1", "--max-seconds", "3");
         start.Environment["FROSTLINE_DATA_DIR"] = dir;
+        if (inTheWindow) GameProcess.GiveDisplay(start);
         var (code, output) = GameProcess.Finish(start);
         Assert.True(code == 0, output);
         Assert.False(File.Exists(Path.Combine(dir, GameHost.PreferencesFileName)));
         Assert.False(File.Exists(Path.Combine(dir, "analytics.jsonl")));
+        Assert.False(File.Exists(Path.Combine(dir, WindowSettings.FileName)));
     }
 
     [Fact]
