@@ -41,10 +41,11 @@ if (!inMemory && folderLock == null)
     Console.Error.WriteLine($"Frostline: the data folder {dataFolder} is in use by another copy of the game; close that one, or give this one its own --data-dir");
     return 4;
 }
-// The window's own file and F12 pictures stay out of the player's folder as its progress does.
-var filesFolder = inMemory ? null : dataFolder;
+// The player's folder, or null while playing in memory: progress, analytics, the window's own file
+// and F12 pictures all stay out of it alike.
+var playerFolder = inMemory ? null : dataFolder;
 if (commandLine.Seeds is { } seeds) return BatchCommand.Run(commandLine, seeds);
-using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = inMemory ? null : dataFolder, Drawn = !commandLine.Headless }, inMemory ? null : dataFolder, commandLine.LogLevel);
+using var host = GameSetup.Desktop(new HostOptions { Seed = commandLine.Seed, DataFolder = playerFolder, Drawn = !commandLine.Headless }, playerFolder, commandLine.LogLevel);
 host.Context.ProgressNotSaved = notSaved;
 using var logFile = FileLogSink.Open(DataFolder.ResolveLogFolder(commandLine.DataDir), out var logError);
 if (logFile != null) host.Context.Log.AddSink(logFile);
@@ -71,7 +72,7 @@ if (commandLine.Gallery != null)
 
 // The autopilot and screenshot runs play on whatever the focus does.
 bool scripted = commandLine.Autoplay != null || commandLine.Screenshot != null;
-using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = filesFolder, Settings = host.Context.Settings, ReportFocusLoss = !scripted }))
+using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = playerFolder, Settings = host.Context.Settings, ReportFocusLoss = !scripted }))
 {
     stop.Requested += window.RequestClose;
     if (stop.IsStopRequested) window.RequestClose();

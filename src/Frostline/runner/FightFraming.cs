@@ -40,6 +40,8 @@ public sealed class FightFraming : Component
     protected override void OnCreate()
     {
         view = GetComponent<VirtualCamera>();
+        // Nothing drawn, nothing framed.
+        if (!Screen.Drawn) return;
         for (int i = 0; i < Fighters; i++) spareLooks.Push(new List<MeshRenderer>(PartsPerFighter));
     }
 
