@@ -12,6 +12,18 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
     : TransformedShape(primitive, offset, turn)
 {
     public Collider Collider { get; } = collider;
+
+    // Room ahead along its last move that the broad phase files the volume with: zero but while filing.
+    internal JVector room;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (room == JVector.Zero) return;
+        var margin = new JVector(PhysicsWorld.FilingMargin);
+        box.Min = JVector.Min(box.Min, box.Min + room) - margin;
+        box.Max = JVector.Max(box.Max, box.Max + room) + margin;
+    }
 }
 
 /// <summary>
@@ -38,6 +50,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     // A kinematic body that jumps further than this in one step was placed, not moved: it does not shove.
     const float TeleportDistance = 1f;
     const float TeleportAngle = MathF.PI / 3f;
+    // A moved volume is filed in the broad phase with room for this many more of the same move, and
+    // a margin round it: a runner or a swinging hammer is refiled every few steps, not every one.
+    const float FilingMoves = 6f;
+    internal const float FilingMargin = 0.05f;
     const float PoseEpsilon = 1e-5f;
     // Debris that fell where no collider catches it never comes to rest by itself: this far below the
     // ground every scene stands on, out of every camera's sight, it settles where it is.
@@ -587,7 +603,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             if (c.body == null)
             {
-                Teleport(c.host!, t.Position, t.Rotation);
+                // A trigger pushes nothing: it moves without waking what it passes.
+                if (c.IsTrigger) Shift(c.host!, t.Position, t.Rotation);
+                else Teleport(c.host!, t.Position, t.Rotation);
                 c.moved = true;
             }
             else if (c.body.Owner != c.Owner)
@@ -688,12 +706,50 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.Orientation = orientation;
     }
 
-    /// <summary>Puts a kinematic body at its target at once (the solver is not running to move it).</summary>
-    static void Place(JBody h, JVector pos, JQuaternion rot)
+    /// <summary>
+    /// Puts a kinematic body at its target at once (the solver is not running to move it; it wakes
+    /// what it touches itself, <see cref="WakeWhatItTouches"/>).
+    /// </summary>
+    void Place(JBody h, JVector pos, JQuaternion rot)
     {
-        Teleport(h, pos, rot);
+        Shift(h, pos, rot);
         h.Velocity = JVector.Zero;
         h.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>
+    /// Moves a body without Jitter2 refiling each of its volumes in the broad phase, tight, as its
+    /// setters do on every move: a volume still inside the room it was filed with stays filed, one
+    /// that left it is filed again with room for a few more moves like this one. A body in contact
+    /// with another, or held by a joint, moves the full way so that what it touches hears of it.
+    /// </summary>
+    void Shift(JBody h, JVector position, JQuaternion orientation)
+    {
+        if (h.Contacts.Count > 0 || h.Constraints.Count > 0)
+        {
+            Teleport(h, position, orientation);
+            return;
+        }
+        var ahead = (position - h.Data.Position) * FilingMoves;
+        h.Data.Position = position;
+        h.Data.Orientation = orientation;
+        var tree = world.DynamicTree;
+        var shapes = h.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            if (shape is not ColliderShape own)
+            {
+                tree.Update(shape);
+                continue;
+            }
+            own.room = ahead;
+            tree.Update(shape);
+            own.room = JVector.Zero;
+            shape.UpdateWorldBoundingBox();
+        }
     }
 
     /// <summary>

@@ -103,6 +103,42 @@ public sealed class QueryTests
         Assert.Equal(1, Physics.OverlapSphere(new Vec3(20, 0, 0), 1f, Layers.Mask(Heroes), new List<Collider>()));
     }
 
+
+    /// <summary>
+    /// Things that move a little every step are filed in the broad phase with room ahead; turning
+    /// back, jumping, or running on past the room must never leave a look-up with a stale place.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Queries_FollowThingsMovedEveryStep_ForwardBackAndByJumps(bool kinematic, bool crowded)
+    {
+        using var host = Host(s =>
+        {
+            if (crowded)
+                for (int i = 0; i < 600; i++) Box(s, "far", new Vec3(100 + i % 30 * 2, 0, i / 30 * 2), new Vec3(0.5f), layer: Walls);
+            Box(s, "mover", Vec3.Zero, new Vec3(0.4f), trigger: !kinematic, layer: Heroes, body: kinematic, kinematic: kinematic);
+        });
+        var mover = host.ActiveScene!.Find("mover")!.Transform;
+        var found = new List<Collider>();
+        float x = 0f;
+        void MoveTo(float to)
+        {
+            x = to;
+            mover.Position = new Vec3(x, 0, 0);
+            host.Steps(1);
+            Assert.Equal(1, Physics.OverlapSphere(new Vec3(x, 0, 0), 0.05f, Layers.Mask(Heroes), found));
+            Assert.Equal(0, Physics.OverlapSphere(new Vec3(x - 0.6f, 0, 0), 0.3f, Layers.Mask(Heroes), found));
+            Assert.Equal(0, Physics.OverlapSphere(new Vec3(x + 0.6f, 0, 0), 0.3f, Layers.Mask(Heroes), found));
+        }
+        for (int i = 0; i < 30; i++) MoveTo(x + 0.15f);
+        for (int i = 0; i < 30; i++) MoveTo(x - 0.15f);
+        MoveTo(x + 5f);
+        MoveTo(x - 12f);
+        for (int i = 0; i < 10; i++) MoveTo(x + 0.02f);
+    }
     [Fact]
     public void Layers_ByName_AndUnknownNames()
     {
