@@ -8,9 +8,12 @@ public sealed class Rotation : Component
     public bool z;
     public bool reverse;
     public int speed;
+    /// <summary>Only the picture turns with it (a coin's face, a saw's blade): it rests while nothing is drawn.</summary>
+    public bool onlyForLooks;
 
     protected override void OnAfterFrame()
     {
+        if (onlyForLooks && !Screen.Drawn) return;
         float degrees = Time.Delta * speed;
         float sign = reverse ? -1f : 1f;
         // Turning about its own axis through its own position is a turn in its local frame: the

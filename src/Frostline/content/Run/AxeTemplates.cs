@@ -63,7 +63,7 @@ public static class AxeTemplates
             model = spin.Transform,
         });
         var hover = RunLook.Empty("Hover", spin.Transform, Vec3.Zero);
-        hover.AddComponent(new Animator { Controller = RunAnimations.Hover });
+        hover.AddComponent(new Animator { Controller = RunAnimations.Hover, PoseOnlyForLooks = true });
         // Leaning a little, so the spin shows the blade's face and then its edge.
         var lean = RunLook.Empty("Lean", hover.Transform, Vec3.Zero).Turned(new Vec3(0f, 0f, 18f));
         Model(lean.Transform, Vec3.Zero, pickUpScale, full: true);

@@ -136,7 +136,7 @@ public static class CourseTemplates
         RunLook.Shape("Slot", t, PrimitiveShape.Cube, new Vec3(0f, 0.04f, 0f), new Vec3(2.6f, 0.08f, 0.4f), RunLook.DarkSteel);
         RunLook.Shape("Lips", t, sawLips, Vec3.Zero, Vec3.One, RunLook.Warning);
         var blade = RunLook.Empty("Blade", t, new Vec3(0f, 0.5f, 0f));
-        blade.AddComponent(new Rotation { z = true, speed = 540 });
+        blade.AddComponent(new Rotation { z = true, speed = 540, onlyForLooks = true });
         RunLook.Shape("Disc", blade.Transform, sawDisc, Vec3.Zero, Vec3.One, RunLook.Danger).GetComponent<MeshRenderer>()!.CastShadow = true;
         RunLook.Shape("Hub", blade.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.3f, 0.05f, 0.3f), RunLook.Steel).Turned(new Vec3(90f, 0f, 0f));
         return root.ClearsView();
@@ -151,8 +151,8 @@ public static class CourseTemplates
         RunLook.Trigger(root, new Vec3(1f, 1.6f, 1f), new Vec3(0f, 0.8f + RunLook.TriggerLift, 0f));
         root.AddComponent(new Frostline.Coin { increaseText = CoinText, showText = true, particle = Effects.CoinSparkle, showParticle = true });
         var model = RunLook.Empty("Model", root.Transform, new Vec3(0f, 0.9f, 0f));
-        model.AddComponent(new Rotation { y = true, speed = 120 });
-        model.AddComponent(new Animator { Controller = RunAnimations.Coin }).Enabled = false;
+        model.AddComponent(new Rotation { y = true, speed = 120, onlyForLooks = true });
+        model.AddComponent(new Animator { Controller = RunAnimations.Coin, PoseOnlyForLooks = true }).Enabled = false;
         RunLook.Shape("Face", model.Transform, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.62f, 0.04f, 0.62f), RunLook.Gold).Turned(new Vec3(90f, 0f, 0f));
         RunLook.Shape("Star", model.Transform, coinStar, Vec3.Zero, Vec3.One, RunLook.GoldLight);
         return root.ClearsView();

@@ -34,7 +34,8 @@ public static class IceGateTemplate
         var root = new SceneObject("IceGate") { Layer = GameLayers.Gate };
         RunLook.Trigger(root, new Vec3(Width, pedestal + iceSize + 0.5f, 1.5f), new Vec3(0f, (pedestal + iceSize + 0.5f) / 2f + RunLook.TriggerLift, 0f));
         var gate = root.AddComponent(new Gate { myTotaltHealth = health, HitIce = Effects.HitIce, scaler = Effects.Scaler });
-        gate.anim = root.AddComponent(new Animator { Controller = RunAnimations.Gate });
+        // It shakes the ice and the stack, which carry no collider.
+        gate.anim = root.AddComponent(new Animator { Controller = RunAnimations.Gate, PoseOnlyForLooks = true });
         gate.icePosition = RunLook.Empty("IcePosition", root.Transform, new Vec3(0f, iceCentre, 0f)).Transform;
 
         Frame(root.Transform, health, pedestal + iceSize);
