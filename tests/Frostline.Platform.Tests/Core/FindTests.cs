@@ -41,4 +41,39 @@ public sealed class FindTests
         if (state == "renamed") Assert.Null(scene.Find("Gate"));
         if (state == "retagged") Assert.Null(scene.FindWithTag("Ice"));
     }
+
+    /// <summary>
+    /// Destroyed objects are dropped from the look-ups' lists in batches: whatever the pattern of
+    /// destroys and newcomers, the look-ups see exactly the live objects, in the order they joined.
+    /// </summary>
+    [Fact]
+    public void Lookups_AfterWavesOfDestroysAndNewcomers_SeeTheLiveObjectsInJoinOrder()
+    {
+        var live = new List<SceneObject>();
+        using var host = Fixture.Host(s => { });
+        var scene = host.ActiveScene!;
+        var random = new Random(3);
+        int made = 0;
+        for (int wave = 0; wave < 12; wave++)
+        {
+            int newcomers = random.Next(0, 40);
+            for (int i = 0; i < newcomers; i++)
+            {
+                var o = Fixture.Object(scene, "Coin");
+                o.Tag = "Loot";
+                o.Name = $"Coin{made++ % 3}";
+                live.Add(o);
+            }
+            foreach (var o in live.Where(_ => random.Next(3) > 0).ToList())
+            {
+                o.Destroy();
+                live.Remove(o);
+            }
+            host.RunFrame(0.02f);
+
+            Assert.Equal(live, scene.FindAllWithTag("Loot"));
+            for (int k = 0; k < 3; k++)
+                Assert.Equal(live.FirstOrDefault(o => o.Name == $"Coin{k}"), scene.Find($"Coin{k}"));
+        }
+    }
 }
