@@ -603,8 +603,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             }
             if (c.body == null)
             {
-                // A trigger pushes nothing: it moves without waking what it passes.
-                if (c.IsTrigger) Shift(c.host!, t.Position, t.Rotation);
+                // A trigger pushes nothing, and nor does anything while no debris lies about: it moves
+                // without waking what it passes.
+                if (c.IsTrigger || (!simulate && restingCount == 0)) Shift(c.host!, t.Position, t.Rotation);
                 else Teleport(c.host!, t.Position, t.Rotation);
                 c.moved = true;
             }
