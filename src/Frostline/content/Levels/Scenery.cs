@@ -23,8 +23,17 @@ internal static class Scenery
     /// <summary>One merged mesh and the material it is drawn with.</summary>
     sealed record Layer(string Name, Mesh Mesh, Material Material);
 
-    /// <summary>The built meshes of a level and the slabs that carry its course colliders.</summary>
-    sealed record Built(List<Layer> Layers, List<(Vec3 centre, float heading, float length)> Slabs);
+    /// <summary>
+    /// The slabs that carry a level's course colliders, and its merged meshes, laid the first time a
+    /// host that is drawn asks for them (hosts on threads may ask at once).
+    /// </summary>
+    sealed class Built(List<(Vec3 centre, float heading, float length)> slabs, Func<List<Layer>> lay)
+    {
+        readonly Lazy<List<Layer>> layers = new(lay, LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public List<(Vec3 centre, float heading, float length)> Slabs => slabs;
+        public List<Layer> Layers => layers.Value;
+    }
 
     // Shared by every host: a plan's scenery is laid once, from the plan alone, and never changed after.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<LevelPlan, Built> built = new(ReferenceEqualityComparer.Instance);
@@ -34,8 +43,10 @@ internal static class Scenery
         var scenery = built.GetOrAdd(plan, static (plan, a) => Lay(plan, a.shape, a.arenaCentre, a.arenaRotation), (shape, arenaCentre, arenaRotation));
 
         var root = RunLook.Empty("Scenery", level, Vec3.Zero).Transform;
-        foreach (var layer in scenery.Layers)
-            RunLook.Shape(layer.Name, root, layer.Mesh, Vec3.Zero, Vec3.One, layer.Material);
+        // Nothing but the picture needs the scenery's meshes: a host nobody sees goes without them.
+        if (Screen.Drawn)
+            foreach (var layer in scenery.Layers)
+                RunLook.Shape(layer.Name, root, layer.Mesh, Vec3.Zero, Vec3.One, layer.Material);
 
         // The course's colliders, slab by slab; the slabs' look is in the merged course mesh.
         var course = RunLook.Empty("Course", level, Vec3.Zero).Transform;
@@ -49,6 +60,9 @@ internal static class Scenery
     }
 
     static Built Lay(LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
+        => new(Pave(shape, plan.Theme, static (_, _) => { }), () => Meshes(plan, shape, arenaCentre, arenaRotation));
+
+    static List<Layer> Meshes(LevelPlan plan, CourseShape shape, Vec3 arenaCentre, Quat arenaRotation)
     {
         var look = plan.Theme;
         // Parts are merged by material within squares of ground, so the renderer can leave out the
@@ -62,7 +76,7 @@ internal static class Scenery
         }
 
         Ground(shape, arenaCentre, look, Add);
-        var slabs = Pave(shape, look, Add);
+        Pave(shape, look, Add);
 
         uint seed = Hash(plan.Name);
         int n = 0;
@@ -96,7 +110,7 @@ internal static class Scenery
         foreach (var ((material, _, _), list) in parts)
             foreach (var chunk in Chunks(list))
                 layers.Add(new Layer(material.Name, MeshKit.Merge($"{plan.Name} {material.Name} {layers.Count}", chunk), material));
-        return new Built(layers, slabs);
+        return layers;
     }
 
     /// <summary>A mesh is drawn with 16-bit indices, so a long list of parts is merged in runs below that.</summary>
