@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Frostline.Autopilot;
 
 /// <summary>The runner as the planner needs it this frame.</summary>
@@ -62,6 +64,11 @@ internal sealed class LanePlanner
     float frameSeconds;
 
     float target;
+    // The items wholly behind the runner, skipped from the start of the list: counted while it only
+    // goes on along the course with the same reach, counted again otherwise.
+    int passed;
+    float passedAtS, passedRadius;
+    SceneObject? passedLevel;
 
     public LanePlanner()
     {
@@ -73,9 +80,10 @@ internal sealed class LanePlanner
     public float Choose(CourseMap map, in RunnerView runner)
     {
         if (runner.Speed <= 0f || !map.IsBuilt) return target;
+        var items = Ahead(map, runner);
         float horizon = runner.S + runner.Speed * lookAheadSeconds;
         float farthest = runner.S;
-        foreach (var item in map.Items)
+        foreach (ref readonly var item in items)
         {
             if (item.S - item.HalfLength > horizon) break;
             farthest = MathF.Max(farthest, item.S + item.HalfLength + runner.Radius + hazardMargin);
@@ -90,12 +98,12 @@ internal sealed class LanePlanner
         }
 
         int gateHealthAhead = 0;
-        foreach (var item in map.Items)
+        foreach (ref readonly var item in items)
             if (item.Kind == CourseItemKind.ShootZone && item.Gate.Alive() && item.Gate!.myHealth > 0f && item.S + item.HalfLength > runner.S)
                 gateHealthAhead += (int)item.Gate.myHealth;
         float axeWorth = runner.Axes < gateHealthAhead ? axeValue : spareAxeValue;
 
-        foreach (var item in map.Items)
+        foreach (ref readonly var item in items)
         {
             if (item.S - item.HalfLength > horizon) break;
             if (item.S + item.HalfLength + runner.Radius < runner.S) continue;
@@ -131,6 +139,24 @@ internal sealed class LanePlanner
             if (scores[i] > scores[best]) best = i;
         target = lanes[best];
         return target;
+    }
+
+    /// <summary>
+    /// The map's items from the first one not yet wholly behind the runner, as far as any of the
+    /// looks ahead could care (an item that far behind adds nothing to any of them).
+    /// </summary>
+    ReadOnlySpan<CourseItem> Ahead(CourseMap map, in RunnerView runner)
+    {
+        var items = CollectionsMarshal.AsSpan(map.Items);
+        if (map.Level != passedLevel || runner.S < passedAtS || runner.Radius > passedRadius || passed > items.Length)
+        {
+            passed = 0;
+            passedLevel = map.Level;
+        }
+        passedAtS = runner.S;
+        passedRadius = runner.Radius;
+        while (passed < items.Length && items[passed].S + items[passed].HalfLength + runner.Radius + hazardMargin < runner.S) passed++;
+        return items[passed..];
     }
 
     /// <summary>
