@@ -195,7 +195,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         MakeCurrent();
-        ActiveScene?.Unload();
+        Scenes.Dispose();
         Services.Dispose();
         Context.KeptWorld.Dispose();
         if (Engine.TryCurrent == Context) Engine.Set(null);
