@@ -52,18 +52,14 @@ public sealed class LevelManager : Component
 
     int FindLevelIndex() => isBonusLevel ? GameRandom.Range(0, bonusLevels.Count) : GetLevelIndex();
 
-    /// <summary>The regular level the stored progress plays next, or -1 when the stored index is off the list of <paramref name="count"/>.</summary>
-    public static int StoredLevelIndex(int count)
-    {
-        int index = Preferences.GetInt(LevelIndexKey, 0);
-        return index >= 0 && index < count ? index : -1;
-    }
+    /// <summary>The stored index of the next regular level, as stored: it may lie off the list.</summary>
+    public static int StoredLevelIndex() => Preferences.GetInt(LevelIndexKey, 0);
 
     /// <summary>The stored regular index; one outside the list is corrected, stored and logged.</summary>
     int GetLevelIndex()
     {
-        if (StoredLevelIndex(levels.Count) is int stored and >= 0) return stored;
-        int index = Preferences.GetInt(LevelIndexKey, 0);
+        int index = StoredLevelIndex();
+        if (index >= 0 && index < levels.Count) return index;
         int corrected = index < 0 || levels.Count == 0 ? 0 : GameRandom.Range(TailStart(), levels.Count);
         Log.Warning($"LevelIndex {index} is outside the {levels.Count} levels; playing index {corrected}");
         Preferences.SetInt(LevelIndexKey, corrected);

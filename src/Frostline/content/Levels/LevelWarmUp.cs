@@ -8,11 +8,10 @@ namespace Frostline.Content;
 /// </summary>
 public static class LevelWarmUp
 {
-    /// <summary>Starts on a pool thread; reads the current host's progress first.</summary>
-    public static void Start()
+    /// <summary>Reads the current host's progress, then goes on on a pool thread (the level book is made there too).</summary>
+    public static void Start() => ThreadPool.QueueUserWorkItem(static index =>
     {
-        int index = LevelManager.StoredLevelIndex(LevelBook.RegularPlans.Length);
-        var plan = LevelBook.RegularPlans[Math.Max(index, 0)];
-        ThreadPool.QueueUserWorkItem(static plan => LevelBuilder.Build(plan), plan, preferLocal: false);
-    }
+        var plans = LevelBook.RegularPlans;
+        LevelBuilder.Build(plans[(uint)index < (uint)plans.Length ? index : 0]);
+    }, LevelManager.StoredLevelIndex(), preferLocal: false);
 }
