@@ -8,10 +8,17 @@ namespace Frostline.Content;
 /// </summary>
 public static class LevelWarmUp
 {
-    /// <summary>Reads the current host's progress, then goes on on a pool thread (the level book is made there too).</summary>
-    public static void Start() => ThreadPool.QueueUserWorkItem(static index =>
+    /// <summary>
+    /// Reads the current host's progress, then goes on on a pool thread (the level book is made there too).
+    /// Should it fail, the game's own build does the work, and says what went wrong.
+    /// </summary>
+    public static void Start()
     {
-        var plans = LevelBook.RegularPlans;
-        LevelBuilder.Build(plans[(uint)index < (uint)plans.Length ? index : 0]);
-    }, LevelManager.StoredLevelIndex(), preferLocal: false);
+        int index = LevelManager.StoredLevelIndex();
+        Task.Run(() =>
+        {
+            var plans = LevelBook.RegularPlans;
+            LevelBuilder.Build(plans[(uint)index < (uint)plans.Length ? index : 0]);
+        });
+    }
 }
