@@ -18,6 +18,9 @@ public sealed class SceneManager
     internal SceneManager(EngineContext context) => this.context = context;
 
     public Scene? ActiveScene => buildingHere ?? active;
+
+    /// <summary>True on a thread that builds a scene off the game's thread.</summary>
+    internal static bool BuildingOffThread => buildingHere != null;
     public int SceneCount => builders.Count;
 
     /// <summary>Registers a scene; its build index is its place in the registration order.</summary>
