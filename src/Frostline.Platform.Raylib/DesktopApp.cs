@@ -132,8 +132,12 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
-    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas), on a pool thread.</summary>
-    public static void PrepareInBackground() => Fonts.PrepareInBackground();
+    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas, the icon), on pool threads.</summary>
+    public static void PrepareInBackground()
+    {
+        Fonts.PrepareInBackground();
+        GameIcon.PaintInBackground();
+    }
 
     public int Width => lastWidth;
     public int Height => lastHeight;

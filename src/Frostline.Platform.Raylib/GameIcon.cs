@@ -16,14 +16,26 @@ public static class GameIcon
         return raster.ToBytes(ColorF.Clear);
     }
 
+    static Task<byte[][]>? painting;
+
+    /// <summary>
+    /// Starts painting the window's sizes on a pool thread: painted on the game's thread, they held back
+    /// the loading screen's next frames by a score of milliseconds.
+    /// </summary>
+    internal static void PaintInBackground() => painting ??= Task.Run(PaintWindowSizes);
+
+    static byte[][] PaintWindowSizes() => Array.ConvertAll(WindowSizes, Paint);
+
+    /// <summary>Gives the window its icon, waiting for the painting if one was started, else painting it here.</summary>
     internal static unsafe void SetOnWindow()
     {
+        var painted = (Interlocked.Exchange(ref painting, null) ?? Task.FromResult(PaintWindowSizes())).Result;
         var images = new Image[WindowSizes.Length];
         for (int i = 0; i < images.Length; i++)
         {
             int size = WindowSizes[i];
             images[i] = Raylib_cs.Raylib.GenImageColor(size, size, Color.Blank);
-            var pixels = Paint(size);
+            var pixels = painted[i];
             fixed (byte* from = pixels) Buffer.MemoryCopy(from, images[i].Data, pixels.Length, pixels.Length);
         }
         fixed (Image* first = images) Raylib_cs.Raylib.SetWindowIcons(first, images.Length);

@@ -26,8 +26,11 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         Height = Math.Clamp(Height, MinSize, MaxSize),
     };
 
-    /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
-    internal static void WarmUp() => JsonSerializer.Deserialize("{}", WindowSettingsJson.Default.WindowSettings);
+    /// <summary>
+    /// Writes and reads the defaults once, so the first real read finds the JSON library's machinery made,
+    /// every field's reader too (an empty object left those to the window's first read); any thread.
+    /// </summary>
+    internal static void WarmUp() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(new WindowSettings(), WindowSettingsJson.Default.WindowSettings), WindowSettingsJson.Default.WindowSettings);
 
     /// <summary>The stored settings, or the defaults when there are none or they cannot be read.</summary>
     public static WindowSettings Load(string path)

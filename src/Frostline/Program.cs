@@ -70,6 +70,8 @@ if (commandLine.Gallery != null)
     return GalleryCommand.Run(host, galleryWindow, commandLine.Gallery);
 }
 
+// While the window opens and the loading screen plays, the next level's first build is paid for off this thread.
+LevelWarmUp.Start();
 // The autopilot and screenshot runs play on whatever the focus does.
 bool scripted = commandLine.Autoplay != null || commandLine.Screenshot != null;
 using (var window = DesktopApp.Open(new DesktopOptions { DataFolder = playerFolder, Settings = host.Context.Settings, ReportFocusLoss = !scripted }))

@@ -10,10 +10,17 @@ public sealed class SceneManager
     readonly List<(string name, Action<Scene> build)> builders = new();
     string? requested;
     SceneLoadOperation? background;
+    Scene? active;
+    // The scene a thread is building off the game's thread: to its builders it is the active scene,
+    // as a scene built at once is to its own.
+    [ThreadStatic] static Scene? buildingHere;
 
     internal SceneManager(EngineContext context) => this.context = context;
 
-    public Scene? ActiveScene { get; private set; }
+    public Scene? ActiveScene => buildingHere ?? active;
+
+    /// <summary>True on a thread that builds a scene off the game's thread.</summary>
+    internal static bool BuildingOffThread => buildingHere != null;
     public int SceneCount => builders.Count;
 
     /// <summary>Registers a scene; its build index is its place in the registration order.</summary>
@@ -52,12 +59,16 @@ public sealed class SceneManager
     /// <summary>
     /// Starts loading a scene in the background, to replace the active one. Progress climbs over
     /// the next frames and, while activation is held, stops at 0.9. Once activation is allowed
-    /// the load completes at the end of a later frame than the one that allowed it.
+    /// the load completes at the end of a later frame than the one that allowed it. A drawn host
+    /// builds the scene's objects on a thread of their own meanwhile, so the frames keep coming
+    /// (the loading bar fills) while it builds; they come alive on the game's thread when the load
+    /// completes, in the same frame as otherwise. A host nobody sees builds them then, on its own thread.
     /// </summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= builders.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
-        background = new SceneLoadOperation(buildIndex);
+        AbandonBackground();
+        background = new SceneLoadOperation(buildIndex, context.Screen.Drawn ? BuildOffThread(buildIndex) : null);
         return background;
     }
 
@@ -70,14 +81,81 @@ public sealed class SceneManager
         int index = BuildIndexOf(name);
         if (index < 0) throw new ArgumentException($"no scene named '{name}'", nameof(name));
         requested = null;
-        background = null;
-        ActiveScene?.Unload();
-        var scene = new Scene(name, index, context.Clock, context.DelayedCalls);
-        ActiveScene = scene;
+        AbandonBackground();
+        active?.Unload();
+        var scene = NewScene(index);
+        active = scene;
         scene.BeginBuild();
         try { builders[index].build(scene); }
         finally { scene.EndBuild(); }
         return scene;
+    }
+
+    Scene NewScene(int index) => new(builders[index].name, index, context.Clock, context.DelayedCalls);
+
+    /// <summary>
+    /// Starts building the scene on a thread of its own, with this host current there. What its
+    /// builders touch of the host (layer names, collider serials, the kept physics world) nothing
+    /// touches while the loading scene plays, so the game's thread and the builder share nothing.
+    /// </summary>
+    SceneLoadOperation.OffThread BuildOffThread(int index)
+    {
+        var scene = NewScene(index);
+        var building = Task.Factory.StartNew(() =>
+        {
+            Engine.Set(context);
+            buildingHere = scene;
+            try
+            {
+                scene.BeginBuild();
+                builders[index].build(scene);
+            }
+            finally
+            {
+                buildingHere = null;
+                Engine.Set(null);
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return new(scene, building);
+    }
+
+    /// <summary>
+    /// The scene of a background load comes alive in place of the active one, built now if no thread
+    /// built it. Whatever its builder threw comes out here, once the scene is live, as from <see cref="LoadNow"/>.
+    /// </summary>
+    void Activate(SceneLoadOperation op)
+    {
+        background = null;
+        if (op.Built is not { } built)
+        {
+            LoadNow(NameOf(op.BuildIndex));
+            return;
+        }
+        try { built.Building.GetAwaiter().GetResult(); }
+        finally
+        {
+            active?.Unload();
+            active = built.Scene;
+            built.Scene.EndBuild();
+        }
+    }
+
+    /// <summary>A background load given up for another load: its scene is waited for and goes unseen.</summary>
+    void AbandonBackground()
+    {
+        var built = background?.Built;
+        background = null;
+        if (built == null) return;
+        try { built.Building.GetAwaiter().GetResult(); }
+        catch (Exception e) { context.ReportError(e, $"the build of scene '{built.Scene.Name}'"); }
+        built.Scene.Unload();
+    }
+
+    /// <summary>The host is going: a scene still building is waited for and dropped with the rest.</summary>
+    internal void Dispose()
+    {
+        AbandonBackground();
+        active?.Unload();
     }
 
     /// <summary>Called at the end of each frame, after deferred destruction.</summary>
@@ -92,7 +170,7 @@ public sealed class SceneManager
                 if (op.AllowedFrame < 0) op.AllowedFrame = frame;
                 else if (frame > op.AllowedFrame)
                 {
-                    LoadNow(NameOf(op.BuildIndex));
+                    Activate(op);
                     op.Complete();
                     return;
                 }
@@ -108,9 +186,17 @@ public sealed class SceneManager
 /// <summary>A background scene load. Activation completes in a later frame than the one that allows it.</summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
+    internal SceneLoadOperation(int buildIndex, OffThread? built)
+    {
+        BuildIndex = buildIndex;
+        Built = built;
+    }
 
     public int BuildIndex { get; }
+    /// <summary>The scene being built off the game's thread, or null when it is built as the load completes.</summary>
+    internal OffThread? Built { get; }
+
+    internal sealed record OffThread(Scene Scene, Task Building);
     /// <summary>0 at the start, 0.9 while activation is held, 1 once the scene is live.</summary>
     public float Progress { get; internal set; }
     public bool AllowSceneActivation { get; set; }

@@ -81,7 +81,8 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Starts making this host's physics world off the calling thread, its pools grown on a tumbling pile
     /// of boxes (and Jitter2's code compiled), so the first scene with physics takes it ready and its first
-    /// debris in play neither allocates for that nor stalls to compile.
+    /// debris in play neither allocates for that nor stalls to compile. (A scene built off the game's
+    /// thread leaves Jitter2's room of the game's thread to its first steps with debris.)
     /// </summary>
     public void WarmUpPhysics() => Context.KeptWorld.StartWarmUp();
 
@@ -195,7 +196,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         MakeCurrent();
-        ActiveScene?.Unload();
+        Scenes.Dispose();
         Services.Dispose();
         Context.KeptWorld.Dispose();
         if (Engine.TryCurrent == Context) Engine.Set(null);

@@ -1016,7 +1016,9 @@ internal sealed class KeptWorld : IDisposable
 
     /// <summary>
     /// Starts making the host's world and growing it off the calling thread; the first scene's physics
-    /// takes it (waiting for it if need be) and lets it tumble once more on its own thread.
+    /// takes it (waiting for it if need be) and lets it tumble once more on its own thread, when that
+    /// is the game's: a scene built off the game's thread would only grow the builder's room, so the
+    /// game's thread grows its own at the first steps that need it.
     /// </summary>
     public void StartWarmUp()
     {
@@ -1035,7 +1037,7 @@ internal sealed class KeptWorld : IDisposable
         {
             kept = warming.Result;
             warming = null;
-            kept.WarmUpThread();
+            if (!SceneManager.BuildingOffThread) kept.WarmUpThread();
         }
         var taken = kept;
         kept = null;

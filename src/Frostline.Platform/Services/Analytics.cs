@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Frostline.Platform;
@@ -54,14 +56,27 @@ public sealed class FileAnalytics(string dataFolder) : ReportingAnalytics
 {
     readonly string path = Path.Combine(dataFolder, "analytics.jsonl");
 
+    /// <summary>
+    /// One report as its line of JSON. Written field by field: the serializer's first use costs the
+    /// first frame of play more than a dozen milliseconds, for three strings.
+    /// </summary>
+    static string Line(DateTime time, string report, string? level)
+    {
+        var text = new ArrayBufferWriter<byte>(128);
+        using (var json = new Utf8JsonWriter(text))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", time.ToString("o"));
+            json.WriteString("report", report);
+            if (level != null) json.WriteString("level", level);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(text.WrittenSpan) + "\n";
+    }
+
     protected override void Report(string report, string? level)
     {
-        try
-        {
-            var entry = new Dictionary<string, object?> { ["time"] = DateTime.UtcNow.ToString("o"), ["report"] = report };
-            if (level != null) entry["level"] = level;
-            File.AppendAllText(path, JsonSerializer.Serialize(entry) + "\n");
-        }
+        try { File.AppendAllText(path, Line(DateTime.UtcNow, report, level)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Analytics report '{report}' not written: {e.Message}");

@@ -52,10 +52,13 @@ public sealed class LevelManager : Component
 
     int FindLevelIndex() => isBonusLevel ? GameRandom.Range(0, bonusLevels.Count) : GetLevelIndex();
 
+    /// <summary>The stored index of the next regular level, as stored: it may lie off the list.</summary>
+    public static int StoredLevelIndex() => Preferences.GetInt(LevelIndexKey, 0);
+
     /// <summary>The stored regular index; one outside the list is corrected, stored and logged.</summary>
     int GetLevelIndex()
     {
-        int index = Preferences.GetInt(LevelIndexKey, 0);
+        int index = StoredLevelIndex();
         if (index >= 0 && index < levels.Count) return index;
         int corrected = index < 0 || levels.Count == 0 ? 0 : GameRandom.Range(TailStart(), levels.Count);
         Log.Warning($"LevelIndex {index} is outside the {levels.Count} levels; playing index {corrected}");

@@ -142,4 +142,102 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Equal(1f, loader.Operation.Progress);
         Assert.False(loader.Alive());
     }
+    sealed class ThreadNote : Component
+    {
+        public int CreatedOn;
+
+        protected internal override void OnCreate() => CreatedOn = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>
+    /// A drawn host builds the next scene's objects on a thread of its own while the loading scene
+    /// plays on, its builder seeing its own scene as the active one; a host nobody sees builds it on its
+    /// own thread. Either way the objects come alive on the game's thread, in the same frame.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackgroundLoad_BuildsOffTheGameThreadOnlyWhenDrawn_AndComesAliveOnIt(bool drawn)
+    {
+        int gameThread = Environment.CurrentManagedThreadId, builtOn = 0;
+        Scene? activeWhileBuilding = null, built = null;
+        string? loadingSeenWhileBuilding = null;
+        using var host = new GameHost(new HostOptions { ThrowOnError = true, Drawn = drawn });
+        host.Scenes.Register("Loading", s => Fixture.Object(s, "loader", new Loader { AllowAtFrame = 0 }));
+        var release = new ManualResetEventSlim();
+        host.Scenes.Register("Game", s =>
+        {
+            built = s;
+            builtOn = Environment.CurrentManagedThreadId;
+            activeWhileBuilding = Scenes.Active;
+            Fixture.Object(s, "note", new ThreadNote());
+            // Held until the game's thread has played a frame of the loading scene meanwhile.
+            if (drawn) release.Wait(TimeSpan.FromSeconds(10));
+        });
+        host.Load("Loading");
+
+        host.RunFrame(Frame);
+        loadingSeenWhileBuilding = host.ActiveScene!.Name;
+        host.RunFrame(Frame);
+        release.Set();
+        int frames = 2;
+        while (host.ActiveScene!.Name == "Loading" && frames < 40)
+        {
+            host.RunFrame(Frame);
+            frames++;
+        }
+
+        Assert.Equal("Loading", loadingSeenWhileBuilding);
+        Assert.Equal(5, frames);
+        Assert.Same(built, host.ActiveScene);
+        Assert.Same(built, activeWhileBuilding);
+        Assert.Equal(drawn, builtOn != gameThread);
+        Assert.Equal(gameThread, host.ActiveScene.FindComponent<ThreadNote>()!.CreatedOn);
+    }
+
+    [Fact]
+    public void BackgroundLoad_BuilderThatThrows_FailsTheFrameTheSceneComesAliveIn()
+    {
+        using var host = new GameHost(new HostOptions { ThrowOnError = true });
+        host.Scenes.Register("Loading", s => Fixture.Object(s, "loader", new Loader { AllowAtFrame = 0 }));
+        host.Scenes.Register("Game", s =>
+        {
+            Fixture.Object(s, "note", new ThreadNote());
+            throw new InvalidDataException("broken scene");
+        });
+        host.Load("Loading");
+
+        for (int i = 0; i < 4; i++) host.RunFrame(Frame);
+        Assert.Throws<InvalidDataException>(() => host.RunFrame(Frame));
+        // As with a scene built at once: what was built before the fault is live.
+        Assert.Equal("Game", host.ActiveScene!.Name);
+        Assert.NotNull(host.ActiveScene.FindComponent<ThreadNote>());
+    }
+
+    /// <summary>A direct load while a background one is building waits for that build and leaves its scene unseen.</summary>
+    [Fact]
+    public void LoadScene_DuringABackgroundBuild_DropsTheSceneItBuilt()
+    {
+        var release = new ManualResetEventSlim();
+        Scene? abandoned = null;
+        using var host = new GameHost(new HostOptions { ThrowOnError = true });
+        host.Scenes.Register("Loading", s => Fixture.Object(s, "loader", new Loader { AllowAtFrame = 99 }));
+        host.Scenes.Register("Game", s =>
+        {
+            abandoned ??= s;
+            Fixture.Object(s, "body", new Physics.BoxCollider());
+            release.Wait(TimeSpan.FromSeconds(10));
+        });
+        host.Load("Loading");
+        host.RunFrame(Frame);
+
+        Scenes.LoadScene("Game");
+        release.Set();
+        host.RunFrame(Frame);
+
+        Assert.NotSame(abandoned, host.ActiveScene);
+        Assert.True(abandoned!.IsUnloaded);
+        Assert.Equal("Game", host.ActiveScene!.Name);
+        Assert.Single(host.ActiveScene.Objects);
+    }
 }

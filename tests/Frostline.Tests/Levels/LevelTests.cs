@@ -81,6 +81,25 @@ public sealed class LevelTests
     /// A shooting zone is a straight box and a hammer swings across the course's own axis, so both
     /// need a straight stretch; every piece stays on the course and every gate ends before the finish.
     /// </summary>
+    /// <summary>The window builds the next level once ahead, off the game's thread with no host there (<see cref="LevelWarmUp"/>).</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevel_BuildsOutsideAnyHost(string name)
+    {
+        SceneObject? built = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { built = LevelBuilder.Build(Plan(name)); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(failure);
+        Assert.NotNull(built!.GetComponent<LevelValues>());
+        Assert.Null(built.Scene);
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Pieces_LieOnTheCourse_GateZonesOnStraights_HammersOnStretchesAlongTheAxis(string name)

@@ -33,9 +33,10 @@ internal sealed class DinoAnatomy
     /// <summary>The meshes of one bone, in a fixed order of paints.</summary>
     public IEnumerable<(Paint paint, Mesh mesh)> MeshesOf(string bone, string species)
     {
-        built ??= pieces.ToDictionary(p => p.Key, p => p.Value.Build($"{species} {p.Key.bone} {p.Key.paint}"));
+        // Levels are built on more than one thread: all of them share the one set that wins.
+        var meshes = LazyInitializer.EnsureInitialized(ref built, () => pieces.ToDictionary(p => p.Key, p => p.Value.Build($"{species} {p.Key.bone} {p.Key.paint}")));
         foreach (var paint in Enum.GetValues<Paint>())
-            if (built.TryGetValue((bone, paint), out var mesh)) yield return (paint, mesh);
+            if (meshes.TryGetValue((bone, paint), out var mesh)) yield return (paint, mesh);
     }
 
     public int TriangleCount => pieces.Values.Sum(f => f.TriangleCount);
