@@ -43,8 +43,9 @@ internal static class Scenery
         var scenery = built.GetOrAdd(plan, static (plan, a) => Lay(plan, a.shape, a.arenaCentre, a.arenaRotation), (shape, arenaCentre, arenaRotation));
 
         var root = RunLook.Empty("Scenery", level, Vec3.Zero).Transform;
-        // Nothing but the picture needs the scenery's meshes: a host nobody sees goes without them.
-        if (Screen.Drawn)
+        // Nothing but the picture needs the scenery's meshes: a host nobody sees goes without them (a
+        // build outside any host readies them for the window).
+        if (Engine.TryCurrent is not { Screen.Drawn: false })
             foreach (var layer in scenery.Layers)
                 RunLook.Shape(layer.Name, root, layer.Mesh, Vec3.Zero, Vec3.One, layer.Material);
 
