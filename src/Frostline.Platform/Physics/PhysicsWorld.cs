@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly List<Joint> joints;
     readonly List<Collider> scratch, solids;
     readonly List<IDynamicTreeProxy> candidates;
+    readonly MaskedColliders[] masked;
     Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
@@ -69,6 +70,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     int settledCount, restingCount;
     // Colliders and bodies that joined the scene: the room the lists keep.
     int joinedColliders, joinedBodies;
+    // Bumped whenever a collider joins or leaves the world's list (leaving reorders it).
+    int layout;
 
     public PhysicsWorld()
     {
@@ -79,6 +82,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         var lists = jitter.Lists;
         (colliders, bodies, joints, scratch, solids, candidates) = (lists.Colliders, lists.Bodies, lists.Joints, lists.Scratch, lists.Solids, lists.Candidates);
         (triggers, movers, pairs, nextPairs, leaves, enters) = (lists.Triggers, lists.Movers, lists.Pairs, lists.NextPairs, lists.Leaves, lists.Enters);
+        masked = lists.Masked;
         world.SubstepCount = SubSteps;
         world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter(this);
@@ -139,6 +143,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         Room.Reserve(nextPairs, n);
         Room.Reserve(leaves, n);
         Room.Reserve(enters, n);
+        foreach (var m in masked) Room.Reserve(m.Colliders, n);
         c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
         c.ownBody ??= NewStaticBody();
     }
@@ -195,6 +200,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.world = this;
         c.index = colliders.Count;
         colliders.Add(c);
+        layout++;
         c.group = c.Owner.GetComponentInParent<Ragdoll>();
         c.body = body;
         Build(c);
@@ -213,6 +219,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     void Leave(Collider c)
     {
         SwapRemove(colliders, c.index, static (x, i) => x.index = i);
+        layout++;
         c.index = -1;
         c.world = null;
         c.body = null;
@@ -858,6 +865,8 @@ internal sealed class JitterWorld
         public readonly List<IDynamicTreeProxy> Candidates = new();
         public List<PhysicsWorld.Pair> Pairs = new(), NextPairs = new();
         public readonly List<PhysicsWorld.Pair> Leaves = new(), Enters = new();
+        // As many as the game's queries have masks: targets of either side, and obstacles.
+        public readonly MaskedColliders[] Masked = { new(), new(), new(), new() };
 
         /// <summary>Lets go of the scene that used them, keeping their room.</summary>
         public void Clear()
@@ -874,6 +883,7 @@ internal sealed class JitterWorld
             NextPairs.Clear();
             Leaves.Clear();
             Enters.Clear();
+            foreach (var m in Masked) m.Free();
         }
     }
     readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
