@@ -29,8 +29,12 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
-    // Two sub-steps keep each solver pass at 0.01 s, inside Jitter2's advised 1/60 s.
+    // Two sub-steps keep each solver pass at 0.01 s, inside Jitter2's advised 1/60 s. Between them they
+    // make the six solver and four relaxing passes of Jitter2's own one-step default. Twice that showed
+    // in the heaviest battle's step and nowhere in the picture: broken ice and a fallen duelist look
+    // the same with either.
     const int SubSteps = 2;
+    const int SolverPasses = 3, RelaxPasses = 2;
     static readonly Vec3 Gravity = new(0f, -9.81f, 0f);
     const float Friction = 0.6f;
     // Debris and ragdolls that have stopped for this long go to sleep and cost nothing until touched.
@@ -84,6 +88,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         (triggers, movers, pairs, nextPairs, leaves, enters) = (lists.Triggers, lists.Movers, lists.Pairs, lists.NextPairs, lists.Leaves, lists.Enters);
         masked = lists.Masked;
         world.SubstepCount = SubSteps;
+        world.SolverIterations = (SolverPasses, RelaxPasses);
         world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
