@@ -20,7 +20,8 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
 /// step, after every component's OnPhysicsStep:
 ///   1. joints whose two bodies are both present are built;
 ///   2. static colliders and kinematic bodies whose transforms moved follow them (kinematic bodies by
-///      velocity, so they shove what they meet); dynamic bodies that game code moved are teleported;
+///      velocity, so they shove the moving bodies they meet and pass through debris at rest); dynamic
+///      bodies that game code moved are teleported;
 ///   3. Jitter2 steps single-threaded, in sub-steps;
 ///   4. awake dynamic bodies write their poses to their transforms, parents before children;
 ///   5. trigger pairs are compared with the previous step's: leaves, then enters, each in the
@@ -70,8 +71,6 @@ public sealed partial class PhysicsWorld : SceneSystem
     int rayMask;
     int step;
     bool bodiesUnsorted, jointsPending, disposed, woken;
-    // Dynamic bodies settled, and settled or asleep, as the step began: none, and nothing needs waking.
-    int settledCount, restingCount;
     // Colliders and bodies that joined the scene: the room the lists keep.
     int joinedColliders, joinedBodies;
     // Bumped whenever a collider joins or leaves the world's list (leaving reorders it).
@@ -561,10 +560,9 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the step
 
-    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it); counts the resting ones.</summary>
+    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it).</summary>
     bool AnythingToSimulate()
     {
-        settledCount = restingCount = 0;
         bool simulate = woken;
         // Jitter2 wakes a body at its next step, so one woken here counts until then.
         woken = false;
@@ -572,9 +570,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         {
             var rb = bodies[i];
             if (rb.IsKinematic) continue;
-            if (rb.settled) settledCount++;
-            if (rb.settled || !rb.handle!.IsActive) restingCount++;
-            else simulate = true;
+            if (!rb.settled && rb.handle!.IsActive) simulate = true;
             if (rb.Transform.Version != rb.seenVersion) simulate = true;
         }
         return simulate;
@@ -582,7 +578,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     /// <summary>
     /// Static colliders and kinematic bodies follow their transforms (kinematic ones by velocity when
-    /// the solver runs, so they shove what they meet); moved dynamic bodies jump.
+    /// the solver runs, so they shove what moves); moved dynamic bodies jump.
     /// </summary>
     void Follow(float dt, bool simulate)
     {
@@ -634,7 +630,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 if (simulate) Drive(h, pos, rot, dt);
                 else Place(h, pos, rot);
-                WakeWhatItTouches(rb, simulate);
             }
             else
             {
@@ -708,27 +703,6 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.AngularVelocity = JVector.Zero;
     }
 
-    /// <summary>
-    /// A kinematic body that moved wakes the debris it touches, so it shoves it: settled debris always
-    /// (the solver does not see it), sleeping debris when the solver is not running to notice.
-    /// </summary>
-    void WakeWhatItTouches(RigidBody rb, bool simulate)
-    {
-        if ((simulate ? settledCount : restingCount) == 0) return;
-        foreach (var c in rb.colliders)
-        {
-            if (c.IsTrigger) continue;
-            Look(c);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not ColliderShape { Collider: var other } || other.body is not { IsKinematic: false } sleeper) continue;
-                bool asleep = sleeper.settled || (!simulate && !sleeper.handle!.IsActive);
-                if (!asleep || !Touch(c, other) || !Overlap(c, other)) continue;
-                Wake(sleeper);
-            }
-        }
-    }
-
     /// <summary>Moves a kinematic body to its target over the step, by velocity.</summary>
     static void Drive(JBody h, JVector pos, JQuaternion rot, float dt)
     {
@@ -785,7 +759,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>
     /// Debris only decorates: once it has lain still for a moment, or fallen below the ground, it
     /// leaves the simulation and stays where it is (a moving neighbour would keep Jitter2's island
-    /// awake for ever) until something pushes it again.
+    /// awake for ever) until game code moves it.
     /// </summary>
     static void Settle(RigidBody rb, JBody h, float dt)
     {
@@ -827,11 +801,20 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- filters
 
-    /// <summary>The one broad-phase filter of the world: triggers, layers, skeletons and joints.</summary>
+    /// <summary>The one broad-phase filter of the world: triggers, layers, skeletons, joints, and debris at rest.</summary>
     sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-            => a is ColliderShape sa && b is ColliderShape sb && world.Touch(sa.Collider, sb.Collider);
+            => a is ColliderShape sa && b is ColliderShape sb && world.Touch(sa.Collider, sb.Collider)
+               && !PassesThrough(sa.Collider, sb.Collider) && !PassesThrough(sb.Collider, sa.Collider);
+
+        /// <summary>
+        /// Debris only decorates, and once at rest it stays out of the solver: a dinosaur or the runner
+        /// walks through it instead of kicking a field of broken ice awake, which in the heaviest battle
+        /// cost more than everything else in the step. What is still falling or tumbling is shoved.
+        /// </summary>
+        static bool PassesThrough(Collider mover, Collider debris)
+            => mover.body is { IsKinematic: true } && debris.body is { IsKinematic: false } rest && !rest.handle!.IsActive;
     }
 
     /// <summary>Whether two solid colliders push each other.</summary>
