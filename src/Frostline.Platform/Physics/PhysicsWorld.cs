@@ -810,8 +810,8 @@ public sealed partial class PhysicsWorld : SceneSystem
 
         /// <summary>
         /// Debris only decorates, and once at rest it stays out of the solver: a dinosaur or the runner
-        /// walks through it instead of kicking a field of broken ice awake, which in the heaviest battle
-        /// cost more than everything else in the step. What is still falling or tumbling is shoved.
+        /// walks through it instead of kicking a field of broken ice awake, which was half of the
+        /// heaviest battle's step. What is still falling or tumbling is shoved.
         /// </summary>
         static bool PassesThrough(Collider mover, Collider debris)
             => mover.body is { IsKinematic: true } && debris.body is { IsKinematic: false } rest && !rest.handle!.IsActive;
