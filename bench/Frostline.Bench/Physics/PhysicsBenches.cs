@@ -51,14 +51,15 @@ public sealed class PileBench : IBench
 /// <summary>
 /// The heaviest battle: 40 bots walking at each other and looking around ten times a second (one
 /// sphere query and a ray per candidate each), 5 ragdolls going limp and 60 pieces of ice falling, all
-/// at once. Every frame is one fixed step.
+/// at once, on the game's layers: the fallen lie where the living neither push them nor stand on
+/// them, and the ice is in everybody's way. Every frame is one fixed step.
 /// </summary>
 public sealed class BattleBench : IBench
 {
-    const int Heroes = 10, Enemies = 11, Rocks = 12, Debris = 13;
+    const int Heroes = GameLayers.Hero, Enemies = GameLayers.Enemy, Rocks = GameLayers.Obstacle, Fallen = GameLayers.Died, Ice = 0;
 
     public string Name => "physics-battle";
-    public string Description => "one step of the heaviest battle: 40 bots with view queries, 5 ragdolls, 60 debris";
+    public string Description => "one step of the heaviest battle, on the game's layers: 40 bots with view queries, 5 ragdolls, 60 debris";
 
     sealed class Bot : Component
     {
@@ -128,6 +129,7 @@ public sealed class BattleBench : IBench
         var falling = new List<RigidBody>();
         using var host = Host(s =>
         {
+            GameLayers.Define();
             Ground(s, 90f);
             for (int i = 0; i < 10; i++)
             {
@@ -154,13 +156,13 @@ public sealed class BattleBench : IBench
                 bots.Add((bot.Transform, home));
             }
             for (int i = 0; i < 5; i++)
-                falling.AddRange(Ragdoll(s, new Vec3(-10 + i * 5, 0.5f, GameRandom.Range(-2f, 2f)), Debris).GetComponentsInChildren<RigidBody>());
+                falling.AddRange(Ragdoll(s, new Vec3(-10 + i * 5, 0.5f, GameRandom.Range(-2f, 2f)), Fallen).GetComponentsInChildren<RigidBody>());
             // Six gates' worth of pre-cut ice: walls of ten blocks, five wide and two high.
             for (int i = 0; i < 60; i++)
             {
                 var gate = new Vec3((i / 10 - 2.5f) * 5f, 0.25f, debrisInArena ? 2f : 30f);
                 var block = new Vec3((i % 5 - 2) * 0.45f, (i / 5 % 2) * 0.45f, 0);
-                falling.Add(Crate(s, "ice", gate + block, 0.4f, Debris).GetComponent<RigidBody>()!);
+                falling.Add(Crate(s, "ice", gate + block, 0.4f, Ice).GetComponent<RigidBody>()!);
             }
         });
         var world = host.World();

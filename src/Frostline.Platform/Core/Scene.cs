@@ -33,6 +33,11 @@ public sealed class Scene
     internal SceneIndex Index { get; } = new();
     internal ObjectPool Pool { get; } = new();
 
+    /// <summary>Counts the layer changes of the scene's objects, so lists kept by layer know when to look again.</summary>
+    internal int LayerVersion { get; private set; }
+
+    internal void LayerChanged() => LayerVersion++;
+
     /// <summary>
     /// Makes sure the scene holds <paramref name="count"/> trees of a reusing template, building the
     /// missing ones now and parking them, so as many can be out at once in play without a build.

@@ -195,6 +195,30 @@ public sealed partial class PhysicsWorld
 
     // ---- queries
 
+    /// <summary>
+    /// The colliders a query on these layers has to look at, in the world's order: a kept list of those on
+    /// the mask's layers, made again after colliders came, went or changed layer; all of them when no
+    /// list is free for the mask. A dinosaur's look asks about the few targets and obstacles of an arena.
+    /// </summary>
+    List<Collider> OnLayers(int layerMask)
+    {
+        if (layerMask == Layers.All) return colliders;
+        foreach (var m in masked)
+        {
+            if (m.Mask != layerMask && m.Mask != 0) continue;
+            int layers = Scene.LayerVersion;
+            if (m.Mask == layerMask && m.Layout == layout && m.Layers == layers) return m.Colliders;
+            m.Mask = layerMask;
+            m.Layout = layout;
+            m.Layers = layers;
+            m.Colliders.Clear();
+            for (int i = 0; i < colliders.Count; i++)
+                if (Layers.InMask(colliders[i].Owner.Layer, layerMask)) m.Colliders.Add(colliders[i]);
+            return m.Colliders;
+        }
+        return colliders;
+    }
+
     // Up to this many colliders a plain walk over all of them beats the tree, whose look-up of a
     // view-sized box touches most of a battle arena anyway (measured in bench/ at 160 and 500 colliders).
     const int SphereWalkLimit = 512, RayWalkLimit = 256;
@@ -206,9 +230,10 @@ public sealed partial class PhysicsWorld
         if (disposed || !(radius >= 0f)) return 0;
         if (colliders.Count <= SphereWalkLimit)
         {
-            for (int i = 0; i < colliders.Count; i++)
+            var walk = OnLayers(layerMask);
+            for (int i = 0; i < walk.Count; i++)
             {
-                var c = colliders[i];
+                var c = walk[i];
                 if (Layers.InMask(c.Owner.Layer, layerMask) && Touches(c.shape!, center, radius)) results.Add(c);
             }
         }
@@ -266,9 +291,10 @@ public sealed partial class PhysicsWorld
         if (colliders.Count <= RayWalkLimit)
         {
             JVector o = origin, d = dir;
-            for (int i = 0; i < colliders.Count; i++)
+            var walk = OnLayers(layerMask);
+            for (int i = 0; i < walk.Count; i++)
             {
-                var c = colliders[i];
+                var c = walk[i];
                 if (c.IsTrigger || !Layers.InMask(c.Owner.Layer, layerMask)) continue;
                 var s = c.shape!;
                 var box = s.WorldBoundingBox;
@@ -302,4 +328,19 @@ public sealed partial class PhysicsWorld
 
     bool AcceptsRay(IDynamicTreeProxy proxy)
         => proxy is ColliderShape s && !s.Collider.IsTrigger && Layers.InMask(s.Collider.Owner.Layer, rayMask);
+}
+
+/// <summary>The colliders on the layers of one mask, as the world's list and the scene's layers stood when it was made.</summary>
+internal sealed class MaskedColliders
+{
+    public readonly List<Collider> Colliders = new();
+    // 0 while free: a query on no layer at all walks the whole list and finds nothing.
+    public int Mask;
+    public int Layout, Layers;
+
+    public void Free()
+    {
+        Mask = 0;
+        Colliders.Clear();
+    }
 }

@@ -32,7 +32,8 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
 /// step, after every component's OnPhysicsStep:
 ///   1. joints whose two bodies are both present are built;
 ///   2. static colliders and kinematic bodies whose transforms moved follow them (kinematic bodies by
-///      velocity, so they shove what they meet); dynamic bodies that game code moved are teleported;
+///      velocity, so they shove the moving bodies they meet and pass through debris at rest); dynamic
+///      bodies that game code moved are teleported;
 ///   3. Jitter2 steps single-threaded, in sub-steps;
 ///   4. awake dynamic bodies write their poses to their transforms, parents before children;
 ///   5. trigger pairs are compared with the previous step's: leaves, then enters, each in the
@@ -41,8 +42,12 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape primitive,
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
 {
-    // Two sub-steps keep each solver pass at 0.01 s, inside Jitter2's advised 1/60 s.
+    // Two sub-steps keep each solver pass at 0.01 s, inside Jitter2's advised 1/60 s. Between them they
+    // make the six solver and four relaxing passes of Jitter2's own one-step default. Twice that showed
+    // in the heaviest battle's step and nowhere in the picture: broken ice and a fallen duelist look
+    // the same with either.
     const int SubSteps = 2;
+    const int SolverPasses = 3, RelaxPasses = 2;
     static readonly Vec3 Gravity = new(0f, -9.81f, 0f);
     const float Friction = 0.6f;
     // Debris and ragdolls that have stopped for this long go to sleep and cost nothing until touched.
@@ -76,15 +81,18 @@ public sealed partial class PhysicsWorld : SceneSystem
     readonly List<Joint> joints;
     readonly List<Collider> scratch, solids;
     readonly List<IDynamicTreeProxy> candidates;
+    readonly MaskedColliders[] masked;
     Candidates sink;
     readonly DynamicTree.RayCastFilterPre rayFilter;
     int rayMask;
     int step;
+    // Dynamic bodies in the world this step (debris, ragdolls): none, and nothing can be pushed.
+    int dynamicCount;
     bool bodiesUnsorted, jointsPending, disposed, woken;
-    // Dynamic bodies settled, and settled or asleep, as the step began: none, and nothing needs waking.
-    int settledCount, restingCount;
     // Colliders and bodies that joined the scene: the room the lists keep.
     int joinedColliders, joinedBodies;
+    // Bumped whenever a collider joins or leaves the world's list (leaving reorders it).
+    int layout;
 
     public PhysicsWorld()
     {
@@ -95,7 +103,9 @@ public sealed partial class PhysicsWorld : SceneSystem
         var lists = jitter.Lists;
         (colliders, bodies, joints, scratch, solids, candidates) = (lists.Colliders, lists.Bodies, lists.Joints, lists.Scratch, lists.Solids, lists.Candidates);
         (triggers, movers, pairs, nextPairs, leaves, enters) = (lists.Triggers, lists.Movers, lists.Pairs, lists.NextPairs, lists.Leaves, lists.Enters);
+        masked = lists.Masked;
         world.SubstepCount = SubSteps;
+        world.SolverIterations = (SolverPasses, RelaxPasses);
         world.Gravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
@@ -155,6 +165,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         Room.Reserve(nextPairs, n);
         Room.Reserve(leaves, n);
         Room.Reserve(enters, n);
+        foreach (var m in masked) Room.Reserve(m.Colliders, n);
         c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
         c.ownBody ??= NewStaticBody();
     }
@@ -211,6 +222,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.world = this;
         c.index = colliders.Count;
         colliders.Add(c);
+        layout++;
         c.group = c.Owner.GetComponentInParent<Ragdoll>();
         c.body = body;
         Build(c);
@@ -229,6 +241,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     void Leave(Collider c)
     {
         SwapRemove(colliders, c.index, static (x, i) => x.index = i);
+        layout++;
         c.index = -1;
         c.world = null;
         c.body = null;
@@ -565,20 +578,19 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- the step
 
-    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it); counts the resting ones.</summary>
+    /// <summary>Whether a dynamic body is awake, or game code moved one (which wakes it); counts the dynamic ones.</summary>
     bool AnythingToSimulate()
     {
-        settledCount = restingCount = 0;
         bool simulate = woken;
         // Jitter2 wakes a body at its next step, so one woken here counts until then.
         woken = false;
+        dynamicCount = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.IsKinematic) continue;
-            if (rb.settled) settledCount++;
-            if (rb.settled || !rb.handle!.IsActive) restingCount++;
-            else simulate = true;
+            dynamicCount++;
+            if (!rb.settled && rb.handle!.IsActive) simulate = true;
             if (rb.Transform.Version != rb.seenVersion) simulate = true;
         }
         return simulate;
@@ -586,7 +598,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     /// <summary>
     /// Static colliders and kinematic bodies follow their transforms (kinematic ones by velocity when
-    /// the solver runs, so they shove what they meet); moved dynamic bodies jump.
+    /// the solver runs, so they shove what moves); moved dynamic bodies jump.
     /// </summary>
     void Follow(float dt, bool simulate)
     {
@@ -605,7 +617,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 // A trigger pushes nothing, and nor does anything while no debris lies about: it moves
                 // without waking what it passes.
-                if (c.IsTrigger || (!simulate && restingCount == 0)) Shift(c.host!, t.Position, t.Rotation);
+                if (c.IsTrigger || dynamicCount == 0) Shift(c.host!, t.Position, t.Rotation);
                 else Teleport(c.host!, t.Position, t.Rotation);
                 c.moved = true;
             }
@@ -641,7 +653,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 if (simulate) Drive(h, pos, rot, dt);
                 else Place(h, pos, rot);
-                WakeWhatItTouches(rb, simulate);
             }
             else
             {
@@ -707,10 +718,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.Orientation = orientation;
     }
 
-    /// <summary>
-    /// Puts a kinematic body at its target at once (the solver is not running to move it; it wakes
-    /// what it touches itself, <see cref="WakeWhatItTouches"/>).
-    /// </summary>
+    /// <summary>Puts a kinematic body at its target at once (the solver is not running to move it).</summary>
     void Place(JBody h, JVector pos, JQuaternion rot)
     {
         Shift(h, pos, rot);
@@ -731,7 +739,9 @@ public sealed partial class PhysicsWorld : SceneSystem
             Teleport(h, position, orientation);
             return;
         }
-        var ahead = (position - h.Data.Position) * FilingMoves;
+        // Room ahead for a step of a run, not for a jump (a reused axe or effect put somewhere new).
+        var move = position - h.Data.Position;
+        var ahead = move.LengthSquared() <= TeleportDistance * TeleportDistance ? move * FilingMoves : JVector.Zero;
         h.Data.Position = position;
         h.Data.Orientation = orientation;
         var tree = world.DynamicTree;
@@ -750,27 +760,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             tree.Update(shape);
             own.room = JVector.Zero;
             shape.UpdateWorldBoundingBox();
-        }
-    }
-
-    /// <summary>
-    /// A kinematic body that moved wakes the debris it touches, so it shoves it: settled debris always
-    /// (the solver does not see it), sleeping debris when the solver is not running to notice.
-    /// </summary>
-    void WakeWhatItTouches(RigidBody rb, bool simulate)
-    {
-        if ((simulate ? settledCount : restingCount) == 0) return;
-        foreach (var c in rb.colliders)
-        {
-            if (c.IsTrigger) continue;
-            Look(c);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not ColliderShape { Collider: var other } || other.body is not { IsKinematic: false } sleeper) continue;
-                bool asleep = sleeper.settled || (!simulate && !sleeper.handle!.IsActive);
-                if (!asleep || !Touch(c, other) || !Overlap(c, other)) continue;
-                Wake(sleeper);
-            }
         }
     }
 
@@ -830,7 +819,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     /// <summary>
     /// Debris only decorates: once it has lain still for a moment, or fallen below the ground, it
     /// leaves the simulation and stays where it is (a moving neighbour would keep Jitter2's island
-    /// awake for ever) until something pushes it again.
+    /// awake for ever) until game code moves it.
     /// </summary>
     static void Settle(RigidBody rb, JBody h, float dt)
     {
@@ -872,11 +861,20 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     // ---- filters
 
-    /// <summary>The one broad-phase filter of the world: triggers, layers, skeletons and joints.</summary>
+    /// <summary>The one broad-phase filter of the world: triggers, layers, skeletons, joints, and debris at rest.</summary>
     sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-            => a is ColliderShape sa && b is ColliderShape sb && world.Touch(sa.Collider, sb.Collider);
+            => a is ColliderShape sa && b is ColliderShape sb && world.Touch(sa.Collider, sb.Collider)
+               && !PassesThrough(sa.Collider, sb.Collider) && !PassesThrough(sb.Collider, sa.Collider);
+
+        /// <summary>
+        /// Debris only decorates, and once at rest it stays out of the solver: a dinosaur or the runner
+        /// walks through it instead of kicking a field of broken ice awake, which was half of the
+        /// heaviest battle's step. What is still falling or tumbling is shoved.
+        /// </summary>
+        static bool PassesThrough(Collider mover, Collider debris)
+            => mover.body is { IsKinematic: true } && debris.body is { IsKinematic: false } rest && !rest.handle!.IsActive;
     }
 
     /// <summary>Whether two solid colliders push each other.</summary>
@@ -915,6 +913,8 @@ internal sealed class JitterWorld
         public readonly List<IDynamicTreeProxy> Candidates = new();
         public List<PhysicsWorld.Pair> Pairs = new(), NextPairs = new();
         public readonly List<PhysicsWorld.Pair> Leaves = new(), Enters = new();
+        // As many as the game's queries have masks: targets of either side, and obstacles.
+        public readonly MaskedColliders[] Masked = { new(), new(), new(), new() };
 
         /// <summary>Lets go of the scene that used them, keeping their room.</summary>
         public void Clear()
@@ -931,6 +931,7 @@ internal sealed class JitterWorld
             NextPairs.Clear();
             Leaves.Clear();
             Enters.Clear();
+            foreach (var m in Masked) m.Free();
         }
     }
     readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();

@@ -182,24 +182,33 @@ public sealed class BodyTests
         Assert.Equal(version, piece.Transform.Version);
     }
 
-    [Fact]
-    public void AKinematicBodyMovingIntoSleepingDebris_WakesIt_AndShovesIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKinematicBodyWalksThroughDebrisAtRest_AndLeavesItWhereItLies(bool solverBusyElsewhere)
     {
-        SceneObject? debris = null, pusher = null;
+        SceneObject? debris = null, pusher = null, juggled = null;
         using var host = Host(s =>
         {
             Ground(s);
             debris = Box(s, "debris", new Vec3(0, 0.5f, 0), body: true);
             pusher = Box(s, "pusher", new Vec3(-3, 0.5f, 0), body: true, kinematic: true);
+            juggled = Box(s, "juggled", new Vec3(15, 0.5f, 0), body: true);
         });
         host.Steps(100);
-        Assert.InRange(debris!.Transform.Position.X, -0.01f, 0.01f);
-        for (int i = 0; i < 60; i++)
+        var body = debris!.GetComponent<RigidBody>()!;
+        Assert.False(body.IsAwake);
+        var rest = debris.Transform.Position;
+        for (int i = 0; i < 120; i++)
         {
             pusher!.Transform.Position += new Vec3(0.05f, 0, 0);
+            // Something tossed about far off keeps the solver stepping, as a fight does.
+            if (solverBusyElsewhere && i % 20 == 0) juggled!.GetComponent<RigidBody>()!.Velocity = new Vec3(0, 3, 0);
             host.Steps(1);
         }
-        Assert.True(debris.Transform.Position.X > 0.5f, $"the debris stayed at {debris.Transform.Position}");
+        Assert.True(pusher!.Transform.Position.X > 2f);
+        Assert.False(body.IsAwake);
+        Assert.Equal(rest, debris.Transform.Position);
     }
 
     public enum Grown { StaticSphere, KinematicBox, CapsuleUnderABody }

@@ -84,12 +84,29 @@ public sealed class QueryTests
     public void Queries_SeeLayerChangesAndSwitchedOffColliders_AtOnce()
     {
         using var host = Arena();
+        var scene = host.ActiveScene!;
         var results = new List<Collider>();
-        var near = host.ActiveScene!.Find("enemyNear")!;
-        near.Layer = Layers.NameToLayer("Default");
-        host.ActiveScene.Find("enemyFar")!.GetComponent<Collider>()!.Enabled = false;
+        // Asked once before the changes, so whatever the world keeps per mask is already made.
         Physics.OverlapSphere(Vec3.Zero, 4f, Layers.Mask(Enemies), results);
-        Assert.Equal(new[] { "enemyZone" }, results.Select(c => c.Name));
+        Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 4f, Layers.Mask(Walls), out _));
+
+        scene.Find("enemyNear")!.Layer = Layers.NameToLayer("Default");
+        scene.Find("hero")!.Layer = Enemies;
+        scene.Find("wall")!.Layer = Heroes;
+        Physics.OverlapSphere(Vec3.Zero, 4f, Layers.Mask(Enemies), results);
+        Assert.Equal(new[] { "enemyFar", "hero", "enemyZone" }, results.Select(c => c.Name));
+        Assert.False(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 4f, Layers.Mask(Walls), out _));
+
+        scene.Find("enemyFar")!.GetComponent<Collider>()!.Enabled = false;
+        Physics.OverlapSphere(Vec3.Zero, 4f, Layers.Mask(Enemies), results);
+        Assert.Equal(new[] { "hero", "enemyZone" }, results.Select(c => c.Name));
+
+        scene.Find("enemyFar")!.GetComponent<Collider>()!.Enabled = true;
+        scene.Find("wall")!.Layer = Walls;
+        Physics.OverlapSphere(Vec3.Zero, 4f, Layers.Mask(Enemies), results);
+        Assert.Equal(new[] { "enemyFar", "hero", "enemyZone" }, results.Select(c => c.Name));
+        Assert.True(Physics.Raycast(Vec3.Zero, Vec3.UnitZ, 4f, Layers.Mask(Walls), out var hit));
+        Assert.Equal("wall", hit.Collider.Name);
     }
 
     [Fact]
