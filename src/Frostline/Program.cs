@@ -124,8 +124,8 @@ static void RunHeadless(GameHost host, int? frames, StopSignals stop)
             double now = clock.Elapsed.TotalSeconds;
             host.RunFrame((float)Math.Clamp(now - last, 1.0 / 240, 0.1));
             last = now;
-            double frame = 1.0 / Math.Max(1, host.Context.App.TargetFrameRate);
-            double wait = frame - (clock.Elapsed.TotalSeconds - now);
+            int fps = host.Context.App.TargetFrameRate;
+            double wait = fps > 0 ? 1.0 / fps - (clock.Elapsed.TotalSeconds - now) : 0;
             if (wait > 0) wake.Wait(TimeSpan.FromSeconds(wait));
         }
     }

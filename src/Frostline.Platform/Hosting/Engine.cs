@@ -98,7 +98,8 @@ public static class Engine
 /// <summary>Application-wide settings the game may change.</summary>
 public sealed class AppSettings
 {
-    public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Frames a second the game asks for; 0 or less (the default) sets no pace: frames come as fast as they are made.</summary>
+    public int TargetFrameRate { get; set; } = -1;
     public bool MultiTouchEnabled { get; set; } = true;
     /// <summary>The player asked to leave; whoever runs the frames stops after this one.</summary>
     public bool QuitRequested { get; set; }
