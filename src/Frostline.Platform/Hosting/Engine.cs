@@ -52,6 +52,13 @@ public sealed class EngineContext
 
     internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
 
+    /// <summary>Room for every slot declared so far (by the types a load has just met), so setting one in play grows nothing.</summary>
+    internal void ReserveSlots()
+    {
+        int count = Volatile.Read(ref slotCount);
+        if (slots.Length < count) Array.Resize(ref slots, count);
+    }
+
     internal void SetSlot(int index, object? value)
     {
         if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));

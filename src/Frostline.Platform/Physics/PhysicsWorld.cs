@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -141,7 +142,14 @@ public sealed partial class PhysicsWorld : SceneSystem
         Room.Reserve(enters, n);
         c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
         c.ownBody ??= NewStaticBody();
+        // Jitter2's tree keeps the nodes it frees on a stack that grows a doubling at a time; every collider
+        // on at once takes a leaf and a branch, so they may all come free.
+        var freeNodes = FreeTreeNodes(world.DynamicTree);
+        if (freeNodes.Capacity < 2 * n) freeNodes.EnsureCapacity(2 * n);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    static extern ref Stack<int> FreeTreeNodes(DynamicTree tree);
 
     internal void Prepare(RigidBody rb)
     {
@@ -179,7 +187,13 @@ public sealed partial class PhysicsWorld : SceneSystem
     JBody NewStaticBody()
     {
         // A body of an earlier owner (of this scene or one before) keeps the room its contact sets grew to.
-        var h = spare.Count > 0 ? spare.Pop() : world.CreateRigidBody();
+        if (spare.Count == 0)
+        {
+            spare.Push(world.CreateRigidBody());
+            // Every body the world made may be spare at once (a level's debris all gone): room for each.
+            spare.EnsureCapacity(world.RigidBodies.Count);
+        }
+        var h = spare.Pop();
         h.MotionType = MotionType.Static;
         h.Friction = Friction;
         return h;
@@ -212,7 +226,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     void Leave(Collider c)
     {
-        SwapRemove(colliders, c.index, static (x, i) => x.index = i);
+        SwapRemove(colliders, c.index, ColliderMoved);
         c.index = -1;
         c.world = null;
         c.body = null;
@@ -277,7 +291,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.host = null;
         if (c.triggerIndex >= 0)
         {
-            SwapRemove(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
+            SwapRemove(triggers, c.triggerIndex, TriggerMoved);
             c.triggerIndex = -1;
         }
     }
@@ -355,7 +369,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.MotionType = MotionType.Static;
         rb.handle = null;
         rb.world = null;
-        SwapRemove(bodies, rb.index, static (x, i) => x.index = i);
+        SwapRemove(bodies, rb.index, BodyMoved);
         rb.index = -1;
         bodiesUnsorted = true;
 
@@ -499,7 +513,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (j.world != this) return;
         Tear(j);
-        SwapRemove(joints, j.index, static (x, i) => x.index = i);
+        SwapRemove(joints, j.index, JointMoved);
         j.index = -1;
         j.world = null;
     }
@@ -811,7 +825,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         list.RemoveAt(last);
     }
 
+    // Made with the first world (the class has a static constructor): a lambda's delegate is otherwise
+    // made the first time it runs, which for a removal is in play.
     static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
+    static readonly Action<Collider, int> ColliderMoved = static (x, i) => x.index = i, TriggerMoved = static (x, i) => x.triggerIndex = i;
+    static readonly Action<RigidBody, int> BodyMoved = static (x, i) => x.index = i;
+    static readonly Action<Joint, int> JointMoved = static (x, i) => x.index = i;
 
     // ---- filters
 
