@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -142,20 +141,15 @@ public sealed partial class PhysicsWorld : SceneSystem
         Room.Reserve(enters, n);
         c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
         c.ownBody ??= NewStaticBody();
-        // Jitter2's tree keeps the nodes it frees on a stack that grows a doubling at a time; every collider
-        // on at once takes a leaf and a branch, so they may all come free.
-        var freeNodes = FreeTreeNodes(world.DynamicTree);
-        if (freeNodes.Capacity < 2 * n) freeNodes.EnsureCapacity(2 * n);
+        JitterRoom.ForColliders(world, n);
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
-    static extern ref Stack<int> FreeTreeNodes(DynamicTree tree);
 
     internal void Prepare(RigidBody rb)
     {
         if (disposed) return;
         rb.ownBody ??= NewStaticBody();
         Room.Reserve(bodies, ++joinedBodies);
+        JitterRoom.ForBodies(world, joinedBodies);
     }
 
     internal void Discard(Collider c)
