@@ -188,6 +188,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             spare.EnsureCapacity(world.RigidBodies.Count);
         }
         var h = spare.Pop();
+        JitterRoom.ForBody(h, JitterRoom.Moving(joinedBodies));
         h.MotionType = MotionType.Static;
         h.Friction = Friction;
         return h;
