@@ -39,25 +39,29 @@ public sealed class AutoplayBench : IBench
         var gameTime = new System.Diagnostics.Stopwatch();
         long gameBytes = 0;
         var byPhase = new Dictionary<(string scene, GameState game, BotState battle), (double seconds, long frames)>();
+        // Only the game's frame inside: the run counts this frame's bytes as the game's, so the
+        // bookkeeping by phase is done outside it.
+        double frameSeconds = 0;
         Action<float> frame = dt =>
         {
-            var phase = Phase(host);
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             gameTime.Start(); host.RunFrame(dt); gameTime.Stop();
             gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-            var e = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            byPhase[phase] = byPhase.TryGetValue(phase, out var v) ? (v.seconds + e, v.frames + 1) : (e, 1);
+            frameSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         };
         long runningFrames = 0, runningBytes = 0, pilotAllocatingFrames = 0;
         long totalBytes = GC.GetAllocatedBytesForCurrentThread();
         while (!run.Finished)
         {
             bool running = OnTheCourse();
+            var phase = Phase(host);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long gameBefore = gameBytes;
+            frameSeconds = 0;
             run.Frame(frame, AutoplayRun.HeadlessFrameSeconds);
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            byPhase[phase] = byPhase.TryGetValue(phase, out var v) ? (v.seconds + frameSeconds, v.frames + 1) : (frameSeconds, 1);
             if (spent - (gameBytes - gameBefore) > 0) pilotAllocatingFrames++;
             if (running && OnTheCourse())
             {
