@@ -69,6 +69,9 @@ public sealed partial class PhysicsWorld : SceneSystem
     int settledCount, restingCount;
     // Colliders and bodies that joined the scene: the room the lists keep.
     int joinedColliders, joinedBodies;
+    // Bodies pile up and part only where the game is drawn (a host nobody sees breaks no ice into
+    // debris): only there does Jitter2 get room in its islands and contact sets (a few ms and some MB a level).
+    readonly bool roomForPiles;
 
     public PhysicsWorld()
     {
@@ -84,6 +87,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
         sink = new Candidates(candidates);
+        roomForPiles = Engine.TryCurrent?.Screen.Drawn ?? true;
     }
 
     /// <summary>Which layers of this scene ignore each other.</summary>
@@ -149,7 +153,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed) return;
         rb.ownBody ??= NewStaticBody();
         Room.Reserve(bodies, ++joinedBodies);
-        JitterRoom.ForBodies(world, joinedBodies);
+        if (roomForPiles) JitterRoom.ForBodies(world, joinedBodies);
     }
 
     internal void Discard(Collider c)
@@ -188,7 +192,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             spare.EnsureCapacity(world.RigidBodies.Count);
         }
         var h = spare.Pop();
-        JitterRoom.ForBody(h, JitterRoom.Moving(joinedBodies));
+        if (roomForPiles) JitterRoom.ForBody(h, JitterRoom.Moving(joinedBodies));
         h.MotionType = MotionType.Static;
         h.Friction = Friction;
         return h;
