@@ -77,7 +77,6 @@ public sealed class SceneManager
         scene.BeginBuild();
         try { builders[index].build(scene); }
         finally { scene.EndBuild(); }
-        context.ReserveSlots();
         return scene;
     }
 

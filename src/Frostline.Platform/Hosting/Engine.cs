@@ -65,18 +65,24 @@ public sealed class EngineContext
 
     internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
 
+    // Slots this host has room and first values for.
+    int reservedSlots;
+
     /// <summary>
-    /// Room for every slot declared so far and their first values made, as scenes load and as component
-    /// types are first met, so neither reading nor setting one in play makes anything.
+    /// Room for every slot declared so far and their first values made, as components are added (a type
+    /// declares its slots as its first component is made, maybe in another host), so neither reading nor
+    /// setting one in play makes anything.
     /// </summary>
     internal void ReserveSlots()
     {
+        if (Volatile.Read(ref slotCount) == reservedSlots) return;
         Func<object>?[] makers;
         int count;
         lock (slotLock) (makers, count) = (slotMakers, slotCount);
         if (slots.Length < count) Array.Resize(ref slots, count);
-        for (int i = 0; i < count; i++)
+        for (int i = reservedSlots; i < count; i++)
             if (slots[i] == null && makers[i] is { } make) slots[i] = make();
+        reservedSlots = count;
     }
 
     internal void SetSlot(int index, object? value)
