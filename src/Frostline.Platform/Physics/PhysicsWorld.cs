@@ -70,7 +70,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     // Colliders and bodies that joined the scene: the room the lists keep.
     int joinedColliders, joinedBodies;
     // Bodies pile up and part only where the game is drawn (a host nobody sees breaks no ice into
-    // debris): only there does Jitter2 get room in its islands and contact sets (a few ms and some MB a level).
+    // debris): only there does Jitter2 get room in its islands and contact sets (up to a few ms and some
+    // hundred KB as a level loads).
     readonly bool roomForPiles;
 
     public PhysicsWorld()
