@@ -222,6 +222,9 @@ internal static class CallbackTypes
 
     public static CallbackMask For(Type type) => cache.GetOrAdd(type, static t =>
     {
+        // The type's statics (its per-host slots, shared scratch lists) are made with its first
+        // component, while a level is built, not at its first hook in play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
         var m = CallbackMask.None;
         if (Overrides(t, nameof(Component.OnFrame), noArguments)) m |= CallbackMask.Frame;
         if (Overrides(t, nameof(Component.OnPhysicsStep), noArguments)) m |= CallbackMask.Step;

@@ -417,19 +417,19 @@ public sealed class Scene
         if (objectsDirty)
         {
             objectsDirty = false;
-            objects.RemoveAll(static o => o.IsGone);
+            objects.RemoveAll(isGone);
         }
         if (listsDirty)
         {
             listsDirty = false;
-            Compact(frameList, static c => c.inFrameList = false);
-            Compact(stepList, static c => c.inStepList = false);
-            Compact(afterList, static c => c.inAfterList = false);
+            Compact(frameList, leaveFrameList);
+            Compact(stepList, leaveStepList);
+            Compact(afterList, leaveAfterList);
         }
         for (int i = scheduler.Count - 1; i >= 0; i--)
         {
             var c = scheduler[i];
-            c.sequences.RemoveAll(static s => s.IsDone);
+            c.sequences.RemoveAll(isDone);
             c.ReleaseDoneCalls(CallPool);
             if (c.destroyed || (c.sequences.Count == 0 && c.firstCall == null))
             {
@@ -438,6 +438,13 @@ public sealed class Scene
             }
         }
     }
+
+    // Made with the scene: a lambda's delegate is otherwise made the first time it runs, in play.
+    readonly Predicate<SceneObject> isGone = static o => o.IsGone;
+    readonly Predicate<Sequence> isDone = static s => s.IsDone;
+    readonly Action<Component> leaveFrameList = static c => c.inFrameList = false,
+        leaveStepList = static c => c.inStepList = false,
+        leaveAfterList = static c => c.inAfterList = false;
 
     static void Compact(List<Component> list, Action<Component> leave)
     {

@@ -99,6 +99,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed");
         component.Owner = this;
         component.mask = CallbackTypes.For(component.GetType());
+        Engine.TryCurrent?.ReserveSlots();
         components.Add(component);
         componentsVersion++;
         if (Scene is { IsUnloaded: false })

@@ -7,7 +7,10 @@ namespace Frostline.Platform;
 /// </summary>
 public sealed class EngineContext
 {
+    static readonly Lock slotLock = new();
     static int slotCount;
+    // What makes each slot's first value, for the slots that have one.
+    static Func<object>?[] slotMakers = new Func<object>?[16];
     object?[] slots = new object?[Math.Max(16, Volatile.Read(ref slotCount))];
 
     public Clock Clock { get; } = new();
@@ -48,9 +51,39 @@ public sealed class EngineContext
     /// <summary>A fresh seed for a particle effect, so a second run in one process draws what the first drew.</summary>
     internal uint NextParticleSeed() => particleSeeds = particleSeeds * 1664525u + 1013904223u;
 
-    internal static int NewSlotIndex() => Interlocked.Increment(ref slotCount) - 1;
+    internal static int NewSlotIndex(Func<object>? make)
+    {
+        lock (slotLock)
+        {
+            int index = slotCount;
+            if (index == slotMakers.Length) Array.Resize(ref slotMakers, index * 2);
+            slotMakers[index] = make;
+            Volatile.Write(ref slotCount, index + 1);
+            return index;
+        }
+    }
 
     internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
+
+    // Slots this host has room and first values for.
+    int reservedSlots;
+
+    /// <summary>
+    /// Room for every slot declared so far and their first values made, as components are added (a type
+    /// declares its slots as its first component is made, maybe in another host), so neither reading nor
+    /// setting one in play makes anything.
+    /// </summary>
+    internal void ReserveSlots()
+    {
+        if (Volatile.Read(ref slotCount) == reservedSlots) return;
+        Func<object>?[] makers;
+        int count;
+        lock (slotLock) (makers, count) = (slotMakers, slotCount);
+        if (slots.Length < count) Array.Resize(ref slots, count);
+        for (int i = reservedSlots; i < count; i++)
+            if (slots[i] == null && makers[i] is { } make) slots[i] = make();
+        reservedSlots = count;
+    }
 
     internal void SetSlot(int index, object? value)
     {

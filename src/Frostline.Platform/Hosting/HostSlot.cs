@@ -7,11 +7,18 @@ namespace Frostline.Platform;
 /// </summary>
 public sealed class HostSlot<T> where T : class
 {
-    readonly int index = EngineContext.NewSlotIndex();
+    readonly int index;
     readonly Func<T>? create;
 
-    /// <param name="create">Makes a host's first value when it is first read; without it the slot starts empty.</param>
-    public HostSlot(Func<T>? create = null) => this.create = create;
+    /// <param name="create">
+    /// Makes a host's first value ahead of play (see <see cref="EngineContext.ReserveSlots"/>), or when it
+    /// is first read before that; without it the slot starts empty.
+    /// </param>
+    public HostSlot(Func<T>? create = null)
+    {
+        this.create = create;
+        index = EngineContext.NewSlotIndex(create);
+    }
 
     /// <summary>The current host's value.</summary>
     public T? Value

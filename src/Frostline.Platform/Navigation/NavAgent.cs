@@ -115,19 +115,30 @@ public sealed class NavSystem : SceneSystem
     internal void Join(NavBody _) => Room.Reserve(bodies, ++joinedBodies);
     internal void Leave(NavBody _) => joinedBodies--;
 
-    internal void Add(NavAgent a)
+    internal void Add(NavAgent a) => Add(agents, a);
+    internal void Remove(NavAgent a) => Remove(agents, a);
+    internal void Add(NavBody b) => Add(bodies, b);
+    internal void Remove(NavBody b) => Remove(bodies, b);
+
+    // Searched by reference: a list's own search makes an equality comparer for the type the first time,
+    // and the first agent often comes on in play (a hero set free). The order stays as they came.
+    static void Add<T>(List<T> list, T item) where T : class
     {
-        if (!agents.Contains(a)) agents.Add(a);
+        if (IndexOf(list, item) < 0) list.Add(item);
     }
 
-    internal void Remove(NavAgent a) => agents.Remove(a);
-
-    internal void Add(NavBody b)
+    static void Remove<T>(List<T> list, T item) where T : class
     {
-        if (!bodies.Contains(b)) bodies.Add(b);
+        int i = IndexOf(list, item);
+        if (i >= 0) list.RemoveAt(i);
     }
 
-    internal void Remove(NavBody b) => bodies.Remove(b);
+    static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
 
     protected internal override void FixedStep(float dt)
     {

@@ -37,7 +37,6 @@ public sealed partial class PhysicsWorld
 
     // Cached delegates: sorting through an IComparer would wrap it in a new delegate on every call.
     static readonly Comparison<Pair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
-    static readonly Comparison<Collider> BySerial = static (a, b) => a.Serial.CompareTo(b.Serial);
 
     void UpdateTriggers()
     {
@@ -250,8 +249,21 @@ public sealed partial class PhysicsWorld
                 if (Layers.InMask(c.Owner.Layer, layerMask) && Touches(s, center, radius)) results.Add(c);
             }
         }
-        if (results.Count > 1) results.Sort(BySerial);
+        InSerialOrder(results);
         return results.Count;
+    }
+
+    // A look-up finds a few colliders: sorted in place, where the runtime's own sort readies its
+    // machinery on its first use in the process, which can fall in play.
+    static void InSerialOrder(List<Collider> results)
+    {
+        for (int i = 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            int k = i - 1;
+            for (; k >= 0 && results[k].Serial > c.Serial; k--) results[k + 1] = results[k];
+            results[k + 1] = c;
+        }
     }
 
     /// <summary>Whether the volume meets the sphere; cheap answers first, the exact test last.</summary>

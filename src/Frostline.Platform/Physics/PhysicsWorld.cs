@@ -93,6 +93,10 @@ public sealed partial class PhysicsWorld : SceneSystem
     int joinedColliders, joinedBodies;
     // Bumped whenever a collider joins or leaves the world's list (leaving reorders it).
     int layout;
+    // Bodies pile up and part only where the game is drawn (a host nobody sees breaks no ice into
+    // debris): only there does Jitter2 get room in its islands and contact sets (up to a few ms and some
+    // hundred KB as a level loads).
+    readonly bool roomForPiles;
 
     public PhysicsWorld()
     {
@@ -110,6 +114,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         world.BroadPhaseFilter = new ContactFilter(this);
         rayFilter = AcceptsRay;
         sink = new Candidates(candidates);
+        roomForPiles = Engine.TryCurrent?.Screen.Drawn ?? true;
     }
 
     /// <summary>Which layers of this scene ignore each other.</summary>
@@ -168,6 +173,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         foreach (var m in masked) Room.Reserve(m.Colliders, n);
         c.madeShape ??= new ColliderShape(c, c.CreateShape(c.Transform.LossyScale), JVector.Zero, JMatrix.Identity);
         c.ownBody ??= NewStaticBody();
+        JitterRoom.ForColliders(world, n);
     }
 
     internal void Prepare(RigidBody rb)
@@ -175,6 +181,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         if (disposed) return;
         rb.ownBody ??= NewStaticBody();
         Room.Reserve(bodies, ++joinedBodies);
+        if (roomForPiles) JitterRoom.ForBodies(world, joinedBodies);
     }
 
     internal void Discard(Collider c)
@@ -206,7 +213,14 @@ public sealed partial class PhysicsWorld : SceneSystem
     JBody NewStaticBody()
     {
         // A body of an earlier owner (of this scene or one before) keeps the room its contact sets grew to.
-        var h = spare.Count > 0 ? spare.Pop() : world.CreateRigidBody();
+        if (spare.Count == 0)
+        {
+            spare.Push(world.CreateRigidBody());
+            // Every body the world made may be spare at once (a level's debris all gone): room for each.
+            spare.EnsureCapacity(world.RigidBodies.Count);
+        }
+        var h = spare.Pop();
+        if (roomForPiles) JitterRoom.ForBody(h, JitterRoom.Moving(joinedBodies));
         h.MotionType = MotionType.Static;
         h.Friction = Friction;
         return h;
@@ -240,7 +254,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     void Leave(Collider c)
     {
-        SwapRemove(colliders, c.index, static (x, i) => x.index = i);
+        SwapRemove(colliders, c.index, ColliderMoved);
         layout++;
         c.index = -1;
         c.world = null;
@@ -306,7 +320,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c.host = null;
         if (c.triggerIndex >= 0)
         {
-            SwapRemove(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
+            SwapRemove(triggers, c.triggerIndex, TriggerMoved);
             c.triggerIndex = -1;
         }
     }
@@ -384,7 +398,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         h.MotionType = MotionType.Static;
         rb.handle = null;
         rb.world = null;
-        SwapRemove(bodies, rb.index, static (x, i) => x.index = i);
+        SwapRemove(bodies, rb.index, BodyMoved);
         rb.index = -1;
         bodiesUnsorted = true;
 
@@ -528,7 +542,7 @@ public sealed partial class PhysicsWorld : SceneSystem
     {
         if (j.world != this) return;
         Tear(j);
-        SwapRemove(joints, j.index, static (x, i) => x.index = i);
+        SwapRemove(joints, j.index, JointMoved);
         j.index = -1;
         j.world = null;
     }
@@ -857,7 +871,12 @@ public sealed partial class PhysicsWorld : SceneSystem
         list.RemoveAt(last);
     }
 
+    // Made with the first world (the class has a static constructor): a lambda's delegate is otherwise
+    // made the first time it runs, which for a removal is in play.
     static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
+    static readonly Action<Collider, int> ColliderMoved = static (x, i) => x.index = i, TriggerMoved = static (x, i) => x.triggerIndex = i;
+    static readonly Action<RigidBody, int> BodyMoved = static (x, i) => x.index = i;
+    static readonly Action<Joint, int> JointMoved = static (x, i) => x.index = i;
 
     // ---- filters
 

@@ -26,12 +26,17 @@ public sealed class RenderSystem : SceneSystem
     internal void Join(Trail _) => Room.Reserve(trails, ++joinedTrails);
     internal void Leave(Trail _) => joinedTrails--;
 
+    // Made with the system: a lambda's delegate is otherwise made the first time it runs, in play.
+    readonly Action<MeshRenderer, int> rendererMoved = static (x, i) => x.slot = i;
+    readonly Action<ParticleEffect, int> effectMoved = static (x, i) => x.slot = i;
+    readonly Action<Trail, int> trailMoved = static (x, i) => x.slot = i;
+
     internal void Add(MeshRenderer r) => Add(renderers, r, ref r.slot);
-    internal void Remove(MeshRenderer r) => Remove(renderers, r, ref r.slot, static (x, i) => x.slot = i);
+    internal void Remove(MeshRenderer r) => Remove(renderers, r, ref r.slot, rendererMoved);
     internal void Add(ParticleEffect e) => Add(effects, e, ref e.slot);
-    internal void Remove(ParticleEffect e) => Remove(effects, e, ref e.slot, static (x, i) => x.slot = i);
+    internal void Remove(ParticleEffect e) => Remove(effects, e, ref e.slot, effectMoved);
     internal void Add(Trail t) => Add(trails, t, ref t.slot);
-    internal void Remove(Trail t) => Remove(trails, t, ref t.slot, static (x, i) => x.slot = i);
+    internal void Remove(Trail t) => Remove(trails, t, ref t.slot, trailMoved);
 
     static void Add<T>(List<T> list, T item, ref int slot)
     {

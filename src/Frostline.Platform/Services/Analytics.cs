@@ -43,9 +43,14 @@ public abstract class ReportingAnalytics : IAnalytics
 /// <summary>Analytics kept in memory: headless games, and games that must leave the data folder alone.</summary>
 public sealed class RecordingAnalytics : ReportingAnalytics
 {
-    public List<string> Reports { get; } = new();
+    // Kept as given and written out when read: the report of a level's start, which can come in play,
+    // makes no string.
+    readonly List<(string report, string? level)> kept = new();
 
-    protected override void Report(string report, string? level) => Reports.Add(level == null ? report : $"{report}:{level}");
+    /// <summary>The reports in order, a level's as "report:level".</summary>
+    public IReadOnlyList<string> Reports => kept.ConvertAll(static r => r.level == null ? r.report : $"{r.report}:{r.level}");
+
+    protected override void Report(string report, string? level) => kept.Add((report, level));
 }
 
 /// <summary>

@@ -15,23 +15,30 @@ public enum Panels
 /// </summary>
 public sealed class PanelManager : Component
 {
+    // Changes waiting at once: a hide and a show for each press of a button held up by its panel's fade.
+    const int ReadyChanges = 16;
+
     public SceneObject? homePanel;
     public SceneObject? hudPanel;
     public SceneObject? levelCompletePanel;
     public SceneObject? gameOverPanel;
     public SceneObject? chestPanel;
 
+    readonly Stack<Change> spare = new();
+
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < ReadyChanges; i++) spare.Push(new Change(this));
+    }
+
     public void ChangeState(Panels panel, bool state, float delay)
     {
         var target = FindPanel(panel);
         if (target == null) return;
-        StartSequence(_ChangeState(target, state, delay));
-    }
-
-    IEnumerator<Wait> _ChangeState(SceneObject panel, bool state, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        if (panel.Alive()) panel.SetActive(state);
+        var change = spare.Count > 0 ? spare.Pop() : new Change(this);
+        change.Panel = target;
+        change.State = state;
+        CallLater(change.Apply, delay);
     }
 
     SceneObject? FindPanel(Panels panel) => panel switch
@@ -43,4 +50,27 @@ public sealed class PanelManager : Component
         Panels.ChestPanel => chestPanel,
         _ => null,
     };
+
+    /// <summary>One waiting change, with its call made once: it goes back to the spares when it is done.</summary>
+    sealed class Change
+    {
+        readonly PanelManager manager;
+        public SceneObject? Panel;
+        public bool State;
+        public readonly Action Apply;
+
+        public Change(PanelManager manager)
+        {
+            this.manager = manager;
+            Apply = Run;
+        }
+
+        void Run()
+        {
+            var (panel, state) = (Panel, State);
+            Panel = null;
+            manager.spare.Push(this);
+            if (panel.Alive()) panel!.SetActive(state);
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Frostline;
 
 /// <summary>
@@ -21,9 +19,14 @@ public sealed class HUDPanel : Component
     const float bonusFontSize = 48f;
     float numberFontSize;
 
+    // Made once: the panel comes on as the run starts, after the first level's home screen in play.
+    readonly Action coinTextChanged;
+
+    public HUDPanel() => coinTextChanged = UpdateCoinText;
+
     protected override void OnEnable()
     {
-        CoinManager.UpdateCoinText += UpdateCoinText;
+        CoinManager.UpdateCoinText += coinTextChanged;
         Audio.Music("run");
         UpdateCoinText();
         var levels = GameManager.Instance.levelManager;
@@ -33,11 +36,11 @@ public sealed class HUDPanel : Component
         if (currentLevelText != null)
         {
             if (numberFontSize == 0f) numberFontSize = currentLevelText.FontSize;
-            currentLevelText.Value = bonus ? "BONUS" : level.ToString(CultureInfo.InvariantCulture);
+            currentLevelText.Value = bonus ? "BONUS" : NumberText.Plain.Of(level);
             currentLevelText.FontSize = bonus ? bonusFontSize : numberFontSize;
         }
-        if (nextLevelText != null) nextLevelText.Value = (bonus ? level : level + 1).ToString(CultureInfo.InvariantCulture);
-        if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelStarted(level.ToString(CultureInfo.InvariantCulture));
+        if (nextLevelText != null) nextLevelText.Value = NumberText.Plain.Of(bonus ? level : level + 1);
+        if (Analytics.Sdk.IsInitialized) Analytics.Sdk.LevelStarted(NumberText.Plain.Of(level));
     }
 
     protected override void OnFrame()
@@ -61,5 +64,5 @@ public sealed class HUDPanel : Component
         if (levelCoinText != null) levelCoinText.Value = wallet.LevelCoin > 0 ? NumberText.Plus.Of(wallet.LevelCoin) : "";
     }
 
-    protected override void OnDisable() => CoinManager.UpdateCoinText -= UpdateCoinText;
+    protected override void OnDisable() => CoinManager.UpdateCoinText -= coinTextChanged;
 }
