@@ -9,6 +9,9 @@ using Frostline.Platform.Raylib;
 // 3 no display, 4 the data folder is in use by another copy, 130 / 143 stopped by Ctrl+C / a stop signal.
 DesktopBackend.PrepareProcess();
 GameAudio.RenderInBackground();
+// The window's physics world grows while the line is read and the window opens. Before the line is
+// read this is a guess: a run that turns out to draw nothing leaves it unused.
+if (!args.Contains("--headless")) GameHost.WarmUpPhysicsEarly();
 var commandLine = CommandLine.Parse(args, out var error);
 if (commandLine == null)
 {

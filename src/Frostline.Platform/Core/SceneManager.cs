@@ -101,6 +101,7 @@ public sealed class SceneManager
     SceneLoadOperation.OffThread BuildOffThread(int index)
     {
         var scene = NewScene(index);
+        context.KeptWorld.HoldForThisThread();
         var building = Task.Factory.StartNew(() =>
         {
             Engine.Set(context);
@@ -116,6 +117,8 @@ public sealed class SceneManager
                 Engine.Set(null);
             }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // Meanwhile the physics world grows this thread's room, before the builder takes it.
+        context.KeptWorld.WarmUpHere();
         return new(scene, building);
     }
 

@@ -81,10 +81,13 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Starts making this host's physics world off the calling thread, its pools grown on a tumbling pile
     /// of boxes (and Jitter2's code compiled), so the first scene with physics takes it ready and its first
-    /// debris in play neither allocates for that nor stalls to compile. (A scene built off the game's
-    /// thread leaves Jitter2's room of the game's thread to its first steps with debris.)
+    /// debris in play neither allocates for that nor stalls to compile. A world readied before any host
+    /// (<see cref="WarmUpPhysicsEarly"/>) is taken if there is one.
     /// </summary>
     public void WarmUpPhysics() => Context.KeptWorld.StartWarmUp();
+
+    /// <summary>Starts readying a physics world before any host exists, for the first host that warms its physics.</summary>
+    public static void WarmUpPhysicsEarly() => Physics.KeptWorld.StartEarly();
 
     /// <summary>Makes this host the one the static facades read on this thread.</summary>
     public void MakeCurrent() => Engine.Set(Context);

@@ -955,8 +955,9 @@ internal sealed class JitterWorld
     }
     readonly List<Jitter2.Dynamics.Constraints.Constraint> constraints = new();
 
-    // A pile bigger than a battle's worth of falling pieces and fallen dinosaurs.
-    const int PileSide = 6, PileSteps = 10, ThreadSteps = 2;
+    // A pile bigger than a battle's worth of falling pieces and fallen dinosaurs; a smaller corner of
+    // it is enough for a thread's own room.
+    const int PileSide = 6, PileSteps = 5, ThreadSide = 4, ThreadSteps = 2;
 
     // The floor first, then the boxes; spare once the pile has fallen.
     JBody[]? pile;
@@ -967,15 +968,15 @@ internal sealed class JitterWorld
     /// pile of boxes tumbles for a moment on a floor, and every body is left spare, its contact sets
     /// grown, for the scenes to take. Jitter2's code is compiled on the way.
     /// </summary>
-    public void WarmUp() => Tumble(PileSteps);
+    public void WarmUp() => Tumble(PileSteps, PileSide);
 
     /// <summary>
     /// The pile tumbles again for a few steps on the thread that will step the world: Jitter2 keeps
     /// some of its working room per thread.
     /// </summary>
-    public void WarmUpThread() => Tumble(ThreadSteps);
+    public void WarmUpThread() => Tumble(ThreadSteps, ThreadSide);
 
-    void Tumble(int steps)
+    void Tumble(int steps, int side)
     {
         if (pile == null)
         {
@@ -995,6 +996,7 @@ internal sealed class JitterWorld
         for (int i = 1; i < pile.Length; i++)
         {
             int k = i - 1, x = k % PileSide, y = k / PileSide % PileSide, z = k / (PileSide * PileSide);
+            if (x >= side || y >= side || z >= side) continue;
             var box = pile[i];
             box.MotionType = MotionType.Dynamic;
             box.Orientation = JQuaternion.Identity;
@@ -1033,26 +1035,42 @@ internal sealed class KeptWorld : IDisposable
 {
     JitterWorld? kept;
     Task<JitterWorld>? warming;
+    // Set but while the game's thread lets the readied world tumble once on its own thread, as a
+    // scene built off that thread starts: that scene's builder waits to take it.
+    readonly ManualResetEventSlim gameThreadDone = new(true);
+
+    // A world readied before any host asked, taken by the first that warms its physics.
+    static Task<JitterWorld>? early;
+
+    /// <summary>
+    /// Starts readying a world off the calling thread before any host exists (the program's first
+    /// line, while the command line is read and the window opens); the first host to warm its physics
+    /// takes it, and one that never does leaves it to be dropped with the process.
+    /// </summary>
+    public static void StartEarly() => early ??= Ready();
+
+    static Task<JitterWorld> Ready() => Task.Run(static () =>
+    {
+        var made = new JitterWorld();
+        made.WarmUp();
+        return made;
+    });
 
     /// <summary>
     /// Starts making the host's world and growing it off the calling thread; the first scene's physics
-    /// takes it (waiting for it if need be) and lets it tumble once more on its own thread, when that
-    /// is the game's: a scene built off the game's thread would only grow the builder's room, so the
-    /// game's thread grows its own at the first steps that need it.
+    /// takes it (waiting for it if need be) and lets it tumble once more on the game's thread: as it
+    /// takes it, or, for a scene built off that thread, on the game's thread while the builder waits
+    /// (<see cref="WarmUpHere"/>).
     /// </summary>
     public void StartWarmUp()
     {
         if (kept != null || warming != null) return;
-        warming = Task.Run(static () =>
-        {
-            var made = new JitterWorld();
-            made.WarmUp();
-            return made;
-        });
+        warming = Interlocked.Exchange(ref early, null) ?? Ready();
     }
 
     public JitterWorld? Take()
     {
+        gameThreadDone.Wait();
         if (warming != null)
         {
             kept = warming.Result;
@@ -1062,6 +1080,29 @@ internal sealed class KeptWorld : IDisposable
         var taken = kept;
         kept = null;
         return taken;
+    }
+
+    /// <summary>Holds the world for <see cref="WarmUpHere"/>: called on the game's thread before a scene's builder starts off it.</summary>
+    public void HoldForThisThread()
+    {
+        if (warming != null) gameThreadDone.Reset();
+    }
+
+    /// <summary>
+    /// On the game's thread while a scene is built off it: the readied world's pile tumbles here too,
+    /// as the first scene would have it do (<see cref="Take"/>), so the game's thread meets the first
+    /// debris of play with its room grown; then the builder may take the world.
+    /// </summary>
+    public void WarmUpHere()
+    {
+        try
+        {
+            if (warming == null || gameThreadDone.IsSet) return;
+            kept = warming.Result;
+            warming = null;
+            kept.WarmUpThread();
+        }
+        finally { gameThreadDone.Set(); }
     }
 
     public void Give(JitterWorld used)
@@ -1085,5 +1126,6 @@ internal sealed class KeptWorld : IDisposable
         warming = null;
         kept?.World.Dispose();
         kept = null;
+        gameThreadDone.Dispose();
     }
 }
