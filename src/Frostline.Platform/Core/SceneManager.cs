@@ -19,8 +19,6 @@ public sealed class SceneManager
 
     public Scene? ActiveScene => buildingHere ?? active;
 
-    /// <summary>True on a thread that builds a scene off the game's thread.</summary>
-    internal static bool BuildingOffThread => buildingHere != null;
     public int SceneCount => builders.Count;
 
     /// <summary>Registers a scene; its build index is its place in the registration order.</summary>
@@ -96,7 +94,8 @@ public sealed class SceneManager
     /// <summary>
     /// Starts building the scene on a thread of its own, with this host current there. What its
     /// builders touch of the host (layer names, collider serials, the kept physics world) nothing
-    /// touches while the loading scene plays, so the game's thread and the builder share nothing.
+    /// touches while the loading scene plays, but for the physics world, which the game's thread lets
+    /// tumble once before the builder may take it (<see cref="Physics.KeptWorld.WarmUpHere"/>).
     /// </summary>
     SceneLoadOperation.OffThread BuildOffThread(int index)
     {

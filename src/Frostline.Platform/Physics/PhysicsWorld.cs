@@ -1071,12 +1071,7 @@ internal sealed class KeptWorld : IDisposable
     public JitterWorld? Take()
     {
         gameThreadDone.Wait();
-        if (warming != null)
-        {
-            kept = warming.Result;
-            warming = null;
-            if (!SceneManager.BuildingOffThread) kept.WarmUpThread();
-        }
+        if (warming != null) TumbleHere();
         var taken = kept;
         kept = null;
         return taken;
@@ -1097,12 +1092,17 @@ internal sealed class KeptWorld : IDisposable
     {
         try
         {
-            if (warming == null || gameThreadDone.IsSet) return;
-            kept = warming.Result;
-            warming = null;
-            kept.WarmUpThread();
+            if (warming != null && !gameThreadDone.IsSet) TumbleHere();
         }
         finally { gameThreadDone.Set(); }
+    }
+
+    // The readied world, waited for, tumbles once more on the calling thread.
+    void TumbleHere()
+    {
+        kept = warming!.Result;
+        warming = null;
+        kept.WarmUpThread();
     }
 
     public void Give(JitterWorld used)
