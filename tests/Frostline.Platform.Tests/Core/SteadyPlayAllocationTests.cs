@@ -3,11 +3,17 @@ using Frostline.Platform.Rendering;
 
 namespace Frostline.Platform.Tests.Core;
 
+// Other tests' threads make the runtime count some kilobytes on this one now and then (a collection
+// they set off): this counts alone.
+[CollectionDefinition(nameof(SteadyPlayAllocationTests), DisableParallelization = true)]
+public sealed class SteadyPlayAllocationCollection;
+
 /// <summary>
 /// Play in a warmed-up scene allocates nothing: reused effects woken and parked, a delayed call queued
 /// every frame, triggers passing through a zone, a collider under a kinematic body switched off and on,
 /// particles and trails, counted by the runtime's own counter of this thread.
 /// </summary>
+[Collection(nameof(SteadyPlayAllocationTests))]
 public sealed class SteadyPlayAllocationTests
 {
     sealed class Zone : Component
