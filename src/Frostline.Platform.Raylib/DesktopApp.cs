@@ -297,8 +297,9 @@ public sealed class DesktopApp : IDisposable
         if (screenshotRequest != null) Capture(screenshotRequest, w, h);
         Raylib_cs.Raylib.EndDrawing();
         if (builtInCopy != null) RemoveBuiltInCopy();
-        if (frame == 1) AfterFirstFrame();
+        if (frame == 1) Log.Info($"First frame shown {SinceStart():F0} ms after start");
         if (live != null && firstScene != live && !nextSceneShown) NoteFirstScenes(live);
+        if (!settledIn && (nextSceneShown || frame >= SettleInFrames)) SettleIn();
     }
 
     // The loading screen's first picture, then the first picture of the scene after it (the home screen).
@@ -318,10 +319,18 @@ public sealed class DesktopApp : IDisposable
 
     static double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    /// <summary>What the window does once the first picture is up, so the player waits less for it (nothing sounds before it).</summary>
-    void AfterFirstFrame()
+    // A window that shows one scene only settles in after a second of frames.
+    const int SettleInFrames = 60;
+    bool settledIn;
+
+    /// <summary>
+    /// What the window does once the player sees the game proper (the first picture after the loading
+    /// screen), so the pictures before it come sooner: the sound device opens (the loading screen is
+    /// silent), the icon goes up and a first start chooses its smoothing.
+    /// </summary>
+    void SettleIn()
     {
-        Log.Info($"First frame shown {SinceStart():F0} ms after start");
+        settledIn = true;
         if (options.Sound && (speakers = AudioDevice.TryOpen()) != null) attached?.Context.Audio.Mixer.AddSink(speakers);
         GameIcon.SetOnWindow();
         if (chooseSmoothing) ChooseSmoothing();
