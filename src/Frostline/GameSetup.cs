@@ -23,7 +23,7 @@ public static class GameSetup
         if (services?.Haptics is { } haptics) host.Context.Haptics = haptics;
         if (services?.Analytics is { } analytics) host.Context.Analytics = analytics;
         GameScenes.Register(host.Scenes);
-        host.Context.Audio.UseBank(GameAudio.Rendering);
+        host.Context.Audio.Bank = GameAudio.Bank;
         return host;
     }
 

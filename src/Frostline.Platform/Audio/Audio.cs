@@ -13,17 +13,8 @@ public sealed class AudioSystem : HostService
     public AudioSystem(int seed = 1) => Mixer = new Mixer(seed);
 
     public Mixer Mixer { get; }
-    Lazy<SoundBank> bank = new(new SoundBank());
-
-    /// <summary>The sounds and music loops; one still being rendered is waited for here, at the first sound.</summary>
-    public SoundBank Bank
-    {
-        get => bank.Value;
-        set => bank = new(value);
-    }
-
-    /// <summary>Takes a bank that may still be rendering, so the host can start without waiting for it.</summary>
-    public void UseBank(Lazy<SoundBank> rendering) => bank = rendering;
+    /// <summary>The sounds and music loops; one still being rendered is waited for where it is first played.</summary>
+    public SoundBank Bank { get; set; } = new();
     /// <summary>Where the player hears from: nearby sounds grow louder towards it.</summary>
     public Transform? Listener { get; set; }
     /// <summary>Each sound as it starts (tests and tools listen here).</summary>

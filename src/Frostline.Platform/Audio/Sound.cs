@@ -61,19 +61,72 @@ public static class AudioFormat
 }
 
 /// <summary>Every sound and music loop of the game by name; made once, then only read, by any host.</summary>
+/// <summary>A sound or a loop of the bank by name, and how it is made when it is first wanted.</summary>
+public readonly record struct BankEntry<T>(string Name, Func<T> Render);
+
+/// <summary>
+/// Every sound and music loop of the game by name; each is rendered once, by whichever thread wants
+/// it first, then only read, by any host. The first one asked for starts the rest rendering on a
+/// pool thread, in the order they were listed, so a start-up renders only what it plays first
+/// (<see cref="Prepare"/>) and the rest while the game runs.
+/// </summary>
 public sealed class SoundBank
 {
-    readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
-    readonly Dictionary<string, MusicLoop> music = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Lazy<Sound>> sounds = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Lazy<MusicLoop>> music = new(StringComparer.Ordinal);
+    int restStarted;
 
+    /// <summary>A bank of sounds and loops already made.</summary>
     public SoundBank(IEnumerable<Sound>? sounds = null, IEnumerable<MusicLoop>? loops = null)
     {
-        foreach (var sound in sounds ?? []) this.sounds.Add(sound.Name, sound);
-        foreach (var loop in loops ?? []) music.Add(loop.Name, loop);
+        foreach (var sound in sounds ?? []) this.sounds.Add(sound.Name, new Lazy<Sound>(sound));
+        foreach (var loop in loops ?? []) music.Add(loop.Name, new Lazy<MusicLoop>(loop));
     }
 
-    public Sound? Sound(string name) => sounds.GetValueOrDefault(name);
-    public MusicLoop? Music(string name) => music.GetValueOrDefault(name);
-    public IEnumerable<Sound> Sounds => sounds.Values;
-    public IEnumerable<MusicLoop> Loops => music.Values;
+    /// <summary>A bank whose sounds and loops are rendered as they are first wanted.</summary>
+    public SoundBank(IEnumerable<BankEntry<Sound>> sounds, IEnumerable<BankEntry<MusicLoop>> loops)
+    {
+        foreach (var (name, render) in sounds) this.sounds.Add(name, Entry(name, render, s => s.Name));
+        foreach (var (name, render) in loops) music.Add(name, Entry(name, render, l => l.Name));
+    }
+
+    static Lazy<T> Entry<T>(string name, Func<T> render, Func<T, string> nameOf) => new(() =>
+    {
+        var made = render();
+        if (nameOf(made) != name) throw new InvalidOperationException($"the bank's '{name}' rendered as '{nameOf(made)}'");
+        return made;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public Sound? Sound(string name) => Wanted(sounds, name);
+    public MusicLoop? Music(string name) => Wanted(music, name);
+
+    /// <summary>Every sound, rendered now if need be.</summary>
+    public IEnumerable<Sound> Sounds => sounds.Values.Select(s => s.Value);
+    /// <summary>Every music loop, rendered now if need be.</summary>
+    public IEnumerable<MusicLoop> Loops => music.Values.Select(l => l.Value);
+
+    /// <summary>Renders one music loop ahead of its first use, and nothing else (a pool thread at start-up).</summary>
+    public void Prepare(string musicName)
+    {
+        if (music.TryGetValue(musicName, out var loop)) _ = loop.Value;
+    }
+
+    T? Wanted<T>(Dictionary<string, Lazy<T>> entries, string name) where T : class
+    {
+        if (Interlocked.Exchange(ref restStarted, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(static bank => bank.RenderAll(), this, preferLocal: false);
+        return entries.TryGetValue(name, out var entry) ? entry.Value : null;
+    }
+
+    void RenderAll()
+    {
+        foreach (var sound in sounds.Values) Render(sound);
+        foreach (var loop in music.Values) Render(loop);
+    }
+
+    // A sound that fails to render fails again for whoever wants it, where it is reported.
+    static void Render<T>(Lazy<T> entry)
+    {
+        try { _ = entry.Value; }
+        catch (Exception) { }
+    }
 }

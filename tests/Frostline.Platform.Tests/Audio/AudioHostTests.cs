@@ -123,6 +123,38 @@ public sealed class AudioHostTests
         Assert.Equal(new[] { "No sound named 'nothing'", "No sound named 'nowhere'" }, log.Lines);
     }
 
+    /// <summary>
+    /// A bank renders each entry once, by whoever wants it first: a loop prepared ahead renders
+    /// nothing else, and the first want starts the rest off the thread that asked.
+    /// </summary>
+    [Fact]
+    public void TheBank_RendersWhatIsPreparedOnly_ThenTheRestAfterTheFirstWant_EachOnce()
+    {
+        var renders = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        BankEntry<Sound> Effect(string name) => new(name, () =>
+        {
+            renders.AddOrUpdate(name, 1, (_, n) => n + 1);
+            return new Sound(name, new float[441]);
+        });
+        var bank = new SoundBank(
+            [Effect("coin"), Effect("win")],
+            [new BankEntry<MusicLoop>("home", () =>
+            {
+                renders.AddOrUpdate("home", 1, (_, n) => n + 1);
+                return new MusicLoop("home", new float[882]);
+            })]);
+
+        bank.Prepare("home");
+        Assert.Equal(["home"], renders.Keys);
+
+        var wanted = Enumerable.Range(0, 8).AsParallel().Select(_ => bank.Sound("win")).ToArray();
+        Assert.All(wanted, w => Assert.Same(wanted[0], w));
+        Assert.True(SpinWait.SpinUntil(() => renders.Count == 3, TimeSpan.FromSeconds(10)), "the rest was not rendered");
+        Assert.Null(bank.Sound("nothing"));
+        Assert.Equal(2, bank.Sounds.Count());
+        Assert.All(renders.Values, n => Assert.Equal(1, n));
+    }
+
     [Fact]
     public void TheWavSink_WritesSixteenBitStereo_AtTheMixersRate()
     {

@@ -1,18 +1,14 @@
 namespace Frostline.Content;
 
-/// <summary>The game's sound bank, rendered once per process and shared by every host.</summary>
+/// <summary>The game's sound bank, shared by every host of the process; each sound is rendered once, when first wanted.</summary>
 public static class GameAudio
 {
-    static readonly Lazy<SoundBank> bank = new(() => new SoundBank(GameSounds.All(), GameMusic.All()));
-
-    public static SoundBank Bank => bank.Value;
-
-    /// <summary>The bank as it renders, for a host that waits for it only at its first sound.</summary>
-    public static Lazy<SoundBank> Rendering => bank;
+    public static SoundBank Bank { get; } = new(GameSounds.All(), GameMusic.All());
 
     /// <summary>
-    /// Starts rendering the bank on a pool thread, so the start-up's other work (the command line,
-    /// the data folder, the window) goes on meanwhile; the first sound waits for the rest.
+    /// Renders the home screen's music on a pool thread while the start-up's other work (the command
+    /// line, the data folder, the window) goes on; the rest follows once the game asks for its first
+    /// sound, so the start-up shares the machine with as little as it can.
     /// </summary>
-    public static void RenderInBackground() => ThreadPool.QueueUserWorkItem(static _ => _ = bank.Value);
+    public static void RenderInBackground() => ThreadPool.QueueUserWorkItem(static _ => Bank.Prepare(GameMusic.Home));
 }

@@ -8,12 +8,12 @@ internal static class GameMusic
     public const string Home = "home", Run = "run", Battle = "battle";
     const float Peak = 0.6f;
 
-    public static IEnumerable<MusicLoop> All()
+    public static IEnumerable<BankEntry<MusicLoop>> All()
     {
         // Quieter than the effects, which say what happens.
-        yield return Sequencer.Render(HomeLoop(), Peak);
-        yield return Sequencer.Render(RunLoop(), Peak);
-        yield return Sequencer.Render(BattleLoop(), Peak);
+        yield return new(Home, () => Sequencer.Render(HomeLoop(), Peak));
+        yield return new(Run, () => Sequencer.Render(RunLoop(), Peak));
+        yield return new(Battle, () => Sequencer.Render(BattleLoop(), Peak));
     }
 
     static float[] Bass(float hz, float seconds, float velocity) =>
