@@ -17,12 +17,15 @@ public sealed class StartupTests
             if (game.Scene.Name == LoadingScene.Name) readings.Add(fill.FillAmount);
         }
         Assert.Equal(GameScene.Name, game.Scene.Name);
-        // The bar climbs by thirds, or straight to full once the scene is built, and stays full.
-        Assert.Equal(0f, readings[0]);
-        for (int i = 1; i < readings.Count; i++)
-            Assert.True(readings[i] == 1f || MathF.Abs(readings[i] - readings[i - 1] - 1f / 3f) < 1e-3f, $"reading {i}: {readings[i - 1]} then {readings[i]}");
-        Assert.Equal(1f, readings[^1]);
+        Assert.Equal(new[] { 0f, 1f / 3f, 2f / 3f }, readings.Take(3).Select(r => MathF.Round(r, 4)).ToArray(), new FloatNear());
+        Assert.All(readings.Skip(3), r => Assert.Equal(1f, r));
         Assert.True(game.Game.CheckState(GameState.Start));
+    }
+
+    sealed class FloatNear : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-3f;
+        public int GetHashCode(float v) => 0;
     }
 
     [Fact]

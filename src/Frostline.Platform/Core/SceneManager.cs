@@ -59,10 +59,8 @@ public sealed class SceneManager
     /// the next frames and, while activation is held, stops at 0.9. Once activation is allowed
     /// the load completes at the end of a later frame than the one that allowed it. A drawn host
     /// builds the scene's objects on a thread of their own meanwhile, so the frames keep coming
-    /// (the loading bar fills) while it builds, and progress goes straight to 0.9 at the end of the
-    /// first frame that finds them built; they come alive on the game's thread when the load
-    /// completes. A host nobody sees builds them then, on its own thread, its progress climbing the
-    /// same frames on every run.
+    /// (the loading bar fills) while it builds; they come alive on the game's thread when the load
+    /// completes, in the same frame as otherwise. A host nobody sees builds them then, on its own thread.
     /// </summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
@@ -168,8 +166,7 @@ public sealed class SceneManager
         long frame = context.Clock.FrameCount;
         if (background is { } op)
         {
-            if (op.Progress < HeldProgress)
-                op.Progress = op.Built is { Building.IsCompleted: true } ? HeldProgress : MathF.Min(HeldProgress, op.Progress + ProgressPerFrame);
+            if (op.Progress < HeldProgress) op.Progress = MathF.Min(HeldProgress, op.Progress + ProgressPerFrame);
             else if (op.AllowSceneActivation)
             {
                 if (op.AllowedFrame < 0) op.AllowedFrame = frame;

@@ -29,8 +29,6 @@ public sealed class SceneLoadTests : IDisposable
     {
         public readonly List<float> Progress = new();
         public int AllowAtFrame = 5;
-        /// <summary>The first frame waits for an off-thread build to finish, as a long first frame would.</summary>
-        public bool WaitForBuild;
         public SceneLoadOperation? Operation;
 
         protected internal override void OnStart() => StartSequence(Load());
@@ -38,7 +36,6 @@ public sealed class SceneLoadTests : IDisposable
         IEnumerator<Wait> Load()
         {
             Operation = Scenes.LoadSceneAsync(Scenes.Active.BuildIndex + 1);
-            if (WaitForBuild) Operation.Built?.Building.Wait(TimeSpan.FromSeconds(10));
             while (!Operation.IsDone)
             {
                 Progress.Add(Operation.Progress);
@@ -54,8 +51,7 @@ public sealed class SceneLoadTests : IDisposable
         Manager.Handovers.Clear();
         Manager.Loads = 0;
         SceneObject? current = null;
-        // Nobody sees it, so a background load builds on the game's thread and climbs the same frames every run.
-        var host = new GameHost(new HostOptions { ThrowOnError = true, DataFolder = dataDir, Drawn = false });
+        var host = new GameHost(new HostOptions { ThrowOnError = true, DataFolder = dataDir });
         host.Scenes.Register("Game", s =>
         {
             current = Fixture.Object(s, "GameManager", new Manager());
@@ -197,33 +193,6 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Same(built, activeWhileBuilding);
         Assert.Equal(drawn, builtOn != gameThread);
         Assert.Equal(gameThread, host.ActiveScene.FindComponent<ThreadNote>()!.CreatedOn);
-    }
-
-    /// <summary>A drawn host's loading screen lasts only as long as the build: a scene built by the end of the first frame is live after the third, not the fifth.</summary>
-    [Fact]
-    public void BackgroundLoad_DrawnHost_BuiltWithinTheFirstFrame_ComesAliveTwoFramesSooner()
-    {
-        using var host = new GameHost(new HostOptions { ThrowOnError = true, Drawn = true });
-        host.Scenes.Register("Loading", s => Fixture.Object(s, "loader", new Loader { AllowAtFrame = 0, WaitForBuild = true }));
-        var built = new ManualResetEventSlim();
-        host.Scenes.Register("Game", s =>
-        {
-            Fixture.Object(s, "note", new ThreadNote());
-            built.Set();
-        });
-        host.Load("Loading");
-        var loader = host.ActiveScene!.FindComponent<Loader>()!;
-
-        int frames = 0;
-        while (host.ActiveScene!.Name == "Loading" && frames < 40)
-        {
-            host.RunFrame(Frame);
-            frames++;
-        }
-
-        Assert.True(built.IsSet);
-        Assert.Equal(3, frames);
-        Assert.Equal("0 0.9 0.9", string.Join(" ", loader.Progress.Select(p => p.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     [Fact]
