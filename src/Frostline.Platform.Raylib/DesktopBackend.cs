@@ -21,11 +21,13 @@ public static partial class DesktopBackend
     /// Call first thing, before any thread starts: what the window's opening needs of the process.
     /// On X the window's input method for typed text reads the locale's whole compose table (half a
     /// megabyte, a character at a time: a fifth of the time the window takes to open); the game reads
-    /// keys, never typed text, so an empty table serves, and a table the player chose is kept.
+    /// keys, never typed text, so an empty table serves, and a table the player chose is kept. The
+    /// reading of the small files is warmed on a pool thread meanwhile (<see cref="SettingsStore.WarmUp"/>).
     /// </summary>
     public static void PrepareProcess()
     {
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && Environment.GetEnvironmentVariable("XCOMPOSEFILE") == null)
             SetEnvironment("XCOMPOSEFILE", "/dev/null", 0);
+        Task.Run(SettingsStore.WarmUp);
     }
 }

@@ -69,7 +69,8 @@ public static class FlatJson
     public static T Choice<T>(JsonProperty field) where T : struct, Enum
     {
         if (field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetInt32(out var number)) return (T)Enum.ToObject(typeof(T), number);
-        if (field.Value.ValueKind == JsonValueKind.String && Enum.TryParse<T>(Text(field), ignoreCase: true, out var named)) return named;
+        // Not TryParse<T>: that one's code is made on first use, milliseconds the window waited for.
+        if (field.Value.ValueKind == JsonValueKind.String && Enum.TryParse(typeof(T), Text(field), ignoreCase: true, out var named)) return (T)named!;
         throw Wrong(field, $"one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 

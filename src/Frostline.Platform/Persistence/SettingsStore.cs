@@ -30,6 +30,18 @@ public sealed class SettingsStore
 
     public GameSettings Current => current ??= Load();
 
+    /// <summary>
+    /// Writes the defaults and reads them back, in memory, so that the first file the game's thread
+    /// reads (the progress, then these) finds the JSON library loaded and this code made: it cost
+    /// the window's start some thirty milliseconds. Any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var file = JsonDocument.Parse(Write(GameSettings.Defaults));
+        var read = Read(file.RootElement);
+        _ = read.Clamped() == read;
+    }
+
     /// <summary>No settings were stored before this run: the defaults may still be fitted to the machine.</summary>
     public bool IsFirstStart
     {
@@ -89,8 +101,13 @@ public sealed class SettingsStore
     static GameSettings Read(string path)
     {
         using var file = FlatJson.Read(path) ?? throw new JsonException("the file holds no settings");
+        return Read(file.RootElement);
+    }
+
+    static GameSettings Read(JsonElement file)
+    {
         var settings = GameSettings.Defaults;
-        foreach (var field in file.RootElement.EnumerateObject())
+        foreach (var field in file.EnumerateObject())
         {
             settings = FlatJson.Name(field) switch
             {
