@@ -22,17 +22,12 @@ public static partial class DesktopBackend
     /// On X the window's input method for typed text reads the locale's whole compose table (half a
     /// megabyte, a character at a time: a fifth of the time the window takes to open); the game reads
     /// keys, never typed text, so an empty table serves, and a table the player chose is kept. The
-    /// readers of the settings files are warmed on a pool thread meanwhile: the JSON library's first
-    /// use costs tens of milliseconds, which the window would otherwise wait for.
+    /// reading of the small files is warmed on a pool thread meanwhile (<see cref="SettingsStore.WarmUp"/>).
     /// </summary>
     public static void PrepareProcess()
     {
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && Environment.GetEnvironmentVariable("XCOMPOSEFILE") == null)
             SetEnvironment("XCOMPOSEFILE", "/dev/null", 0);
-        Task.Run(() =>
-        {
-            WindowSettings.WarmUp();
-            SettingsStore.WarmUp();
-        });
+        Task.Run(SettingsStore.WarmUp);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Frostline.Platform.Raylib;
 
@@ -26,12 +25,6 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         Height = Math.Clamp(Height, MinSize, MaxSize),
     };
 
-    /// <summary>
-    /// Writes and reads the defaults once, so the first real read finds the JSON library's machinery made,
-    /// every field's reader too (an empty object left those to the window's first read); any thread.
-    /// </summary>
-    internal static void WarmUp() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(new WindowSettings(), WindowSettingsJson.Default.WindowSettings), WindowSettingsJson.Default.WindowSettings);
-
     /// <summary>The stored settings, or the defaults when there are none or they cannot be read.</summary>
     public static WindowSettings Load(string path)
     {
@@ -39,7 +32,7 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
         if (!File.Exists(path)) return new WindowSettings();
         try
         {
-            return (JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings) ?? new WindowSettings()).Clamped();
+            return Read(path).Clamped();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -50,14 +43,40 @@ public sealed record WindowSettings(int Width = WindowSettings.DefaultWidth, int
 
     public void Save(string path)
     {
-        try { AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings)); }
+        try { AtomicFile.Write(path, Write()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Window settings could not be saved ({e.Message})");
         }
     }
-}
 
-/// <summary>Generated code reads and writes the file: working the type out by reflection held the window back.</summary>
-[JsonSerializable(typeof(WindowSettings))]
-internal sealed partial class WindowSettingsJson : JsonSerializerContext;
+    // The file names each value in PascalCase, on one line; a file of just null holds no settings yet.
+    static WindowSettings Read(string path)
+    {
+        var settings = new WindowSettings();
+        using var file = FlatJson.Read(path);
+        if (file == null) return settings;
+        foreach (var field in file.RootElement.EnumerateObject())
+        {
+            settings = FlatJson.Name(field) switch
+            {
+                "Width" => settings with { Width = FlatJson.Int32(field) },
+                "Height" => settings with { Height = FlatJson.Int32(field) },
+                "Fullscreen" => settings with { Fullscreen = FlatJson.Boolean(field) },
+                "Monitor" => settings with { Monitor = FlatJson.Int32(field) },
+                "MonitorName" => settings with { MonitorName = FlatJson.StringOrNull(field) },
+                _ => settings,
+            };
+        }
+        return settings;
+    }
+
+    byte[] Write() => FlatJson.Write(indented: false, json =>
+    {
+        json.WriteNumber("Width", Width);
+        json.WriteNumber("Height", Height);
+        json.WriteBoolean("Fullscreen", Fullscreen);
+        json.WriteNumber("Monitor", Monitor);
+        json.WriteString("MonitorName", MonitorName);
+    });
+}

@@ -88,6 +88,28 @@ public sealed class BackendTests
         }
     }
 
+    [Fact]
+    public void TheWindowFile_ReadsAndWritesTheFormEarlierVersionsWrote()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "frostline-window-file-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, WindowSettings.FileName);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            const string onMonitor = "{\"Width\":800,\"Height\":600,\"Fullscreen\":true,\"Monitor\":1,\"MonitorName\":\"HDMI-1\"}";
+            File.WriteAllText(path, onMonitor);
+            var read = WindowSettings.Load(path);
+            Assert.Equal(new WindowSettings(800, 600, true, 1, "HDMI-1"), read);
+            read.Save(path);
+            Assert.Equal(onMonitor, File.ReadAllText(path));
+
+            new WindowSettings().Save(path);
+            Assert.Equal("{\"Width\":540,\"Height\":960,\"Fullscreen\":false,\"Monitor\":-1,\"MonitorName\":null}", File.ReadAllText(path));
+            Assert.Equal(new WindowSettings(), WindowSettings.Load(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static readonly MonitorInfo[] TwoMonitors = { new("DP-1", 0, 0, 1920, 1080), new("HDMI-1", 1920, 0, 1280, 720) };
 
     [Theory]

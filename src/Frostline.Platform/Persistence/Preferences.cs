@@ -26,8 +26,6 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 /// </summary>
 public sealed class FilePreferenceBackend : IPreferenceBackend
 {
-    static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
-
     public FilePreferenceBackend(string path) => FilePath = path;
 
     public string FilePath { get; }
@@ -40,15 +38,15 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
         var bad = new List<string>();
         try
         {
-            using var json = JsonDocument.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
-            if (json.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no object");
+            using var json = FlatJson.Read(FilePath) ?? throw new JsonException("the file holds no object");
             foreach (var entry in json.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value)) values[entry.Name] = value;
+                string key = FlatJson.Name(entry);
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value)) values[key] = value;
                 else
                 {
-                    values.Remove(entry.Name);
-                    bad.Add($"\"{entry.Name}\" holds {entry.Value.GetRawText()}, not a whole number");
+                    values.Remove(key);
+                    bad.Add($"\"{key}\" holds {entry.Value.GetRawText()}, not a whole number");
                 }
             }
         }
@@ -76,9 +74,12 @@ public sealed class FilePreferenceBackend : IPreferenceBackend
 
     public void Save(IReadOnlyDictionary<string, int> values)
     {
-        var sorted = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (key, value) in values) sorted[key] = value;
-        AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(sorted, writeOptions));
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        AtomicFile.Write(FilePath, FlatJson.Write(indented: true, json =>
+        {
+            foreach (var key in keys) json.WriteNumber(key, values[key]);
+        }));
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Frostline.Platform;
 
@@ -13,15 +12,6 @@ namespace Frostline.Platform;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-
-    static readonly JsonSerializerOptions json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter<SteeringMode>(JsonNamingPolicy.CamelCase) },
-        // Generated code reads the file: working the type out by reflection held the window back by a tenth of a second.
-        TypeInfoResolver = SettingsJson.Default,
-    };
 
     readonly string? path;
     readonly Func<GameSettings, GameSettings>? fitFirstStart;
@@ -40,8 +30,17 @@ public sealed class SettingsStore
 
     public GameSettings Current => current ??= Load();
 
-    /// <summary>Reads an empty object once, so the first real read finds the JSON library's machinery made; any thread.</summary>
-    public static void WarmUp() => JsonSerializer.Deserialize<GameSettings>("{}", json);
+    /// <summary>
+    /// Writes the defaults and reads them back, in memory, so that the first file the game's thread
+    /// reads (the progress, then these) finds the JSON library loaded and this code made: it cost
+    /// the window's start some thirty milliseconds. Any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var file = JsonDocument.Parse(Write(GameSettings.Defaults));
+        var read = Read(file.RootElement);
+        _ = read.Clamped() == read;
+    }
 
     /// <summary>No settings were stored before this run: the defaults may still be fitted to the machine.</summary>
     public bool IsFirstStart
@@ -72,7 +71,7 @@ public sealed class SettingsStore
         }
         try
         {
-            var stored = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), json) ?? throw new JsonException("the file holds no settings");
+            var stored = Read(path);
             var clamped = stored.Clamped();
             if (clamped == stored) return stored;
             string kept = AtomicFile.KeepAside(path);
@@ -91,12 +90,56 @@ public sealed class SettingsStore
     void Save(GameSettings settings)
     {
         if (path == null) return;
-        try { AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, json)); }
+        try { AtomicFile.Write(path, Write(settings)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings not saved: {e.Message}");
         }
     }
+
+    // The file names each value in camelCase and the steering by its name; a value it lacks keeps its default.
+    static GameSettings Read(string path)
+    {
+        using var file = FlatJson.Read(path) ?? throw new JsonException("the file holds no settings");
+        return Read(file.RootElement);
+    }
+
+    static GameSettings Read(JsonElement file)
+    {
+        var settings = GameSettings.Defaults;
+        foreach (var field in file.EnumerateObject())
+        {
+            settings = FlatJson.Name(field) switch
+            {
+                "masterVolume" => settings with { MasterVolume = FlatJson.Single(field) },
+                "musicVolume" => settings with { MusicVolume = FlatJson.Single(field) },
+                "effectsVolume" => settings with { EffectsVolume = FlatJson.Single(field) },
+                "muted" => settings with { Muted = FlatJson.Boolean(field) },
+                "steering" => settings with { Steering = FlatJson.Choice<SteeringMode>(field) },
+                "fullscreen" => settings with { Fullscreen = FlatJson.Boolean(field) },
+                "msaa" => settings with { Msaa = FlatJson.Boolean(field) },
+                "renderScale" => settings with { RenderScale = FlatJson.Single(field) },
+                "cameraShake" => settings with { CameraShake = FlatJson.Boolean(field) },
+                "showFrameRate" => settings with { ShowFrameRate = FlatJson.Boolean(field) },
+                _ => settings,
+            };
+        }
+        return settings;
+    }
+
+    static byte[] Write(GameSettings settings) => FlatJson.Write(indented: true, json =>
+    {
+        json.WriteNumber("masterVolume", settings.MasterVolume);
+        json.WriteNumber("musicVolume", settings.MusicVolume);
+        json.WriteNumber("effectsVolume", settings.EffectsVolume);
+        json.WriteBoolean("muted", settings.Muted);
+        json.WriteString("steering", FlatJson.ChoiceName(settings.Steering));
+        json.WriteBoolean("fullscreen", settings.Fullscreen);
+        json.WriteBoolean("msaa", settings.Msaa);
+        json.WriteNumber("renderScale", settings.RenderScale);
+        json.WriteBoolean("cameraShake", settings.CameraShake);
+        json.WriteBoolean("showFrameRate", settings.ShowFrameRate);
+    });
 }
 
 /// <summary>The running host's settings.</summary>
@@ -105,6 +148,3 @@ public static class Settings
     public static GameSettings Current => Engine.Current.Settings.Current;
     public static void Change(GameSettings settings) => Engine.Current.Settings.Change(settings);
 }
-
-[JsonSerializable(typeof(GameSettings))]
-internal sealed partial class SettingsJson : JsonSerializerContext;

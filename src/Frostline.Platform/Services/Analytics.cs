@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -61,23 +60,13 @@ public sealed class FileAnalytics(string dataFolder) : ReportingAnalytics
 {
     readonly string path = Path.Combine(dataFolder, "analytics.jsonl");
 
-    /// <summary>
-    /// One report as its line of JSON. Written field by field: the serializer's first use costs the
-    /// first frame of play more than a dozen milliseconds, for three strings.
-    /// </summary>
-    static string Line(DateTime time, string report, string? level)
+    /// <summary>One report as its line of JSON.</summary>
+    static string Line(DateTime time, string report, string? level) => Encoding.UTF8.GetString(FlatJson.Write(indented: false, json =>
     {
-        var text = new ArrayBufferWriter<byte>(128);
-        using (var json = new Utf8JsonWriter(text))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", time.ToString("o"));
-            json.WriteString("report", report);
-            if (level != null) json.WriteString("level", level);
-            json.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(text.WrittenSpan) + "\n";
-    }
+        json.WriteString("time", time.ToString("o"));
+        json.WriteString("report", report);
+        if (level != null) json.WriteString("level", level);
+    })) + "\n";
 
     protected override void Report(string report, string? level)
     {

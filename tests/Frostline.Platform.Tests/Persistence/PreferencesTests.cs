@@ -41,6 +41,7 @@ public sealed class PreferencesTests() : StoreFolder("prefs")
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"Level\": 3 } trailing")]
     [InlineData("\0\0\0\0\0\0")]            // a block of zeros, as a lost write leaves it
+    [InlineData("{ \"\\ud800\": 3 }")]      // a name that decodes to half a character
     public void CorruptFile_IsKeptAside_LoggedAsAnError_AndTheStoreStartsWithDefaults(string content)
     {
         File.WriteAllText(PrefsFile, content, Encoding.UTF8);

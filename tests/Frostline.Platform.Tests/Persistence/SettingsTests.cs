@@ -37,6 +37,7 @@ public sealed class SettingsTests() : StoreFolder("settings")
     [InlineData("{ \"musicVolume\": ")]
     [InlineData("{ \"musicVolume\": \"loud\" }")]
     [InlineData("{ \"steering\": \"feet\" }")]
+    [InlineData("{ \"steering\": \"\\ud800\" }")]
     [InlineData("\0\0\0\0")]
     public void AnUnreadableFile_GivesTheDefaults_WithOneWarning_AndIsKept(string content)
     {
@@ -62,6 +63,49 @@ public sealed class SettingsTests() : StoreFolder("settings")
         Assert.Equal(content, File.ReadAllText(Assert.Single(Kept())));
         Assert.Equal(loaded, Open().Current);   // the file now holds the values in range
         Assert.Single(log.Entries);
+    }
+
+    // Every value off its default, as earlier versions wrote them.
+    static readonly string EarlierFile = string.Join(Environment.NewLine,
+        "{",
+        "  \"masterVolume\": 0.6666666,",
+        "  \"musicVolume\": 0.33333334,",
+        "  \"effectsVolume\": 5.9604645E-08,",
+        "  \"muted\": true,",
+        "  \"steering\": \"stick\",",
+        "  \"fullscreen\": true,",
+        "  \"msaa\": false,",
+        "  \"renderScale\": 0.75,",
+        "  \"cameraShake\": false,",
+        "  \"showFrameRate\": true",
+        "}");
+
+    static readonly GameSettings EarlierValues = new(0.6666666f, 1f / 3f, 5.9604645E-08f, true, SteeringMode.Stick, true, false, 0.75f, false, true);
+
+    [Fact]
+    public void AFileAsEarlierVersionsWroteIt_ReadsToItsValues_AndTheyAreWrittenTheSameWay()
+    {
+        File.WriteAllText(SettingsFile, EarlierFile);
+        Assert.Equal(EarlierValues, Open().Current);
+
+        File.Delete(SettingsFile);
+        Open().Change(EarlierValues);
+        Assert.Equal(EarlierFile, File.ReadAllText(SettingsFile));
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData("\"Stick\"")]
+    [InlineData("\"STICK\"")]
+    [InlineData("\" stick \"")]
+    [InlineData("1")]
+    [InlineData("\"1\"")]
+    public void TheSteering_IsReadByItsNameInAnyCase_OrByItsNumber(string stored)
+    {
+        File.WriteAllText(SettingsFile, $"{{ \"steering\": {stored} }}");
+        Assert.Equal(SteeringMode.Stick, Open().Current.Steering);
+        Assert.Empty(log.Entries);
+        Assert.Empty(Kept());
     }
 
     [Fact]
