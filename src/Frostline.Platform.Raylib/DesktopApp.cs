@@ -70,6 +70,7 @@ public sealed class DesktopApp : IDisposable
         if (options.Size == null) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Size == null ? Math.Min(w, WindowSettings.DefaultWidth) : w, options.Size == null ? Math.Min(h, WindowSettings.DefaultHeight) : h, options.Title);
+        GlDriverPreload.Release();
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -132,9 +133,10 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
-    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas, the icon), on pool threads.</summary>
+    /// <summary>Starts the part of opening a window that needs no window yet (the GL driver, the fonts and their page of the UI atlas, the icon), on pool threads.</summary>
     public static void PrepareInBackground()
     {
+        GlDriverPreload.Start();
         Fonts.PrepareInBackground();
         GameIcon.PaintInBackground();
     }
@@ -326,11 +328,13 @@ public sealed class DesktopApp : IDisposable
     /// <summary>
     /// What the window does once the player sees the game proper (the first picture after the loading
     /// screen), so the pictures before it come sooner: the sound device opens (the loading screen is
-    /// silent), the icon goes up and a first start chooses its smoothing.
+    /// silent), the sounds not played yet render off the thread, the icon goes up and a first start
+    /// chooses its smoothing.
     /// </summary>
     void SettleIn()
     {
         settledIn = true;
+        attached?.Context.Audio.Bank.RenderRestInBackground();
         if (options.Sound && (speakers = AudioDevice.TryOpen()) != null) attached?.Context.Audio.Mixer.AddSink(speakers);
         GameIcon.SetOnWindow();
         if (chooseSmoothing) ChooseSmoothing();

@@ -25,6 +25,7 @@ if (commandLine.Help)
 }
 // The fonts start before the display is even asked for: the window waits for nothing else as long.
 if (!commandLine.Headless) DesktopApp.PrepareInBackground();
+else GameAudio.Bank.RenderRestInBackground();
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {
     Console.Error.WriteLine($"Frostline: no display to open a window on ({reason}); run with --headless to play without one");

@@ -66,9 +66,9 @@ public readonly record struct BankEntry<T>(string Name, Func<T> Render);
 
 /// <summary>
 /// Every sound and music loop of the game by name; each is rendered once, by whichever thread wants
-/// it first, then only read, by any host. The first one asked for starts the rest rendering on a
-/// pool thread, in the order they were listed, so a start-up renders only what it plays first
-/// (<see cref="Prepare"/>) and the rest while the game runs.
+/// it first, then only read, by any host. A start-up renders only what it plays first
+/// (<see cref="Prepare"/>) and leaves the rest to a pool thread once the game is up
+/// (<see cref="RenderRestInBackground"/>): synthesis beside the start-up slows it down.
 /// </summary>
 public sealed class SoundBank
 {
@@ -111,11 +111,14 @@ public sealed class SoundBank
         if (music.TryGetValue(musicName, out var loop)) _ = loop.Value;
     }
 
-    T? Wanted<T>(Dictionary<string, Lazy<T>> entries, string name) where T : class
+    /// <summary>Starts rendering, on a pool thread and in the order they were listed, whatever is not rendered yet; once.</summary>
+    public void RenderRestInBackground()
     {
         if (Interlocked.Exchange(ref restStarted, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(static bank => bank.RenderAll(), this, preferLocal: false);
-        return entries.TryGetValue(name, out var entry) ? entry.Value : null;
     }
+
+    static T? Wanted<T>(Dictionary<string, Lazy<T>> entries, string name) where T : class =>
+        entries.TryGetValue(name, out var entry) ? entry.Value : null;
 
     void RenderAll()
     {

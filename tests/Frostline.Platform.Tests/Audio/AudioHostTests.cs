@@ -125,10 +125,10 @@ public sealed class AudioHostTests
 
     /// <summary>
     /// A bank renders each entry once, by whoever wants it first: a loop prepared ahead renders
-    /// nothing else, and the first want starts the rest off the thread that asked.
+    /// nothing else, nor does a want; the rest renders off the thread when asked.
     /// </summary>
     [Fact]
-    public void TheBank_RendersWhatIsPreparedOnly_ThenTheRestAfterTheFirstWant_EachOnce()
+    public void TheBank_RendersWhatIsPreparedOrWantedOnly_ThenTheRestWhenAsked_EachOnce()
     {
         var renders = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         BankEntry<Sound> Effect(string name) => new(name, () =>
@@ -149,6 +149,8 @@ public sealed class AudioHostTests
 
         var wanted = Enumerable.Range(0, 8).AsParallel().Select(_ => bank.Sound("win")).ToArray();
         Assert.All(wanted, w => Assert.Same(wanted[0], w));
+        Assert.Equal(["home", "win"], renders.Keys.Order());
+        bank.RenderRestInBackground();
         Assert.True(SpinWait.SpinUntil(() => renders.Count == 3, TimeSpan.FromSeconds(10)), "the rest was not rendered");
         Assert.Null(bank.Sound("nothing"));
         Assert.Equal(2, bank.Sounds.Count());

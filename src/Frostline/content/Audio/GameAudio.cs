@@ -7,8 +7,8 @@ public static class GameAudio
 
     /// <summary>
     /// Renders the home screen's music on a pool thread while the start-up's other work (the command
-    /// line, the data folder, the window) goes on; the rest follows once the game asks for its first
-    /// sound, so the start-up shares the machine with as little as it can.
+    /// line, the data folder, the window) goes on. The rest follows on another once the game is up:
+    /// at once without a window, after the home screen's first picture in one.
     /// </summary>
     public static void RenderInBackground() => ThreadPool.QueueUserWorkItem(static _ => Bank.Prepare(GameMusic.Home));
 }
