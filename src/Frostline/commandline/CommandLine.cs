@@ -34,22 +34,24 @@ public sealed class CommandLine
         // The options are weighed together first, so a line refused as a whole makes no folders.
         error = GameOptions.CheckCombinations(line) ?? line.ReadValues();
         if (error != null) return null;
+        // What each value is, as its option's kind reads it; the seed, the levels and the seconds have
+        // defaults. Patterns, not casts to nullable types: those are compiled at start-up.
         return new CommandLine
         {
             Headless = line.Has(GameOptions.Headless) || line.Has(GameOptions.Seeds),
-            Frames = line.Value(GameOptions.Frames),
-            Screenshot = line.Value(GameOptions.Screenshot),
-            DataDir = line.Value(GameOptions.DataDir),
-            Seed = line.Value(GameOptions.Seed),
-            Autoplay = line.Value(GameOptions.Autoplay),
-            Levels = line.Value(GameOptions.Levels),
-            MaxSeconds = line.Value(GameOptions.MaxSeconds),
-            Report = line.Value(GameOptions.Report),
-            AudioOut = line.Value(GameOptions.AudioOut),
-            Seeds = line.Value(GameOptions.Seeds),
-            Jobs = line.Value(GameOptions.Jobs) ?? Environment.ProcessorCount,
-            Gallery = line.Value(GameOptions.Gallery),
-            LogLevel = line.Value(GameOptions.LogLevel),
+            Frames = line.Value(GameOptions.Frames) is int frames ? frames : null,
+            Screenshot = (string?)line.Value(GameOptions.Screenshot),
+            DataDir = (string?)line.Value(GameOptions.DataDir),
+            Seed = (int)line.Value(GameOptions.Seed)!,
+            Autoplay = line.Value(GameOptions.Autoplay) is AutoplayMode mode ? mode : null,
+            Levels = (int)line.Value(GameOptions.Levels)!,
+            MaxSeconds = (float)line.Value(GameOptions.MaxSeconds)!,
+            Report = (string?)line.Value(GameOptions.Report),
+            AudioOut = (string?)line.Value(GameOptions.AudioOut),
+            Seeds = line.Value(GameOptions.Seeds) is SeedRange seeds ? seeds : null,
+            Jobs = line.Value(GameOptions.Jobs) is int jobs ? jobs : Environment.ProcessorCount,
+            Gallery = (string?)line.Value(GameOptions.Gallery),
+            LogLevel = line.Value(GameOptions.LogLevel) is LogLevel level ? level : null,
         };
     }
 

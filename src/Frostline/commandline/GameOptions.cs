@@ -12,25 +12,25 @@ internal static class GameOptions
     public const string About = "Frostline: run the course, free the frozen dinosaurs, win the battle at the end.";
 
     public static readonly Flag Headless = new("--headless", "run without a window (until Ctrl+C, or for --frames N)");
-    public static readonly ValuedOption<int?> Frames = WholeNumber("--frames", "N", "stop after N frames, each exactly 1/60 s of game time", min: 1);
-    public static readonly ValuedOption<string?> Screenshot = WritableFile("--screenshot", "FILE", "with --frames, save the last frame as a PNG file and exit");
-    public static readonly ValuedOption<string?> DataDir = UsableFolder("--data-dir", "DIR", "keep save data in DIR");
-    public static readonly ValuedOption<int> Seed = WholeNumber("--seed", "N", "seed of the random generator", min: int.MinValue, defaultValue: 1);
-    public static readonly ValuedOption<AutoplayMode?> Autoplay = Choice("--autoplay", "MODE", "let the autopilot play: good or idle",
-        new Dictionary<string, AutoplayMode> { ["good"] = AutoplayMode.Good, ["idle"] = AutoplayMode.Idle });
-    public static readonly ValuedOption<int> Levels = WholeNumber("--levels", "N", "with --autoplay, play N levels in a row", min: 1, defaultValue: 1);
-    public static readonly ValuedOption<float> MaxSeconds = Seconds("--max-seconds", "S",
+    public static readonly ValuedOption Frames = WholeNumber("--frames", "N", "stop after N frames, each exactly 1/60 s of game time", min: 1);
+    public static readonly ValuedOption Screenshot = WritableFile("--screenshot", "FILE", "with --frames, save the last frame as a PNG file and exit");
+    public static readonly ValuedOption DataDir = UsableFolder("--data-dir", "DIR", "keep save data in DIR");
+    public static readonly ValuedOption Seed = WholeNumber("--seed", "N", "seed of the random generator", min: int.MinValue, defaultValue: 1);
+    public static readonly ValuedOption Autoplay = Choice("--autoplay", "MODE", "let the autopilot play: good or idle",
+        new Dictionary<string, object> { ["good"] = AutoplayMode.Good, ["idle"] = AutoplayMode.Idle });
+    public static readonly ValuedOption Levels = WholeNumber("--levels", "N", "with --autoplay, play N levels in a row", min: 1, defaultValue: 1);
+    public static readonly ValuedOption MaxSeconds = Seconds("--max-seconds", "S",
         "with --autoplay, end a level as a timeout after S seconds of game time (at least 1)", min: 1f, defaultValue: 600f);
-    public static readonly ValuedOption<string?> Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
-    public static readonly ValuedOption<string?> AudioOut = WritableFile("--audio-out", "FILE", "write the game's sound to FILE as WAV, headless or in the window");
-    public static readonly ValuedOption<SeedRange?> Seeds = Range("--seeds", "A-B",
+    public static readonly ValuedOption Report = WritableFile("--report", "FILE", "with --autoplay, write a JSON report of the levels played");
+    public static readonly ValuedOption AudioOut = WritableFile("--audio-out", "FILE", "write the game's sound to FILE as WAV, headless or in the window");
+    public static readonly ValuedOption Seeds = Range("--seeds", "A-B",
         "with --autoplay, play the run once for every seed from A to B, headless, and end with a balance table per level");
-    public static readonly ValuedOption<int?> Jobs = WholeNumber("--jobs", "N", "with --seeds, play N seeds at a time (default: one per processor)", min: 1);
-    public static readonly ValuedOption<string?> Gallery = UsableFolder("--gallery", "DIR",
+    public static readonly ValuedOption Jobs = WholeNumber("--jobs", "N", "with --seeds, play N seeds at a time (default: one per processor)", min: 1);
+    public static readonly ValuedOption Gallery = UsableFolder("--gallery", "DIR",
         "render every creature, character and prop into DIR as <name>-<pose>.png pictures (needs the window) and exit");
-    public static readonly ValuedOption<LogLevel?> LogLevel = Choice("--log-level", "LEVEL",
+    public static readonly ValuedOption LogLevel = Choice("--log-level", "LEVEL",
         "what the console and the log file show: debug, info, warning or error (default: warnings on the console, info in the file)",
-        new Dictionary<string, LogLevel>
+        new Dictionary<string, object>
         {
             ["debug"] = Platform.LogLevel.Debug, ["info"] = Platform.LogLevel.Info, ["warning"] = Platform.LogLevel.Warning, ["error"] = Platform.LogLevel.Error,
         });

@@ -7,8 +7,15 @@ namespace Frostline;
 /// </summary>
 internal sealed class GivenOptions
 {
-    readonly List<(GameOption Option, string? Text)> given = [];
-    readonly Dictionary<GameOption, object?> values = [];
+    /// <summary>One option as given: the text of its value (null for a flag), and the value once read.</summary>
+    sealed class Given(GameOption option, string? text)
+    {
+        public GameOption Option { get; } = option;
+        public string? Text { get; } = text;
+        public object? Value { get; set; }
+    }
+
+    readonly List<Given> given = [];
 
     /// <summary>The help was asked for; the rest of the line is then neither checked nor read.</summary>
     public bool Help { get; private set; }
@@ -23,7 +30,7 @@ internal sealed class GivenOptions
         {
             string arg = args[i];
             // The help wins over a mistake anywhere else on the line.
-            if (!optionsEnded && GameOptions.HelpNames.Contains(arg))
+            if (!optionsEnded && Array.IndexOf(GameOptions.HelpNames, arg) >= 0)
             {
                 line.Help = true;
                 continue;
@@ -41,39 +48,53 @@ internal sealed class GivenOptions
             }
             int equals = arg.IndexOf('=');
             string name = equals < 0 ? arg : arg[..equals];
-            var option = Array.Find(GameOptions.All, o => o.Name == name);
+            var option = Find(name);
             if (option == null) error = $"unknown option '{name}'";
-            else if (line.Has(option)) error = $"option '{name}' is given twice";
+            else if (line.Find(option) != null) error = $"option '{name}' is given twice";
             else if (option is Flag)
             {
-                if (equals < 0) line.given.Add((option, null));
+                if (equals < 0) line.given.Add(new Given(option, null));
                 else error = $"option '{name}' takes no value";
             }
             else
             {
                 string? text = equals >= 0 ? arg[(equals + 1)..] : i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
                 if (string.IsNullOrEmpty(text)) error = $"option '{name}' needs a value";
-                else line.given.Add((option, text));
+                else line.given.Add(new Given(option, text));
             }
         }
         if (line.Help) error = null;
         return error == null ? line : null;
     }
 
-    public bool Has(GameOption option) => given.Exists(g => g.Option == option);
+    static GameOption? Find(string name)
+    {
+        foreach (var option in GameOptions.All)
+            if (option.Name == name) return option;
+        return null;
+    }
+
+    Given? Find(GameOption option)
+    {
+        foreach (var g in given)
+            if (g.Option == option) return g;
+        return null;
+    }
+
+    public bool Has(GameOption option) => Find(option) != null;
 
     /// <summary>Reads every given value in the line's order; returns what is wrong with the first that is refused, or null.</summary>
     public string? ReadValues()
     {
-        foreach (var (option, text) in given)
+        foreach (var g in given)
         {
-            if (option is not ValuedOption valued) continue;
-            if (valued.Read(text!, out var value) is string reason) return $"option '{option.Name}' {reason}";
-            values[option] = value;
+            if (g.Option is not ValuedOption valued) continue;
+            if (valued.Read(g.Text!, out var value) is string reason) return $"option '{valued.Name}' {reason}";
+            g.Value = value;
         }
         return null;
     }
 
     /// <summary>The option's value as read, or its default when it is not given.</summary>
-    public T Value<T>(ValuedOption<T> option) => values.TryGetValue(option, out var value) ? (T)value! : option.Default;
+    public object? Value(ValuedOption option) => Find(option) is { } g ? g.Value : option.Default;
 }

@@ -17,31 +17,25 @@ internal abstract class GameOption(string name, string? valueName, string descri
 /// <summary>An option that is given or not, and takes no value.</summary>
 internal sealed class Flag(string name, string description) : GameOption(name, null, description);
 
-/// <summary>An option with one value, checked the moment it is read.</summary>
-internal abstract class ValuedOption(string name, string valueName, string description) : GameOption(name, valueName, description)
+/// <summary>
+/// An option with one value, checked the moment it is read. Values are kept as objects, and
+/// <see cref="CommandLine"/> says once what each one is: code generic over a value's type would be
+/// compiled at start-up, which costs more than the whole line takes to read.
+/// </summary>
+internal sealed class ValuedOption(string name, string valueName, string description, ValueReader read, object? defaultValue)
+    : GameOption(name, valueName, description)
 {
+    /// <summary>The value when the option is not given.</summary>
+    public object? Default { get; } = defaultValue;
+
+    public override string? DefaultText => Default == null ? null : string.Format(CultureInfo.InvariantCulture, "{0}", Default);
+
     /// <summary>Reads the value's text into <paramref name="value"/>; returns why it is refused, or null.</summary>
-    public abstract string? Read(string text, out object? value);
+    public string? Read(string text, out object? value) => read(text, out value);
 }
 
 /// <summary>Reads a value's text into <paramref name="value"/>; returns why it is refused, or null.</summary>
-internal delegate string? ValueReader<T>(string text, out T value);
-
-internal sealed class ValuedOption<T>(string name, string valueName, string description, ValueReader<T> read, T defaultValue)
-    : ValuedOption(name, valueName, description)
-{
-    /// <summary>The value when the option is not given.</summary>
-    public T Default { get; } = defaultValue;
-
-    public override string? DefaultText => Default is null ? null : string.Format(CultureInfo.InvariantCulture, "{0}", Default);
-
-    public override string? Read(string text, out object? value)
-    {
-        string? reason = read(text, out T typed);
-        value = typed;
-        return reason;
-    }
-}
+internal delegate string? ValueReader(string text, out object? value);
 
 /// <summary>
 /// The kinds of value our options take, each checked the moment the command line is read, so a
@@ -49,18 +43,14 @@ internal sealed class ValuedOption<T>(string name, string valueName, string desc
 /// </summary>
 internal static class OptionKinds
 {
-    /// <summary>A whole number of at least min, or null when not given.</summary>
-    public static ValuedOption<int?> WholeNumber(string name, string valueName, string description, int min) =>
-        new(name, valueName, description, (string text, out int? value) =>
+    /// <summary>A whole number of at least min.</summary>
+    public static ValuedOption WholeNumber(string name, string valueName, string description, int min = int.MinValue, int? defaultValue = null) =>
+        new(name, valueName, description, (string text, out object? value) =>
         {
             string? reason = ReadWholeNumber(text, min, out int number);
-            value = reason == null ? number : null;
+            value = number;
             return reason;
-        }, null);
-
-    /// <summary>A whole number of at least min, or defaultValue when not given.</summary>
-    public static ValuedOption<int> WholeNumber(string name, string valueName, string description, int min, int defaultValue) =>
-        new(name, valueName, description, (string text, out int value) => ReadWholeNumber(text, min, out value), defaultValue);
+        }, defaultValue);
 
     static string? ReadWholeNumber(string text, int min, out int value)
     {
@@ -69,8 +59,8 @@ internal static class OptionKinds
     }
 
     /// <summary>A range of seeds "A-B" (or one seed "A"), whole numbers from 0 with A no more than B.</summary>
-    public static ValuedOption<SeedRange?> Range(string name, string valueName, string description) =>
-        new(name, valueName, description, (string text, out SeedRange? value) =>
+    public static ValuedOption Range(string name, string valueName, string description) =>
+        new(name, valueName, description, (string text, out object? value) =>
         {
             value = null;
             var parts = text.Split('-');
@@ -82,30 +72,33 @@ internal static class OptionKinds
         }, null);
 
     /// <summary>Seconds of game time, finite and at least min.</summary>
-    public static ValuedOption<float> Seconds(string name, string valueName, string description, float min, float defaultValue) =>
-        new(name, valueName, description, (string text, out float value) =>
-            float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= min && float.IsFinite(value)
-                ? null
-                : $"needs a number of seconds of at least {min.ToString(CultureInfo.InvariantCulture)}, not '{text}'", defaultValue);
-
-    public static ValuedOption<T?> Choice<T>(string name, string valueName, string description, IReadOnlyDictionary<string, T> choices) where T : struct =>
-        new(name, valueName, description, (string text, out T? value) =>
+    public static ValuedOption Seconds(string name, string valueName, string description, float min, float defaultValue) =>
+        new(name, valueName, description, (string text, out object? value) =>
         {
-            value = choices.TryGetValue(text, out var chosen) ? chosen : null;
+            bool good = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds >= min && float.IsFinite(seconds);
+            value = seconds;
+            return good ? null : $"needs a number of seconds of at least {min.ToString(CultureInfo.InvariantCulture)}, not '{text}'";
+        }, defaultValue);
+
+    /// <summary>One of a few words, each standing for a value.</summary>
+    public static ValuedOption Choice(string name, string valueName, string description, IReadOnlyDictionary<string, object> choices) =>
+        new(name, valueName, description, (string text, out object? value) =>
+        {
+            value = choices.GetValueOrDefault(text);
             return value == null ? $"needs {string.Join(" or ", choices.Keys.Select(k => $"'{k}'"))}, not '{text}'" : null;
         }, null);
 
     /// <summary>A file the game will write; its folder is made now and the file tried, so a path that cannot be written is refused before the run.</summary>
-    public static ValuedOption<string?> WritableFile(string name, string valueName, string description) =>
-        new(name, valueName, description, (string text, out string? value) =>
+    public static ValuedOption WritableFile(string name, string valueName, string description) =>
+        new(name, valueName, description, (string text, out object? value) =>
         {
             value = text;
             return WhyNotWritable(text) is string reason ? $"cannot write '{text}': {reason}" : null;
         }, null);
 
     /// <summary>A folder the game keeps files in; made now and tried.</summary>
-    public static ValuedOption<string?> UsableFolder(string name, string valueName, string description) =>
-        new(name, valueName, description, (string text, out string? value) =>
+    public static ValuedOption UsableFolder(string name, string valueName, string description) =>
+        new(name, valueName, description, (string text, out object? value) =>
         {
             value = text;
             return DataFolder.WhyUnusable(Path.GetFullPath(text)) is string reason ? $"cannot use the folder '{text}': {reason}" : null;
