@@ -36,6 +36,13 @@ public sealed class CommandLineTests
     [InlineData("--autoplay", "good", "--max-seconds", "NaN")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--frames=3", "--frames", "4")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--headless=true")]
+    [InlineData("--headless", "false")]
+    [InlineData("--frames=")]
+    [InlineData("--headless", "--", "--frames", "3")]
+    [InlineData("/?")]
     [InlineData("--headless", "stray")]
     [InlineData("@args.txt")]
     [InlineData("--log-level", "loud")]
@@ -80,6 +87,10 @@ public sealed class CommandLineTests
             var report = Path.Combine(dir, "out", "run.json");
             Assert.NotNull(CommandLine.Parse(new[] { "--autoplay", "good", "--report", report }, out _));
             Assert.False(File.Exists(report));
+            // A line refused as a whole makes no folder for its files.
+            var refused = Path.Combine(dir, "refused", "run.json");
+            Assert.Null(CommandLine.Parse(new[] { "--report", refused }, out _));
+            Assert.False(Directory.Exists(Path.GetDirectoryName(refused)));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -90,6 +101,9 @@ public sealed class CommandLineTests
         var cl = CommandLine.Parse(new[] { "--help" }, out var error);
         Assert.Null(error);
         Assert.True(cl!.Help);
+        // The help wins over anything else on the line, a bad value too.
+        foreach (var args in new[] { new[] { "-h" }, new[] { "-?" }, new[] { "--frames", "0", "--help" }, new[] { "--bogus", "-h" } })
+            Assert.True(CommandLine.Parse(args, out _)?.Help, string.Join(' ', args));
         var help = CommandLine.HelpText();
         var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
         var options = System.Text.RegularExpressions.Regex.Matches(help, @"--[a-z][a-z-]+").Select(m => m.Value).Distinct().ToList();
@@ -113,6 +127,9 @@ public sealed class CommandLineTests
         Assert.Equal(5, cl.Frames);
         Assert.Equal(-3, cl.Seed);
         Assert.Equal("d", cl.DataDir);
+        var joined = CommandLine.Parse(new[] { "--frames=5", "--seed=-3", "--autoplay=good", "--report=r=1.json" }, out error);
+        Assert.Null(error);
+        Assert.Equal((5, -3, "r=1.json"), (joined!.Frames, joined.Seed, joined.Report));
 
         var shot = CommandLine.Parse(new[] { "--frames", "30", "--screenshot", "out/shot.png" }, out error);
         Assert.Null(error);

@@ -57,7 +57,8 @@ public static class DataFolder
         {
             if (File.Exists(dir)) return "it is a file, not a folder";
             Directory.CreateDirectory(dir);
-            var probe = Path.Combine(dir, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            // A random file name, not a Guid: writing out a Guid is compiled on first use, at start-up.
+            var probe = Path.Combine(dir, $".probe-{Environment.ProcessId}-{Path.GetRandomFileName()}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }

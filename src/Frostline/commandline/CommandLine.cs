@@ -1,5 +1,4 @@
-using System.CommandLine;
-using System.CommandLine.Help;
+using System.Text;
 using Frostline.Autopilot;
 
 namespace Frostline;
@@ -29,42 +28,46 @@ public sealed class CommandLine
     /// <summary>Reads the arguments; on a bad one, returns null and one line saying what is wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
-        var o = new GameOptions();
-        // Arguments are options only: an "@file" is not read as more arguments.
-        var result = o.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (result.Errors.Count > 0)
-        {
-            error = result.Errors[0].Message.TrimEnd('.');
-            return null;
-        }
-        error = null;
+        var line = GivenOptions.Split(args, out error);
+        if (line == null) return null;
+        if (line.Help) return new CommandLine { Help = true };
+        // The options are weighed together first, so a line refused as a whole makes no folders.
+        error = GameOptions.CheckCombinations(line) ?? line.ReadValues();
+        if (error != null) return null;
+        // What each value is, as its option's kind reads it; the seed, the levels and the seconds have
+        // defaults. Patterns, not casts to nullable types: those are compiled at start-up.
         return new CommandLine
         {
-            Help = result.Action is HelpAction,
-            Headless = result.GetValue(o.Headless) || result.GetValue(o.Seeds) != null,
-            Frames = result.GetValue(o.Frames),
-            Screenshot = result.GetValue(o.Screenshot),
-            DataDir = result.GetValue(o.DataDir),
-            Seed = result.GetValue(o.Seed) ?? 1,
-            Autoplay = result.GetValue(o.Autoplay),
-            Levels = result.GetValue(o.Levels) ?? 1,
-            MaxSeconds = result.GetValue(o.MaxSeconds),
-            Report = result.GetValue(o.Report),
-            AudioOut = result.GetValue(o.AudioOut),
-            Seeds = result.GetValue(o.Seeds),
-            Jobs = result.GetValue(o.Jobs) ?? Environment.ProcessorCount,
-            Gallery = result.GetValue(o.Gallery),
-            LogLevel = result.GetValue(o.LogLevel),
+            Headless = line.Has(GameOptions.Headless) || line.Has(GameOptions.Seeds),
+            Frames = line.Value(GameOptions.Frames) is int frames ? frames : null,
+            Screenshot = (string?)line.Value(GameOptions.Screenshot),
+            DataDir = (string?)line.Value(GameOptions.DataDir),
+            Seed = (int)line.Value(GameOptions.Seed)!,
+            Autoplay = line.Value(GameOptions.Autoplay) is AutoplayMode mode ? mode : null,
+            Levels = (int)line.Value(GameOptions.Levels)!,
+            MaxSeconds = (float)line.Value(GameOptions.MaxSeconds)!,
+            Report = (string?)line.Value(GameOptions.Report),
+            AudioOut = (string?)line.Value(GameOptions.AudioOut),
+            Seeds = line.Value(GameOptions.Seeds) is SeedRange seeds ? seeds : null,
+            Jobs = line.Value(GameOptions.Jobs) is int jobs ? jobs : Environment.ProcessorCount,
+            Gallery = (string?)line.Value(GameOptions.Gallery),
+            LogLevel = line.Value(GameOptions.LogLevel) is LogLevel level ? level : null,
         };
     }
 
-    /// <summary>The options and what they do, as --help prints them.</summary>
+    /// <summary>The options and what they do, then the keys, as --help prints them.</summary>
     public static string HelpText()
     {
-        var text = new StringWriter();
-        new GameOptions().Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
-        text.WriteLine("Keys and buttons:");
-        foreach (var (what, how) in Controls.Lines) text.WriteLine($"  {what,-18}{how}");
+        var rows = GameOptions.All.Select(o => (
+                Name: o.ValueName == null ? o.Name : $"{o.Name} <{o.ValueName}>",
+                Description: o.DefaultText == null ? o.Description : $"{o.Description} [default: {o.DefaultText}]"))
+            .Append((Name: string.Join(", ", GameOptions.HelpNames), Description: GameOptions.HelpDescription)).ToList();
+        int width = rows.Max(r => r.Name.Length) + 2;
+        var text = new StringBuilder();
+        text.AppendLine(GameOptions.About).AppendLine().AppendLine("Usage: Frostline [options]").AppendLine().AppendLine("Options:");
+        foreach (var (name, description) in rows) text.Append("  ").Append(name.PadRight(width)).AppendLine(description);
+        text.AppendLine().AppendLine("Keys and buttons:");
+        foreach (var (what, how) in Controls.Lines) text.AppendLine($"  {what,-18}{how}");
         return text.ToString();
     }
 }
