@@ -70,7 +70,6 @@ public sealed class DesktopApp : IDisposable
         if (options.Size == null) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.Size == null ? Math.Min(w, WindowSettings.DefaultWidth) : w, options.Size == null ? Math.Min(h, WindowSettings.DefaultHeight) : h, options.Title);
-        GlDriverPreload.Release();
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -133,10 +132,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
-    /// <summary>Starts the part of opening a window that needs no window yet (the GL driver, the fonts and their page of the UI atlas, the icon), on pool threads.</summary>
+    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas, the icon), on pool threads.</summary>
     public static void PrepareInBackground()
     {
-        GlDriverPreload.Start();
         Fonts.PrepareInBackground();
         GameIcon.PaintInBackground();
     }
