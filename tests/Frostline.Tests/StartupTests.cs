@@ -17,15 +17,9 @@ public sealed class StartupTests
             if (game.Scene.Name == LoadingScene.Name) readings.Add(fill.FillAmount);
         }
         Assert.Equal(GameScene.Name, game.Scene.Name);
-        Assert.Equal(new[] { 0f, 1f / 3f, 2f / 3f }, readings.Take(3).Select(r => MathF.Round(r, 4)).ToArray(), new FloatNear());
-        Assert.All(readings.Skip(3), r => Assert.Equal(1f, r));
+        Assert.Equal(0f, readings[0]);
+        Assert.All(readings.Skip(1), r => Assert.Equal(1f, r));
         Assert.True(game.Game.CheckState(GameState.Start));
-    }
-
-    sealed class FloatNear : IEqualityComparer<float>
-    {
-        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-3f;
-        public int GetHashCode(float v) => 0;
     }
 
     [Fact]

@@ -55,9 +55,10 @@ public sealed class SceneManager
     public bool IsLoadRequested => requested != null;
 
     /// <summary>
-    /// Starts loading a scene in the background, to replace the active one. Progress climbs over
-    /// the next frames and, while activation is held, stops at 0.9. Once activation is allowed
-    /// the load completes at the end of a later frame than the one that allowed it. A drawn host
+    /// Starts loading a scene in the background, to replace the active one. Progress is 0.9 from
+    /// the end of the frame the load starts in, and stays there while activation is held: every
+    /// frame of a loading screen is one more the player waits, on every host alike. Once activation
+    /// is allowed the load completes at the end of a later frame than the one that allowed it. A drawn host
     /// builds the scene's objects on a thread of their own meanwhile, so the frames keep coming
     /// (the loading bar fills) while it builds; they come alive on the game's thread when the load
     /// completes, in the same frame as otherwise. A host nobody sees builds them then, on its own thread.
@@ -166,7 +167,7 @@ public sealed class SceneManager
         long frame = context.Clock.FrameCount;
         if (background is { } op)
         {
-            if (op.Progress < HeldProgress) op.Progress = MathF.Min(HeldProgress, op.Progress + ProgressPerFrame);
+            if (op.Progress < HeldProgress) op.Progress = HeldProgress;
             else if (op.AllowSceneActivation)
             {
                 if (op.AllowedFrame < 0) op.AllowedFrame = frame;
@@ -182,7 +183,6 @@ public sealed class SceneManager
     }
 
     const float HeldProgress = 0.9f;
-    const float ProgressPerFrame = 0.3f;
 }
 
 /// <summary>A background scene load. Activation completes in a later frame than the one that allows it.</summary>

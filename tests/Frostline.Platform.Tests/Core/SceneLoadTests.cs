@@ -114,8 +114,9 @@ public sealed class SceneLoadTests : IDisposable
     /// loading scene at the end of the frame after the one in which the engine saw the permission.
     /// </summary>
     [Theory]
-    [InlineData(2, 5)]    // allowed before 0.9: completes once 0.9 is reached
-    [InlineData(4, 5)]    // allowed in the first frame at 0.9
+    [InlineData(1, 3)]    // allowed at once: the first frame reads 0, the second 0.9
+    [InlineData(2, 3)]    // allowed in the first frame at 0.9
+    [InlineData(4, 5)]
     [InlineData(5, 6)]
     [InlineData(12, 13)]  // held: waits at 0.9
     public void BackgroundLoad_StopsAt09UntilAllowed_ThenCompletesInALaterFrame(int allowAtFrame, int expectedLoadFrame)
@@ -136,7 +137,7 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Equal("Game2", host.ActiveScene.Name);
         Assert.Equal(expectedLoadFrame, frame);
         // The loader reads the progress once per frame, up to the frame the scene is replaced in.
-        var expectedProgress = "0 0.3 0.6" + string.Concat(Enumerable.Repeat(" 0.9", expectedLoadFrame - 3));
+        var expectedProgress = "0" + string.Concat(Enumerable.Repeat(" 0.9", expectedLoadFrame - 1));
         Assert.Equal(expectedProgress, string.Join(" ", loader!.Progress.Select(p => p.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
         Assert.True(loader.Operation!.IsDone);
         Assert.Equal(1f, loader.Operation.Progress);
@@ -188,7 +189,7 @@ public sealed class SceneLoadTests : IDisposable
         }
 
         Assert.Equal("Loading", loadingSeenWhileBuilding);
-        Assert.Equal(5, frames);
+        Assert.Equal(3, frames);
         Assert.Same(built, host.ActiveScene);
         Assert.Same(built, activeWhileBuilding);
         Assert.Equal(drawn, builtOn != gameThread);
@@ -207,7 +208,7 @@ public sealed class SceneLoadTests : IDisposable
         });
         host.Load("Loading");
 
-        for (int i = 0; i < 4; i++) host.RunFrame(Frame);
+        for (int i = 0; i < 2; i++) host.RunFrame(Frame);
         Assert.Throws<InvalidDataException>(() => host.RunFrame(Frame));
         // As with a scene built at once: what was built before the fault is live.
         Assert.Equal("Game", host.ActiveScene!.Name);
