@@ -65,16 +65,20 @@ public static class AudioFormat
 public readonly record struct BankEntry<T>(string Name, Func<T> Render);
 
 /// <summary>
-/// Every sound and music loop of the game by name; each is rendered once, by whichever thread wants
-/// it first, then only read, by any host. A start-up renders only what it plays first
-/// (<see cref="Prepare"/>) and leaves the rest to a pool thread once the game is up
-/// (<see cref="RenderRestInBackground"/>): synthesis beside the start-up slows it down.
+/// Every sound and music loop of the game by name; each is rendered once, then only read, by any
+/// host. A start-up renders only what it plays first (<see cref="PrepareInBackground"/>) and leaves
+/// the rest to a pool thread once the game is up (<see cref="RenderRestInBackground"/>): synthesis
+/// beside the start-up slows it down. The first want of anything else makes the whole bank (or
+/// waits for the pool thread at it), so play never renders a sound of its own.
 /// </summary>
 public sealed class SoundBank
 {
     readonly Dictionary<string, Lazy<Sound>> sounds = new(StringComparer.Ordinal);
     readonly Dictionary<string, Lazy<MusicLoop>> music = new(StringComparer.Ordinal);
+    // Written before any host asks for a sound.
+    readonly HashSet<string> prepared = new(StringComparer.Ordinal);
     int restStarted;
+    Task? rest;
 
     /// <summary>A bank of sounds and loops already made.</summary>
     public SoundBank(IEnumerable<Sound>? sounds = null, IEnumerable<MusicLoop>? loops = null)
@@ -105,20 +109,33 @@ public sealed class SoundBank
     /// <summary>Every music loop, rendered now if need be.</summary>
     public IEnumerable<MusicLoop> Loops => music.Values.Select(l => l.Value);
 
-    /// <summary>Renders one music loop ahead of its first use, and nothing else (a pool thread at start-up).</summary>
-    public void Prepare(string musicName)
+    /// <summary>Renders one music loop on a pool thread ahead of its first use, and nothing else; call before any host asks for a sound.</summary>
+    public void PrepareInBackground(string musicName)
     {
-        if (music.TryGetValue(musicName, out var loop)) _ = loop.Value;
+        if (!music.TryGetValue(musicName, out var loop)) return;
+        prepared.Add(musicName);
+        ThreadPool.UnsafeQueueUserWorkItem(static entry => Render(entry), loop, preferLocal: false);
     }
 
     /// <summary>Starts rendering, on a pool thread and in the order they were listed, whatever is not rendered yet; once.</summary>
     public void RenderRestInBackground()
     {
-        if (Interlocked.Exchange(ref restStarted, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(static bank => bank.RenderAll(), this, preferLocal: false);
+        if (Interlocked.Exchange(ref restStarted, 1) == 0) Volatile.Write(ref rest, Task.Run(RenderAll));
     }
 
-    static T? Wanted<T>(Dictionary<string, Lazy<T>> entries, string name) where T : class =>
-        entries.TryGetValue(name, out var entry) ? entry.Value : null;
+    T? Wanted<T>(Dictionary<string, Lazy<T>> entries, string name) where T : class
+    {
+        if (!entries.TryGetValue(name, out var entry)) return null;
+        if (!entry.IsValueCreated && !prepared.Contains(name)) RenderRest();
+        return entry.Value;
+    }
+
+    // Everything not made yet, made now: by the pool thread already at it, or here.
+    void RenderRest()
+    {
+        if (Volatile.Read(ref rest) is { } running) running.Wait();
+        else RenderAll();
+    }
 
     void RenderAll()
     {

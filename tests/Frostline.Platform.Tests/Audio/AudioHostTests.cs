@@ -124,11 +124,11 @@ public sealed class AudioHostTests
     }
 
     /// <summary>
-    /// A bank renders each entry once, by whoever wants it first: a loop prepared ahead renders
-    /// nothing else, nor does a want; the rest renders off the thread when asked.
+    /// A bank renders each entry once: a loop prepared ahead renders nothing else, and is had without
+    /// the rest; the first want of anything else makes the whole bank, so nothing renders later in play.
     /// </summary>
     [Fact]
-    public void TheBank_RendersWhatIsPreparedOrWantedOnly_ThenTheRestWhenAsked_EachOnce()
+    public void TheBank_RendersWhatIsPreparedOnly_ThenEverythingAtTheFirstOtherWant_EachOnce()
     {
         var renders = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         BankEntry<Sound> Effect(string name) => new(name, () =>
@@ -144,14 +144,13 @@ public sealed class AudioHostTests
                 return new MusicLoop("home", new float[882]);
             })]);
 
-        bank.Prepare("home");
+        bank.PrepareInBackground("home");
+        Assert.NotNull(bank.Music("home"));
         Assert.Equal(["home"], renders.Keys);
 
         var wanted = Enumerable.Range(0, 8).AsParallel().Select(_ => bank.Sound("win")).ToArray();
         Assert.All(wanted, w => Assert.Same(wanted[0], w));
-        Assert.Equal(["home", "win"], renders.Keys.Order());
-        bank.RenderRestInBackground();
-        Assert.True(SpinWait.SpinUntil(() => renders.Count == 3, TimeSpan.FromSeconds(10)), "the rest was not rendered");
+        Assert.Equal(3, renders.Count);
         Assert.Null(bank.Sound("nothing"));
         Assert.Equal(2, bank.Sounds.Count());
         Assert.All(renders.Values, n => Assert.Equal(1, n));

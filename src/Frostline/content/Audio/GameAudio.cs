@@ -10,5 +10,5 @@ public static class GameAudio
     /// line, the data folder, the window) goes on. The rest follows on another once the game is up:
     /// at once without a window, after the home screen's first picture in one.
     /// </summary>
-    public static void RenderInBackground() => ThreadPool.QueueUserWorkItem(static _ => Bank.Prepare(GameMusic.Home));
+    public static void RenderInBackground() => Bank.PrepareInBackground(GameMusic.Home);
 }
