@@ -132,10 +132,14 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Opens the window; check <see cref="DesktopBackend.HasDisplay"/> first.</summary>
     public static DesktopApp Open(DesktopOptions? options = null) => new(options ?? new DesktopOptions());
 
-    /// <summary>Starts the part of opening a window that needs no window yet (the fonts and their page of the UI atlas, the icon), on pool threads.</summary>
-    public static void PrepareInBackground()
+    /// <summary>
+    /// Starts the part of opening a window that needs no window yet, on pool threads: the fonts and
+    /// their page of the UI atlas, the sprites of the first screen, the icon.
+    /// </summary>
+    public static void PrepareInBackground(IReadOnlyList<Platform.UI.Sprite> firstSprites)
     {
         Fonts.PrepareInBackground();
+        UiAtlas.PaintInBackground(firstSprites);
         GameIcon.PaintInBackground();
     }
 

@@ -32,9 +32,28 @@ internal sealed class UiAtlas : IDisposable
     readonly List<AtlasPage> pages = new();
     readonly Dictionary<Sprite, AtlasSprite> sprites = new();
 
-    /// <summary>Opens the atlas on the page prepared with the fonts (see <see cref="Fonts.PrepareInBackground"/>).</summary>
+    /// <summary>A sprite painted, with its slot's levels, ready to be written to a page.</summary>
+    readonly record struct Painted(Slot Slot, int Width, int Height, int Border, bool Mipmapped);
+
+    static Task<Dictionary<Sprite, Painted>>? paintingAhead;
+
+    /// <summary>
+    /// Starts painting the sprites the first screen shows (and the plain fill) on a pool thread, for the
+    /// next atlas: painted on the game's thread, they held its first picture back by a score of milliseconds.
+    /// </summary>
+    public static void PaintInBackground(IReadOnlyList<Sprite> first) => paintingAhead ??= Task.Run(() =>
+    {
+        var painted = new Dictionary<Sprite, Painted>();
+        foreach (var sprite in first.Append(White)) painted.TryAdd(sprite, Paint(sprite));
+        return painted;
+    });
+
+    readonly Dictionary<Sprite, Painted>? paintedAhead;
+
+    /// <summary>Opens the atlas on the page prepared with the fonts (see <see cref="Fonts.PrepareInBackground"/>), with the sprites painted ahead if any were.</summary>
     public UiAtlas()
     {
+        paintedAhead = Interlocked.Exchange(ref paintingAhead, null)?.Result;
         var prepared = Fonts.TakePrepared();
         var first = new AtlasPage(prepared.Page, mipmapped: true);
         pages.Add(first);
@@ -50,15 +69,22 @@ internal sealed class UiAtlas : IDisposable
     public AtlasSprite SpriteFor(Sprite sprite)
     {
         if (sprites.TryGetValue(sprite, out var placed)) return placed;
+        var (slot, width, height, border, mipmapped) = paintedAhead != null && paintedAhead.Remove(sprite, out var ahead) ? ahead : Paint(sprite);
+        var page = PageWithRoom(mipmapped, slot.Width, slot.Height, out int x, out int y);
+        slot.WriteTo(page.Texture.Id, x, y);
+        placed = new AtlasSprite(page.Texture.Id, x + SlotMargin, y + SlotMargin, width, height, border, page.Width, page.Height);
+        sprites.Add(sprite, placed);
+        return placed;
+    }
+
+    // Needs no window: any thread.
+    static Painted Paint(Sprite sprite)
+    {
         var raster = SpriteRaster.Paint(sprite, out int border);
         var clear = sprite.Shape == SpriteShape.Icon ? Icons.ClearColor(sprite.Icon) : ColorF.White;
         bool mipmapped = border == 0 && sprite.Shape != SpriteShape.Rectangle;
         var slot = Slot.Around(raster.ToBytes(clear), raster.Width, raster.Height, mipmapped ? MipmappedSlotLevels : 1);
-        var page = PageWithRoom(mipmapped, slot.Width, slot.Height, out int x, out int y);
-        slot.WriteTo(page.Texture.Id, x, y);
-        placed = new AtlasSprite(page.Texture.Id, x + SlotMargin, y + SlotMargin, raster.Width, raster.Height, border, page.Width, page.Height);
-        sprites.Add(sprite, placed);
-        return placed;
+        return new Painted(slot, raster.Width, raster.Height, border, mipmapped);
     }
 
     AtlasPage PageWithRoom(bool mipmapped, int width, int height, out int x, out int y)

@@ -24,7 +24,7 @@ if (commandLine.Help)
     return 0;
 }
 // The fonts start before the display is even asked for: the window waits for nothing else as long.
-if (!commandLine.Headless) DesktopApp.PrepareInBackground();
+if (!commandLine.Headless) DesktopApp.PrepareInBackground(LoadingScene.Sprites);
 else GameAudio.Bank.RenderRestInBackground();
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
 {

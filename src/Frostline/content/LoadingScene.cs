@@ -9,6 +9,9 @@ public static class LoadingScene
 
     static readonly Sprite drift = new("drift", 800, 340, SpriteShape.Circle, 0f);
 
+    /// <summary>What the screen draws besides text and plain fills, for the window to paint while it opens.</summary>
+    public static IReadOnlyList<Sprite> Sprites { get; } = [drift, BarSprite];
+
     public static void Build(Scene scene)
     {
         var canvas = Canvas("Canvas");
