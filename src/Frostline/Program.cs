@@ -24,6 +24,7 @@ if (commandLine.Help)
     return 0;
 }
 // The fonts start before the display is even asked for: the window waits for nothing else as long.
+// Without a window the sounds all render at once; a window lets them wait for the home screen.
 if (!commandLine.Headless) DesktopApp.PrepareInBackground(LoadingScene.Sprites);
 else GameAudio.Bank.RenderRestInBackground();
 if (!commandLine.Headless && !DesktopBackend.HasDisplay(out var reason))
