@@ -60,12 +60,15 @@ internal sealed unsafe class Fonts : IDisposable
 
     public Font For(Text text) => text.Bold ? Bold : Regular;
 
+    /// <summary>
+    /// ASCII and the marks the game's texts use: the accented letters, never written, would be
+    /// nearly half of the first page the window uploads before its first picture.
+    /// </summary>
     static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange("€•…×−–—‘’“”←→↑↓★♥✓".Select(ch => (int)ch));
+        list.AddRange("\u00a0€•…×−–—‘’“”←→↑↓★♥✓°".Select(ch => (int)ch));
         return list.ToArray();
     }
 
