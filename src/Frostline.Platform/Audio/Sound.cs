@@ -60,7 +60,6 @@ public static class AudioFormat
     public const int Channels = 2;
 }
 
-/// <summary>Every sound and music loop of the game by name; made once, then only read, by any host.</summary>
 /// <summary>A sound or a loop of the bank by name, and how it is made when it is first wanted.</summary>
 public readonly record struct BankEntry<T>(string Name, Func<T> Render);
 
