@@ -304,6 +304,25 @@ public sealed class DesktopApp : IDisposable
         if (frame == 1) Log.Info($"First frame shown {SinceStart():F0} ms after start");
         if (live != null && firstScene != live && !nextSceneShown) NoteFirstScenes(live);
         if (!settledIn && (nextSceneShown || frame >= SettleInFrames)) SettleIn();
+        PrepareUi(live);
+    }
+
+    Scene? uiPreparedFor;
+
+    /// <summary>
+    /// Once a scene's first picture is out, its labels are laid out and every sprite its UI may show is
+    /// painted off the thread, then written to the atlas one a frame: no panel does either the first time
+    /// it opens in play.
+    /// </summary>
+    void PrepareUi(Scene? live)
+    {
+        if (live != null && live != uiPreparedFor)
+        {
+            uiPreparedFor = live;
+            ui.Prepare(live);
+            atlas.PaintAhead(UiAtlas.SpritesOf(live));
+        }
+        atlas.PlaceAhead(1);
     }
 
     // The loading screen's first picture, then the first picture of the scene after it (the home screen).

@@ -187,15 +187,15 @@ internal sealed unsafe class TextLayout
 
     public int Version = int.MinValue;
     public bool Bold;
-    public long LastUsedFrame;
     public int LineCount { get; private set; }
     /// <summary>Widest line at the font's base size.</summary>
     public float Width { get; private set; }
 
     public void Build(string value, Font font, bool bold, int version)
     {
-        int n = Encoding.UTF8.GetMaxByteCount(value.Length) + 1;
-        if (utf8.Length < n) utf8 = new byte[n];
+        // Room to spare: a count or a score that gains a digit in play finds it made.
+        int n = Encoding.UTF8.GetByteCount(value) + 1;
+        if (utf8.Length < n) utf8 = new byte[2 * n];
         int len = Encoding.UTF8.GetBytes(value, utf8);
         utf8[len] = 0;
         LineCount = 0;

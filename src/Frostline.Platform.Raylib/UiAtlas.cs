@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Frostline.Platform.UI;
 using Raylib_cs;
 
@@ -48,12 +49,16 @@ internal sealed class UiAtlas : IDisposable
         return painted;
     });
 
-    readonly Dictionary<Sprite, Painted>? paintedAhead;
+    // Painted off the game's thread and not yet on a page: written when first drawn, or a few a
+    // frame by PlaceAhead in the order they were painted.
+    readonly ConcurrentDictionary<Sprite, Painted> paintedAhead = new();
+    readonly ConcurrentQueue<Sprite> toPlace = new();
 
     /// <summary>Opens the atlas on the page prepared with the fonts (see <see cref="Fonts.PrepareInBackground"/>), with the sprites painted ahead if any were.</summary>
     public UiAtlas()
     {
-        paintedAhead = Interlocked.Exchange(ref paintingAhead, null)?.Result;
+        if (Interlocked.Exchange(ref paintingAhead, null)?.Result is { } earlier)
+            foreach (var (sprite, painted) in earlier) paintedAhead.TryAdd(sprite, painted);
         var prepared = Fonts.TakePrepared();
         var first = new AtlasPage(prepared.Page, mipmapped: true);
         pages.Add(first);
@@ -65,16 +70,61 @@ internal sealed class UiAtlas : IDisposable
 
     public AtlasSprite WhiteFill => SpriteFor(White);
 
+    /// <summary>The sprite is on a page already.</summary>
+    public bool Holds(Sprite sprite) => sprites.ContainsKey(sprite);
+
     /// <summary>The sprite's place, painted and written to a page the first time it is asked for.</summary>
     public AtlasSprite SpriteFor(Sprite sprite)
     {
         if (sprites.TryGetValue(sprite, out var placed)) return placed;
-        var (slot, width, height, border, mipmapped) = paintedAhead != null && paintedAhead.Remove(sprite, out var ahead) ? ahead : Paint(sprite);
+        var (slot, width, height, border, mipmapped) = paintedAhead.TryRemove(sprite, out var ahead) ? ahead : Paint(sprite);
         var page = PageWithRoom(mipmapped, slot.Width, slot.Height, out int x, out int y);
         slot.WriteTo(page.Texture.Id, x, y);
         placed = new AtlasSprite(page.Texture.Id, x + SlotMargin, y + SlotMargin, width, height, border, page.Width, page.Height);
         sprites.Add(sprite, placed);
         return placed;
+    }
+
+    /// <summary>
+    /// Starts painting, on a pool thread, the sprites of <paramref name="wanted"/> that are on no page
+    /// yet (a scene's whole UI, its hidden panels too), for <see cref="PlaceAhead"/> to write them to
+    /// the pages between frames: otherwise each is painted the first time it shows, in play.
+    /// </summary>
+    public void PaintAhead(IReadOnlyCollection<Sprite> wanted)
+    {
+        var missing = wanted.Where(s => !sprites.ContainsKey(s) && !paintedAhead.ContainsKey(s)).ToList();
+        if (missing.Count == 0) return;
+        sprites.EnsureCapacity(sprites.Count + missing.Count);
+        Task.Run(() =>
+        {
+            foreach (var sprite in missing)
+                if (paintedAhead.TryAdd(sprite, Paint(sprite))) toPlace.Enqueue(sprite);
+        });
+    }
+
+    /// <summary>Every sprite the images of <paramref name="scene"/> show, hidden ones and parked templates' too.</summary>
+    public static HashSet<Sprite> SpritesOf(Scene scene)
+    {
+        var found = new HashSet<Sprite>();
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components)
+                if (c is Platform.UI.Image { Sprite: { } sprite }) found.Add(sprite);
+        return found;
+    }
+
+    /// <summary>Writes at most <paramref name="count"/> of the sprites painted ahead to the pages.</summary>
+    public void PlaceAhead(int count)
+    {
+        while (count > 0 && toPlace.TryDequeue(out var sprite))
+        {
+            // Drawn meanwhile: painted again then, and placed.
+            if (sprites.ContainsKey(sprite)) paintedAhead.TryRemove(sprite, out _);
+            else
+            {
+                SpriteFor(sprite);
+                count--;
+            }
+        }
     }
 
     // Needs no window: any thread.

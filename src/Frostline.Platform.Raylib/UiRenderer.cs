@@ -18,12 +18,11 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Each band of the focus ring, in canvas units.</summary>
     const float RingBand = 7f;
     static readonly RlColor RingInk = new(31, 43, 77, 255);
-    const int ForgetAfterFrames = 300;
+    const int SweepEveryFrames = 300;
 
     readonly UiAtlas atlas;
     readonly Fonts fonts;
     readonly Dictionary<Text, TextLayout> texts = new(ReferenceEqualityComparer.Instance);
-    readonly List<Text> forgotten = new();
     long lastSweep;
     int screenHeight;
     long frame;
@@ -285,17 +284,7 @@ internal sealed class UiRenderer : IDisposable
         float alpha = text.EffectiveAlpha * alphaFactor;
         if (alpha <= 0.002f) return;
         var font = fonts.For(text);
-        if (!texts.TryGetValue(text, out var layout))
-        {
-            layout = new TextLayout();
-            texts.Add(text, layout);
-        }
-        if (layout.Version != text.Version || layout.Bold != text.Bold)
-        {
-            layout.Build(text.Value, font, text.Bold, text.Version);
-            TextConversions++;
-        }
-        layout.LastUsedFrame = frame;
+        var layout = LayoutOf(text, font);
 
         var (layoutRect, scale) = rt.Frame();
         var r = Push(layoutRect);
@@ -326,21 +315,48 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    TextLayout LayoutOf(Text text, Font font)
+    {
+        if (!texts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            texts.Add(text, layout);
+        }
+        if (layout.Version != text.Version || layout.Bold != text.Bold)
+        {
+            layout.Build(text.Value, font, text.Bold, text.Version);
+            TextConversions++;
+        }
+        return layout;
+    }
+
+    /// <summary>
+    /// At a scene's first picture: the layouts of the last scene go, and every label of this one is laid
+    /// out, hidden panels and parked templates too, so none is laid out anew the first time it shows.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        foreach (var (text, _) in texts)
+            if (text.IsDestroyed || text.Owner.Scene != scene) texts.Remove(text);
+        foreach (var o in scene.Objects)
+            foreach (var c in o.Components)
+                if (c is Text text) LayoutOf(text, fonts.For(text));
+    }
+
     void DrawLine(TextLayout layout, Font font, int line, Vec2 at, float size, RlColor color)
     {
         Recording?.Add(new UiRecording.Line(font, layout.LineBytes(line), at, size, color));
         layout.DrawLine(font, line, at, size, color);
     }
 
-    /// <summary>Drops the layouts of labels not drawn for a while (destroyed or hidden for long).</summary>
+    /// <summary>Drops the layouts of destroyed labels now and then; a hidden one keeps its own for when it shows again.</summary>
     void Forget()
     {
-        if (frame - lastSweep < ForgetAfterFrames) return;
+        if (frame - lastSweep < SweepEveryFrames) return;
         lastSweep = frame;
-        foreach (var (text, layout) in texts)
-            if (frame - layout.LastUsedFrame > ForgetAfterFrames) forgotten.Add(text);
-        foreach (var t in forgotten) texts.Remove(t);
-        forgotten.Clear();
+        // Taken out as they are met: a dictionary goes on enumerating through its removals.
+        foreach (var (text, _) in texts)
+            if (text.IsDestroyed) texts.Remove(text);
     }
 
     public void Dispose()

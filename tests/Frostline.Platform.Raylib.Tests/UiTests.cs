@@ -75,6 +75,44 @@ public sealed class UiTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void AHiddenPanel_IsReadyBeforeItOpens_AndItsFirstPictureAllocatesNothing()
+    {
+        var card = new Sprite("hidden-card", 700, 500, SpriteShape.RoundedRectangle, 60f);
+        SceneObject? panel = null;
+        Text? title = null;
+        using var host = window.Run(() => Fixtures.Host(window, s =>
+        {
+            var (_, root) = Fixtures.Canvas(s);
+            panel = Fixtures.Widget(root.Transform, "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(700, 500));
+            Fixtures.Image(panel, card, Fixtures.ButtonGreen);
+            title = Fixtures.Label(panel.Transform, "LEVEL COMPLETE", 80, ColorF.White);
+            panel.SetActive(false);
+        }));
+        var atlas = window.Run(() => window.App.Atlas);
+        // The sprite is painted off the window's thread, then written to the atlas between frames.
+        for (int i = 0; i < 600 && !window.Run(() => atlas.Holds(card)); i++)
+        {
+            window.Run(() => window.App.RunFrame(host, 1f / 60f));
+            Thread.Sleep(5);
+        }
+        Assert.True(window.Run(() => atlas.Holds(card)), "the hidden panel's sprite never reached the atlas");
+
+        var (allocated, conversions) = window.Run(() =>
+        {
+            int before = window.App.UiRenderer.TextConversions;
+            panel!.SetActive(true);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            window.App.RunFrame(host, 1f / 60f);
+            return (GC.GetAllocatedBytesForCurrentThread() - start, window.App.UiRenderer.TextConversions - before);
+        });
+        Assert.Equal(0, conversions);
+        Assert.Equal(0, allocated);
+        var shot = ShowcaseTests.Shoot(window, host, "hidden-panel", frames: 1);
+        Assert.True(shot.Count(BX0, BY0, BX1, BY1, Green) > 1000, "the opened panel does not show");
+        Assert.Equal("LEVEL COMPLETE", title!.Value);
+    }
+
+    [WindowFact]
     public void FilledImages_ShowOnlyTheirFraction()
     {
         using var host = window.Run(() => Fixtures.Host(window, s =>
