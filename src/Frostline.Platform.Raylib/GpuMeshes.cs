@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Frostline.Platform.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -11,7 +13,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     const int ReleaseAfterFrames = 600;
 
-    sealed class Entry
+    struct Entry
     {
         public RlMesh Gpu;
         public int Version;
@@ -20,7 +22,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     readonly RlMesh?[] primitives = new RlMesh?[Enum.GetValues<PrimitiveShape>().Length];
     readonly Dictionary<Mesh, Entry> generated = new();
-    readonly List<Mesh> stale = new();
     long lastSweep;
 
     public int Uploads { get; private set; }
@@ -34,12 +35,14 @@ internal sealed unsafe class GpuMeshes : IDisposable
             return true;
         }
         if (mesh.TriangleCount == 0) { gpu = default; return false; }
-        if (!generated.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(generated, mesh);
+        if (Unsafe.IsNullRef(ref e))
         {
-            e = new Entry { Gpu = Count(Upload(mesh)), Version = mesh.Version };
-            generated.Add(mesh, e);
+            gpu = Count(Upload(mesh));
+            generated.Add(mesh, new Entry { Gpu = gpu, Version = mesh.Version, LastUsedFrame = frame });
+            return true;
         }
-        else if (e.Version != mesh.Version)
+        if (e.Version != mesh.Version)
         {
             Raylib_cs.Raylib.UnloadMesh(e.Gpu);
             e.Gpu = Count(Upload(mesh));
@@ -49,6 +52,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         gpu = e.Gpu;
         return true;
     }
+
+    /// <summary>
+    /// Room for the meshes of <paramref name="renderers"/> renderers more than are held now: a renderer
+    /// that first shows in play, or comes into sight, then finds its place made.
+    /// </summary>
+    public void Reserve(int renderers) => generated.EnsureCapacity(generated.Count + renderers);
 
     RlMesh Count(RlMesh uploaded)
     {
@@ -60,14 +69,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         if (frame - lastSweep < ReleaseAfterFrames) return;
         lastSweep = frame;
+        // Taken out as they are met: a dictionary goes on enumerating through its removals.
         foreach (var (mesh, e) in generated)
-            if (frame - e.LastUsedFrame > ReleaseAfterFrames) stale.Add(mesh);
-        foreach (var mesh in stale)
         {
-            Raylib_cs.Raylib.UnloadMesh(generated[mesh].Gpu);
+            if (frame - e.LastUsedFrame <= ReleaseAfterFrames) continue;
+            Raylib_cs.Raylib.UnloadMesh(e.Gpu);
             generated.Remove(mesh);
         }
-        stale.Clear();
     }
 
     internal static RlMesh Upload(Mesh mesh)

@@ -157,6 +157,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return camera;
     }
 
+    Scene? roomScene;
+    int roomRenderers;
+
+    /// <summary>
+    /// Room in the frame's lists and in the meshes held for every renderer the scene has, made at its
+    /// first picture (and again only if it gains renderers): a renderer that first shows in play
+    /// grows nothing.
+    /// </summary>
+    void MakeRoom(Scene scene, int renderers)
+    {
+        if (scene == roomScene && renderers <= roomRenderers) return;
+        meshes.Reserve(scene == roomScene ? renderers - roomRenderers : renderers);
+        roomScene = scene;
+        roomRenderers = renderers;
+        Grow(ref opaque, renderers);
+        Grow(ref transparent, renderers);
+        Grow(ref casters, renderers);
+        Grow(ref instances, renderers);
+        Grow(ref groupStarts, renderers);
+        lastGroupOfMesh.EnsureCapacity(renderers);
+    }
+
+    static void Grow<T>(ref T[] list, int room)
+    {
+        if (list.Length < room) Array.Resize(ref list, room);
+    }
+
     public void Draw(Scene? scene, int width, int height, long frame)
     {
         var cam = MainCamera(scene, frame);
@@ -186,6 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         draws = 0;
         int opaqueCount = 0, transparentCount = 0, casterCount = 0, drawn = 0, culled = 0;
         var renderers = system.Renderers;
+        MakeRoom(scene, system.RendererRoom);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

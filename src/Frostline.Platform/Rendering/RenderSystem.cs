@@ -19,6 +19,9 @@ public sealed class RenderSystem : SceneSystem
     // Renderers, effects and trails that joined the scene: the room their lists keep.
     int joinedRenderers, joinedEffects, joinedTrails;
 
+    /// <summary>Renderers that joined the scene, on or off: as many as it can ever draw at once.</summary>
+    public int RendererRoom => joinedRenderers;
+
     internal void Join(MeshRenderer _) => Room.Reserve(renderers, ++joinedRenderers);
     internal void Leave(MeshRenderer _) => joinedRenderers--;
     internal void Join(ParticleEffect _) => Room.Reserve(effects, ++joinedEffects);
