@@ -202,6 +202,7 @@ public sealed class GameHost : IDisposable
         Scenes.Dispose();
         Services.Dispose();
         Context.KeptWorld.Dispose();
+        (Context.Analytics as IDisposable)?.Dispose();
         if (Engine.TryCurrent == Context) Engine.Set(null);
     }
 }

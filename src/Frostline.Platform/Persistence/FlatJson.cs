@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Frostline.Platform;
 
 /// <summary>
-/// The small files and lines the game keeps (preferences, settings, the window's file, analytics) are
+/// The small files the game keeps (preferences, settings, the window's file) are
 /// flat JSON objects of named values, read with <see cref="JsonDocument"/> and written with
 /// <see cref="Utf8JsonWriter"/>, field by field: the serializer's first use makes tens of milliseconds
 /// of code for each type, and the window's start waited for it.

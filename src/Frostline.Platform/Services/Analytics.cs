@@ -1,4 +1,5 @@
-using System.Text;
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Frostline.Platform;
@@ -56,25 +57,54 @@ public sealed class RecordingAnalytics : ReportingAnalytics
 /// Desktop analytics: one JSON line per report appended to analytics.jsonl in the data folder.
 /// Nothing leaves the machine.
 /// </summary>
-public sealed class FileAnalytics(string dataFolder) : ReportingAnalytics
+public sealed class FileAnalytics(string dataFolder) : ReportingAnalytics, IDisposable
 {
     readonly string path = Path.Combine(dataFolder, "analytics.jsonl");
+    // The line and its writer are kept from report to report, and the file stays open once written
+    // to: a level's end, in play, reports without making garbage.
+    readonly ArrayBufferWriter<byte> line = new(256);
+    Utf8JsonWriter? json;
+    FileStream? file;
 
-    /// <summary>One report as its line of JSON.</summary>
-    static string Line(DateTime time, string report, string? level) => Encoding.UTF8.GetString(FlatJson.Write(indented: false, json =>
+    /// <summary>One report as its line of JSON, into <paramref name="json"/>.</summary>
+    static void WriteLine(Utf8JsonWriter json, DateTime time, string report, string? level)
     {
-        json.WriteString("time", time.ToString("o"));
+        Span<char> stamp = stackalloc char[40];
+        time.TryFormat(stamp, out int length, "o", CultureInfo.InvariantCulture);
+        json.WriteStartObject();
+        json.WriteString("time", stamp[..length]);
         json.WriteString("report", report);
         if (level != null) json.WriteString("level", level);
-    })) + "\n";
+        json.WriteEndObject();
+        json.Flush();
+    }
 
     protected override void Report(string report, string? level)
     {
-        try { File.AppendAllText(path, Line(DateTime.UtcNow, report, level)); }
+        line.ResetWrittenCount();
+        if (json == null) json = new Utf8JsonWriter(line);
+        else json.Reset(line);
+        WriteLine(json, DateTime.UtcNow, report, level);
+        line.Write("\n"u8);
+        try
+        {
+            // Unbuffered: each line is in the file as soon as it is reported.
+            file ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            file.Write(line.WrittenSpan);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
+            file = null;
             Log.Warning($"Analytics report '{report}' not written: {e.Message}");
         }
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+        json?.Dispose();
     }
 }
 
