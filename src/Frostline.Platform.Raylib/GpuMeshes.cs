@@ -26,6 +26,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public int Uploads { get; private set; }
 
+    // The native release is bound at its first call, which makes a few objects: bound here, with a mesh
+    // of nothing, so the first level's release of unused meshes in play makes none.
+    public GpuMeshes() => Raylib_cs.Raylib.UnloadMesh(default);
+
     /// <summary>The GPU copy of a mesh, or false for a mesh with no triangles.</summary>
     public bool TryGet(Mesh mesh, long frame, out RlMesh gpu)
     {
