@@ -304,7 +304,8 @@ public sealed class DesktopApp : IDisposable
         if (frame == 1) Log.Info($"First frame shown {SinceStart():F0} ms after start");
         if (live != null && firstScene != live && !nextSceneShown) NoteFirstScenes(live);
         if (!settledIn && (nextSceneShown || frame >= SettleInFrames)) SettleIn();
-        PrepareUi(live);
+        // The loading screen, drawn whole already, has nothing to ready; its pictures go first.
+        if (settledIn) PrepareUi(live);
     }
 
     Scene? uiPreparedFor;
