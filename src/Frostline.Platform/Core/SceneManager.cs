@@ -19,6 +19,9 @@ public sealed class SceneManager
 
     public Scene? ActiveScene => buildingHere ?? active;
 
+    /// <summary>The calling thread is building a scene off the game's thread.</summary>
+    internal static bool BuildingOffThread => buildingHere != null;
+
     public int SceneCount => builders.Count;
 
     /// <summary>Registers a scene; its build index is its place in the registration order.</summary>
@@ -50,6 +53,9 @@ public sealed class SceneManager
     }
 
     public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
+
+    /// <summary>A scene is loading in the background (<see cref="LoadSceneAsync"/>) and has not come alive yet.</summary>
+    internal bool LoadingInBackground => background != null;
 
     /// <summary>True from a <see cref="LoadScene(string)"/> call until the load at the end of the frame.</summary>
     public bool IsLoadRequested => requested != null;
@@ -95,13 +101,11 @@ public sealed class SceneManager
     /// <summary>
     /// Starts building the scene on a thread of its own, with this host current there. What its
     /// builders touch of the host (layer names, collider serials, the kept physics world) nothing
-    /// touches while the loading scene plays, but for the physics world, which the game's thread lets
-    /// tumble once before the builder may take it (<see cref="Physics.KeptWorld.WarmUpHere"/>).
+    /// touches while the loading scene plays.
     /// </summary>
     SceneLoadOperation.OffThread BuildOffThread(int index)
     {
         var scene = NewScene(index);
-        context.KeptWorld.HoldForThisThread();
         var building = Task.Factory.StartNew(() =>
         {
             Engine.Set(context);
@@ -117,8 +121,6 @@ public sealed class SceneManager
                 Engine.Set(null);
             }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        // Meanwhile the physics world grows this thread's room, before the builder takes it.
-        context.KeptWorld.WarmUpHere();
         return new(scene, building);
     }
 

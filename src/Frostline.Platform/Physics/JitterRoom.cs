@@ -30,6 +30,26 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<JBody> Connections(JBody body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
+    static extern ref ThreadLocal<Queue<int>> DeferredContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
+    static extern ref ThreadLocal<Queue<int>> DeferredConstraints(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
+    static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraints(World world);
+
+    /// <summary>
+    /// The world keeps a queue per thread for each kind of constraint, made when a thread first steps
+    /// it with something to solve: made here for the calling thread, which has not stepped it yet.
+    /// </summary>
+    public static void ForThisThread(World world)
+    {
+        _ = DeferredContacts(world).Value;
+        _ = DeferredConstraints(world).Value;
+        _ = DeferredSmallConstraints(world).Value;
+    }
+
     /// <summary>The tree frees a leaf and a branch for each volume taken out: every collider's may come free.</summary>
     public static void ForColliders(World world, int colliders)
     {

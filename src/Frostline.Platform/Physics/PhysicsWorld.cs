@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public PhysicsWorld()
     {
-        var kept = Engine.TryCurrent?.KeptWorld.Take();
+        var kept = Engine.TryCurrent?.KeptWorld.Take(onGameThread: !SceneManager.BuildingOffThread);
         jitter = kept ?? new JitterWorld();
         world = jitter.World;
         spare = jitter.Spare;
@@ -1035,9 +1035,9 @@ internal sealed class KeptWorld : IDisposable
 {
     JitterWorld? kept;
     Task<JitterWorld>? warming;
-    // Set but while the game's thread lets the readied world tumble once on its own thread, as a
-    // scene built off that thread starts: that scene's builder waits to take it.
-    readonly ManualResetEventSlim gameThreadDone = new(true);
+    // The readied world, once the first scene took it on its builder's thread: the game's thread has
+    // yet to grow its own room in Jitter2, and in this world (see WarmUpGameThread).
+    World? takenOffGameThread;
 
     // A world readied before any host asked, taken by the first that warms its physics.
     static Task<JitterWorld>? early;
@@ -1058,9 +1058,9 @@ internal sealed class KeptWorld : IDisposable
 
     /// <summary>
     /// Starts making the host's world and growing it off the calling thread; the first scene's physics
-    /// takes it (waiting for it if need be) and lets it tumble once more on the game's thread: as it
-    /// takes it, or, for a scene built off that thread, on the game's thread while the builder waits
-    /// (<see cref="WarmUpHere"/>).
+    /// takes it (waiting for it if need be) and lets it tumble once more on the thread that takes it.
+    /// When that is not the game's thread (a scene built behind the loading screen), the game's thread
+    /// grows its own room later (<see cref="WarmUpGameThread"/>).
     /// </summary>
     public void StartWarmUp()
     {
@@ -1068,41 +1068,34 @@ internal sealed class KeptWorld : IDisposable
         warming = Interlocked.Exchange(ref early, null) ?? Ready();
     }
 
-    public JitterWorld? Take()
+    /// <summary>The kept world for a scene's physics, built on the game's thread or, with <paramref name="onGameThread"/> false, off it.</summary>
+    public JitterWorld? Take(bool onGameThread)
     {
-        gameThreadDone.Wait();
-        if (warming != null) TumbleHere();
+        if (warming != null)
+        {
+            kept = warming.Result;
+            warming = null;
+            kept.WarmUpThread();
+            if (!onGameThread) takenOffGameThread = kept.World;
+        }
         var taken = kept;
         kept = null;
         return taken;
     }
 
-    /// <summary>Holds the world for <see cref="WarmUpHere"/>: called on the game's thread before a scene's builder starts off it.</summary>
-    public void HoldForThisThread()
-    {
-        if (warming != null) gameThreadDone.Reset();
-    }
-
     /// <summary>
-    /// On the game's thread while a scene is built off it: the readied world's pile tumbles here too,
-    /// as the first scene would have it do (<see cref="Take"/>), so the game's thread meets the first
-    /// debris of play with its room grown; then the builder may take the world.
+    /// On the game's thread, once it has drawn the first picture of a scene built off it: a pile of its
+    /// own tumbles there, and the world's own room for this thread is made, so the game's thread meets
+    /// the first debris of play with its room grown. Before that picture it would keep the player waiting.
     /// </summary>
-    public void WarmUpHere()
+    public void WarmUpGameThread()
     {
-        try
-        {
-            if (warming != null && !gameThreadDone.IsSet) TumbleHere();
-        }
-        finally { gameThreadDone.Set(); }
-    }
-
-    // The readied world, waited for, tumbles once more on the calling thread.
-    void TumbleHere()
-    {
-        kept = warming!.Result;
-        warming = null;
-        kept.WarmUpThread();
+        if (takenOffGameThread is not { } world) return;
+        takenOffGameThread = null;
+        JitterRoom.ForThisThread(world);
+        var pile = new JitterWorld();
+        pile.WarmUpThread();
+        pile.World.Dispose();
     }
 
     public void Give(JitterWorld used)
@@ -1126,6 +1119,5 @@ internal sealed class KeptWorld : IDisposable
         warming = null;
         kept?.World.Dispose();
         kept = null;
-        gameThreadDone.Dispose();
     }
 }
