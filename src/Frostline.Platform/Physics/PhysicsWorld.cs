@@ -1102,6 +1102,7 @@ internal sealed class KeptWorld : IDisposable
     {
         if (kept != null)
         {
+            if (used.World == takenOffGameThread) takenOffGameThread = null;
             used.World.Dispose();
             return;
         }
@@ -1117,6 +1118,7 @@ internal sealed class KeptWorld : IDisposable
     {
         if (warming != null) kept ??= warming.Result;
         warming = null;
+        takenOffGameThread = null;
         kept?.World.Dispose();
         kept = null;
     }
