@@ -148,8 +148,8 @@ public sealed class GameHost : IDisposable
 
         Services.Update();
         Services.Render();
-        // The first picture of a scene built behind the loading screen is out: now the game's thread
-        // may take the time to grow its own room in the physics engine, before any play.
+        // Once pictures of a scene built behind the loading screen are out, the game's thread may take
+        // the time to grow its own room in the physics engine, before any play.
         if (!Context.Scenes.LoadingInBackground) Context.KeptWorld.WarmUpGameThread();
 
         scene?.EndOfFrame();

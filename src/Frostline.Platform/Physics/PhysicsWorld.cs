@@ -1038,6 +1038,8 @@ internal sealed class KeptWorld : IDisposable
     // The readied world, once the first scene took it on its builder's thread: the game's thread has
     // yet to grow its own room in Jitter2, and in this world (see WarmUpGameThread).
     World? takenOffGameThread;
+    int framesShownCold;
+    const int FramesBeforeGameThreadWarmUp = 4;
 
     // A world readied before any host asked, taken by the first that warms its physics.
     static Task<JitterWorld>? early;
@@ -1084,13 +1086,15 @@ internal sealed class KeptWorld : IDisposable
     }
 
     /// <summary>
-    /// On the game's thread, once it has drawn the first picture of a scene built off it: a pile of its
-    /// own tumbles there, and the world's own room for this thread is made, so the game's thread meets
-    /// the first debris of play with its room grown. Before that picture it would keep the player waiting.
+    /// On the game's thread, after each picture of a scene built off it: a few pictures on, a pile of
+    /// its own tumbles there and the world's own room for this thread is made, so the game's thread
+    /// meets the first debris of play with its room grown. Sooner, it would hold the home screen back.
     /// </summary>
     public void WarmUpGameThread()
     {
         if (takenOffGameThread is not { } world) return;
+        // A few frames on: the first picture's own frame already settles the window in and readies its UI.
+        if (++framesShownCold < FramesBeforeGameThreadWarmUp) return;
         takenOffGameThread = null;
         JitterRoom.ForThisThread(world);
         var pile = new JitterWorld();
