@@ -105,10 +105,11 @@ internal sealed class UiAtlas : IDisposable
     /// <summary>Every sprite the images of <paramref name="scene"/> show, hidden ones and parked templates' too.</summary>
     public static HashSet<Sprite> SpritesOf(Scene scene)
     {
+        var images = new List<Platform.UI.Image>();
+        scene.FindComponents(images, includeInactive: true);
         var found = new HashSet<Sprite>();
-        foreach (var o in scene.Objects)
-            foreach (var c in o.Components)
-                if (c is Platform.UI.Image { Sprite: { } sprite }) found.Add(sprite);
+        foreach (var image in images)
+            if (image.Sprite is { } sprite) found.Add(sprite);
         return found;
     }
 

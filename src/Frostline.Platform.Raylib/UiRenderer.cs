@@ -338,9 +338,9 @@ internal sealed class UiRenderer : IDisposable
     {
         foreach (var (text, _) in texts)
             if (text.IsDestroyed || text.Owner.Scene != scene) texts.Remove(text);
-        foreach (var o in scene.Objects)
-            foreach (var c in o.Components)
-                if (c is Text text) LayoutOf(text, fonts.For(text));
+        var labels = new List<Text>();
+        scene.FindComponents(labels, includeInactive: true);
+        foreach (var text in labels) LayoutOf(text, fonts.For(text));
     }
 
     void DrawLine(TextLayout layout, Font font, int line, Vec2 at, float size, RlColor color)

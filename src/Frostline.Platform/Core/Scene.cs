@@ -620,12 +620,13 @@ public sealed class Scene
         return null;
     }
 
-    public void FindComponents<T>(List<T> results) where T : class
+    /// <summary>The components of type <typeparamref name="T"/> in the scene; inactive objects (hidden panels, parked templates) are skipped unless asked for.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.ActiveInHierarchy) o.GetComponents(results);
+            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(results);
         }
     }
 

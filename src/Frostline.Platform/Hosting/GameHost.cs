@@ -110,8 +110,8 @@ public sealed class GameHost : IDisposable
     ///   7. OnAfterFrame;
     ///   8. the services' OnUpdate, the mixer's first (it plays this frame's stretch of time, with the
     ///      sounds started in it), then their OnRender (the desktop backend draws here);
-    ///      once the first picture of a scene built off the game's thread is drawn, that thread grows
-    ///      its room in the physics engine;
+    ///      a few pictures into a scene built off the game's thread, that thread grows its room in
+    ///      the physics engine;
     ///   9. end of frame: deferred destruction, then a requested or background scene load;
     ///      the preferences changed during the frame are written, as one file.
     /// While paused, game time stands: no fixed steps (2) or systems (6), and only components that run
