@@ -18,6 +18,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly long capBytes;
     readonly object gate = new();
     StreamWriter? writer;
+    FileStream? older;
     long written;
 
     FileLogSink(string path, long capBytes)
@@ -27,6 +28,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var existing = new FileInfo(path);
         if (existing.Exists && existing.Length >= capBytes) Rotate();
         OpenWriter();
+        try { OpenOlder(); }
+        catch
+        {
+            writer.Dispose();
+            throw;
+        }
         // The local time zone and the stamp's format are read at their first use: here, so that no
         // line written in play reads them.
         Span<char> stamp = stackalloc char[StampLength];
@@ -92,12 +99,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     void Rotate() => File.Move(path, OlderFilePath, overwrite: true);
 
-    // In play the open file is copied aside and started again: no new stream or writer is made.
+    // In play the open file is copied into the older one, kept open since the start, and started
+    // again: opening a file costs garbage, and a log that fills up mid-level must not.
     void RotateInPlace(StreamWriter open)
     {
         open.Flush();
-        File.Copy(path, OlderFilePath, overwrite: true);
-        open.BaseStream.SetLength(0);
+        var log = open.BaseStream;
+        older!.SetLength(0);
+        log.Position = 0;
+        Span<byte> chunk = stackalloc byte[16 * 1024];
+        for (int read; (read = log.Read(chunk)) > 0;) older.Write(chunk[..read]);
+        log.SetLength(0);
         written = 0;
     }
 
@@ -106,10 +118,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         // Unbuffered: the writer keeps the line and flushes it whole; a stream buffer would only be made at
         // the first line written, in play perhaps.
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         written = stream.Seek(0, SeekOrigin.End);
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
     }
+
+    [MemberNotNull(nameof(older))]
+    void OpenOlder() => older = new FileStream(OlderFilePath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     public void Dispose()
     {
@@ -117,6 +132,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             writer?.Dispose();
             writer = null;
+            older?.Dispose();
+            older = null;
         }
     }
 }

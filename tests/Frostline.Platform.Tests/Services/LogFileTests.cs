@@ -49,6 +49,26 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void ALogThatFillsUpInPlay_RotatesWithoutGarbage_AndKeepsTheLinesBeforeIt()
+    {
+        const long cap = 4000;
+        const string line = "elosion";
+        using var sink = FileLogSink.Open(dir, out _, cap)!;
+        // The first rotation is the warm-up: what runs once in a process may allocate.
+        long size = 0;
+        while (new FileInfo(sink.FilePath).Length >= size) { size = new FileInfo(sink.FilePath).Length; sink.Write(LogLevel.Info, line); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++) sink.Write(LogLevel.Info, line);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        string[] olderLines = File.ReadAllLines(sink.OlderFilePath);
+        Assert.InRange(olderLines.Length * (line.Length + 31), cap / 2, cap);
+        Assert.All(olderLines, l => Assert.EndsWith("INFO  " + line, l));
+    }
+
+    [Fact]
     public void AFolderThatCannotBeMade_GivesNoSinkAndTheReason()
     {
         File.WriteAllText(dir, "in the way");
