@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 
 namespace Frostline.Platform;
@@ -37,7 +38,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // The local time zone and the stamp's format are read at their first use: here, so that no
         // line written in play reads them.
         Span<char> stamp = stackalloc char[StampLength];
-        DateTime.Now.TryFormat(stamp, out _, StampFormat);
+        DateTime.Now.TryFormat(stamp, out _, StampFormat, CultureInfo.InvariantCulture);
     }
 
     public string FilePath => path;
@@ -68,7 +69,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (writer == null) return;
             // Written in pieces: a line logged in play costs no garbage.
             Span<char> stamp = stackalloc char[StampLength];
-            DateTime.Now.TryFormat(stamp, out int stampLength, StampFormat);
+            // The invariant culture by name: the current one is kept per thread, and each thread's
+            // first look at it allocates, in play on a batch run's hosts.
+            DateTime.Now.TryFormat(stamp, out int stampLength, StampFormat, CultureInfo.InvariantCulture);
             var name = LevelName(level);
             long bytes = stampLength + 1 + name.Length + 1 + Encoding.UTF8.GetByteCount(line) + 1;
             try

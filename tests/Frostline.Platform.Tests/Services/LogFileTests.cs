@@ -69,6 +69,23 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void AThreadsFirstLine_CostsNoGarbage()
+    {
+        using var sink = FileLogSink.Open(dir, out _)!;
+        sink.Write(LogLevel.Info, "opened");
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Write(LogLevel.Info, "elosion");
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AFolderThatCannotBeMade_GivesNoSinkAndTheReason()
     {
         File.WriteAllText(dir, "in the way");
