@@ -63,9 +63,8 @@ public sealed class LogFileTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        string[] olderLines = File.ReadAllLines(sink.OlderFilePath);
-        Assert.InRange(olderLines.Length * (line.Length + 31), cap / 2, cap);
-        Assert.All(olderLines, l => Assert.EndsWith("INFO  " + line, l));
+        Assert.InRange(new FileInfo(sink.OlderFilePath).Length, cap / 2, cap);
+        Assert.All(File.ReadAllLines(sink.OlderFilePath), l => Assert.EndsWith("INFO  " + line, l));
     }
 
     [Fact]
